@@ -1,0 +1,47 @@
+namespace Vellomir.Engine.Audio;
+
+/// <summary>
+/// A sound held as 32-bit float PCM samples (interleaved when stereo). Samples are made on first
+/// use by the generator; <see cref="Length"/> is known up front so playback time can be tracked
+/// without a sound device.
+/// </summary>
+public sealed class AudioClip
+{
+    private static int s_nextId;
+    private Func<float[]>? _generator;
+    private float[]? _samples;
+
+    public AudioClip(string name, int sampleRate, int channels, int frames, Func<float[]> generator)
+    {
+        if (sampleRate <= 0 || channels is < 1 or > 2 || frames < 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Frames = frames;
+        _generator = generator;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    public AudioClip(string name, int sampleRate, int channels, float[] samples)
+        : this(name, sampleRate, channels, samples.Length / channels, () => samples) { }
+
+    public int Id { get; }
+    public string Name { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    public int Frames { get; }
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)Frames / SampleRate;
+
+    public float[] GetSamples()
+    {
+        if (_samples == null)
+        {
+            var s = (_generator ?? throw new InvalidOperationException("clip has no samples")).Invoke();
+            if (s.Length != Frames * Channels) throw new InvalidOperationException($"clip {Name}: generator made {s.Length} samples, expected {Frames * Channels}");
+            _samples = s;
+            _generator = null;
+        }
+        return _samples;
+    }
+}

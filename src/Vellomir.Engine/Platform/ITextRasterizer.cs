@@ -1,0 +1,18 @@
+using System.Numerics;
+using Vellomir.Engine.Graphics;
+
+namespace Vellomir.Engine.Platform;
+
+/// <summary>
+/// Text services of the backend: measuring laid-out text and drawing text into pixels (used to
+/// bake lettering into generated pictures, such as a name in a seal). A headless run has an
+/// approximate measurer and no rasterizer.
+/// </summary>
+public interface ITextRasterizer
+{
+    /// <summary>Size in pixels of the text on one line (no wrapping) at the given font size.</summary>
+    Vector2 Measure(string text, float fontSize);
+
+    /// <summary>RGBA8 pixels of the text in the given colour on a transparent ground, or null when unavailable.</summary>
+    (int Width, int Height, byte[] Pixels)? Rasterize(string text, float fontSize, Color color);
+}
