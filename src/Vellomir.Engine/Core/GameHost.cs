@@ -1,0 +1,99 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Events;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Input;
+using Vellomir.Engine.Physics;
+using Vellomir.Engine.Rendering;
+using Vellomir.Engine.Scenes;
+
+namespace Vellomir.Engine.Core;
+
+/// <summary>
+/// Runs frames. Order within a frame: starts → fixed steps (fixed update, then triggers) → pointer
+/// events → update → routines → animations → late update → scene loading → destructions.
+/// </summary>
+public sealed class GameHost : IGameLoop
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private float _accumulator;
+    private bool _shutDown;
+
+    public GameHost() => MainThread.Claim();
+
+    /// <summary>Called after each frame (the bot driver and the scene-entered reporter hook here).</summary>
+    public event Action? AfterFrame;
+
+    public bool QuitRequested => Application.QuitRequested;
+
+    /// <summary>Loads the first scene at once.</summary>
+    public void Start(string firstScene) => SceneManager.LoadScene(firstScene);
+
+    public void Tick(float deltaSeconds, InputState input)
+    {
+        if (deltaSeconds < 0) deltaSeconds = 0;
+        if (deltaSeconds > 0.25f) deltaSeconds = 0.25f; // a stall (window drag, debugger) must not fast-forward the game
+        Time.FrameCount++;
+        Time.FrameDelta = deltaSeconds;
+        Time.Now += deltaSeconds;
+        Input.Input.BeginFrame(input);
+
+        World.FlushStarts();
+        _accumulator += deltaSeconds;
+        int steps = 0;
+        while (_accumulator >= Time.FixedStep - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                World.RunFixedUpdate();
+                Physics2D.Step();
+            }
+            finally { Time.InFixedStep = false; }
+            _accumulator -= Time.FixedStep;
+            steps++;
+            World.FlushStarts();
+        }
+        if (steps == MaxFixedStepsPerFrame) _accumulator = 0;
+
+        EventSystem.Process();
+        World.FlushStarts();
+        World.RunUpdate();
+        Coroutines.Tick();
+        Animator.TickAll(deltaSeconds);
+        World.RunLateUpdate();
+        try { Application.Audio.Update(); }
+        catch (Exception e) { EngineLog.Warning("sound device: " + e.Message); }
+        SceneManager.Tick();
+        World.CommitDestroys();
+        AfterFrame?.Invoke();
+    }
+
+    public void Render(DrawList list) => Renderer2D.Render(list);
+
+    /// <summary>Gives every behaviour its quit call, once.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        World.BroadcastQuit();
+    }
+
+    /// <summary>Empties every engine registry (tests build a fresh world each time).</summary>
+    public static void ResetAll()
+    {
+        World.ResetForTests();
+        SceneManager.ResetForTests();
+        Resources.ResourceStore.ResetForTests();
+        Physics2D.ResetForTests();
+        EventSystem.ResetForTests();
+        Coroutines.ResetForTests();
+        Camera.ResetForTests();
+        Animator.Live.Clear();
+        SpriteRenderer.Live.Clear();
+        UI.Canvas.Live.Clear();
+        Input.Input.ResetForTests();
+        Time.ResetForTests();
+        Application.ResetForTests();
+        MainThread.Claim();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

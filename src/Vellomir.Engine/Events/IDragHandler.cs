@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

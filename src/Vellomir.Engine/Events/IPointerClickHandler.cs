@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

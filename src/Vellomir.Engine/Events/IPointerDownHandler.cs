@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

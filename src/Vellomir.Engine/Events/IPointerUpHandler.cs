@@ -1,0 +1,6 @@
+namespace Vellomir.Engine.Events;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

@@ -1,0 +1,52 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+
+namespace Vellomir.Engine.Tests;
+
+public class AnimatorTests : EngineFixture
+{
+    [Fact]
+    public void Tracks_move_children_and_end_events_run_once_then_the_follow_up_plays()
+    {
+        var root = new GameObject("Picks");
+        var child = new GameObject("Kite", root.Transform);
+        int ends = 0;
+        var anim = root.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("Fall", 1f).Track("Kite", AnimProperty.PositionY, new Key(0, 2), new Key(1, 0)).Event(1f, () => ends++), next: "Idle");
+        anim.AddState(new AnimationClip("Idle", 1f, loop: true));
+        anim.Play("Fall");
+        Seconds(0.5f);
+        Assert.InRange(child.Transform.LocalPosition.Y, 0.9f, 1.1f);
+        Seconds(1f);
+        Assert.Equal(0, child.Transform.LocalPosition.Y, 3);
+        Assert.Equal(1, ends);
+        Assert.Equal("Idle", anim.CurrentState);
+        Seconds(2f);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Speed_zero_freezes_and_an_event_that_plays_another_state_stops_the_old_one()
+    {
+        var go = new GameObject("screen");
+        var anim = go.AddComponent<Animator>();
+        var log = new List<string>();
+        anim.AddState(new AnimationClip("Cover", 1f).Event(0.5f, () => { log.Add("mid"); anim.SetFloat("speed", 0); }).Event(1f, () => log.Add("end")));
+        anim.AddState(new AnimationClip("Other", 1f).Event(0f, () => log.Add("other-start")));
+        anim.Play("Cover");
+        Seconds(2f);
+        Assert.Equal(new[] { "mid" }, log);
+        anim.SetFloat("speed", 1);
+        Seconds(1f);
+        Assert.Equal(new[] { "mid", "end" }, log);
+
+        var go2 = new GameObject("picks");
+        var a2 = go2.AddComponent<Animator>();
+        var log2 = new List<string>();
+        a2.AddState(new AnimationClip("A", 0.5f).Event(0.5f, () => { log2.Add("A-end"); a2.Play("B"); }).Event(0.5f, () => log2.Add("A-late")));
+        a2.AddState(new AnimationClip("B", 0.5f).Event(0.5f, () => log2.Add("B-end")));
+        a2.Play("A");
+        Seconds(1.5f);
+        Assert.Equal(new[] { "A-end", "B-end" }, log2);
+    }
+}
