@@ -1,0 +1,266 @@
+using System.Numerics;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Input;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Characters;
+using Vellomir.Game.Items;
+
+namespace Vellomir.Game.Bot;
+
+/// <summary>The bot's commands. Time limits count game seconds.</summary>
+public static class BotCommands
+{
+    public const float DefaultWait = 60f;
+    public const float FindWait = 10f;
+
+    /// <summary>Takes a picture of the window; null when there is none (headless).</summary>
+    public static Action<string>? Screenshot;
+
+    public static void RegisterDefaults(BotDriver bot)
+    {
+        bot.Register("wait-scene", WaitScene);
+        bot.Register("wait-object", WaitObject);
+        bot.Register("wait", Wait);
+        bot.Register("tap", Tap);
+        bot.Register("press", Press);
+        bot.Register("drag", Drag);
+        bot.Register("type", TypeText);
+        bot.Register("save-text", SaveText);
+        bot.Register("expect-text", ExpectText);
+        bot.Register("key", Key);
+        bot.Register("walk-to", WalkTo);
+        bot.Register("expect-item", (c, a) => ExpectItem(c, a, true));
+        bot.Register("expect-no-item", (c, a) => ExpectItem(c, a, false));
+        bot.Register("screenshot", Shot);
+        bot.Register("quit", Quit);
+        PickCommands.Register(bot);
+    }
+
+    private static void Need(string[] args, int n, string usage)
+    {
+        if (args.Length < n) throw new BotFailure("usage: " + usage);
+    }
+
+    /// <summary>Waits (one frame at a time) until the condition holds, failing after the limit.</summary>
+    public static IEnumerable<object?> Until(Func<bool> condition, float seconds, Func<string> why)
+    {
+        float end = Time.Now + seconds;
+        while (!condition())
+        {
+            if (Time.Now >= end) throw new BotFailure(why());
+            yield return null;
+        }
+    }
+
+    private static IEnumerable<object?> WaitScene(BotContext c, string[] a)
+    {
+        Need(a, 1, "wait-scene NAME [SECONDS]");
+        return Until(() => c.EnteredScene == a[0], BotDriver.Seconds(a, 1, DefaultWait), () => $"scene \"{a[0]}\" not entered (now in \"{c.EnteredScene}\")");
+    }
+
+    private static IEnumerable<object?> WaitObject(BotContext c, string[] a)
+    {
+        Need(a, 1, "wait-object NAME [SECONDS]");
+        return Until(() => BotContext.Find(a[0]) != null, BotDriver.Seconds(a, 1, DefaultWait), () => $"object \"{a[0]}\" did not appear");
+    }
+
+    private static IEnumerable<object?> Wait(BotContext c, string[] a)
+    {
+        Need(a, 1, "wait SECONDS");
+        float end = Time.Now + BotDriver.Seconds(a, 0, 0);
+        while (Time.Now < end - 1e-4f) yield return null;
+    }
+
+    /// <summary>Finds an object, waiting a little for it to appear.</summary>
+    public static IEnumerable<object?> Locate(string name, Action<GameObject> found)
+    {
+        foreach (var step in Until(() => BotContext.Find(name) != null, FindWait, () => $"no shown object \"{name}\"")) yield return step;
+        found(BotContext.Require(name));
+    }
+
+    private static IEnumerable<object?> Tap(BotContext c, string[] a)
+    {
+        Need(a, 1, "tap NAME");
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        foreach (var s in PointerTap(c, BotContext.ScreenPoint(go!))) yield return s;
+    }
+
+    /// <summary>Moves the pointer to a point, presses for one frame, releases.</summary>
+    public static IEnumerable<object?> PointerTap(BotContext c, Vector2 at)
+    {
+        c.Input.PointerPosition = at;
+        c.Input.PointerHeld = false;
+        yield return null;
+        c.Input.PointerHeld = true;
+        yield return null;
+        c.Input.PointerHeld = false;
+        yield return null;
+    }
+
+    private static IEnumerable<object?> Press(BotContext c, string[] a)
+    {
+        Need(a, 2, "press NAME SECONDS");
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        c.Input.PointerPosition = BotContext.ScreenPoint(go!);
+        yield return null;
+        c.Input.PointerHeld = true;
+        float end = Time.Now + BotDriver.Seconds(a, 1, 0.5f);
+        while (Time.Now < end) yield return null;
+        c.Input.PointerHeld = false;
+        yield return null;
+    }
+
+    private static IEnumerable<object?> Drag(BotContext c, string[] a)
+    {
+        Need(a, 2, "drag NAME TARGET");
+        GameObject? from = null, to = null;
+        foreach (var s in Locate(a[0], g => from = g)) yield return s;
+        foreach (var s in Locate(a[1], g => to = g)) yield return s;
+        var p0 = BotContext.ScreenPoint(from!);
+        var p1 = BotContext.ScreenPoint(to!);
+        c.Input.PointerPosition = p0;
+        yield return null;
+        c.Input.PointerHeld = true;
+        yield return null;
+        const int steps = 12;
+        for (int i = 1; i <= steps; i++)
+        {
+            c.Input.PointerPosition = Vector2.Lerp(p0, p1, i / (float)steps);
+            yield return null;
+        }
+        c.Input.PointerHeld = false;
+        yield return null;
+    }
+
+    private static IEnumerable<object?> TypeText(BotContext c, string[] a)
+    {
+        Need(a, 2, "type NAME TEXT");
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        var text = string.Join(' ', a[1..]);
+        if (text.StartsWith('@')) text = File.ReadAllText(c.PathOf(text[1..])).Trim();
+        var field = go!.GetComponent<InputField>() ?? go.Transform.Parent?.GameObject.GetComponent<InputField>()
+                    ?? throw new BotFailure($"\"{a[0]}\" is not a text field");
+        field.Focus();
+        field.Text = text;
+        yield return null;
+    }
+
+    /// <summary>The text an object shows: its own text widget, or the first one under it.</summary>
+    public static string TextOf(GameObject go)
+    {
+        var field = go.GetComponent<InputField>();
+        if (field != null) return field.Text;
+        var t = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>() ?? throw new BotFailure($"\"{go.Name}\" shows no text");
+        return t.Value;
+    }
+
+    private static IEnumerable<object?> SaveText(BotContext c, string[] a)
+    {
+        Need(a, 2, "save-text NAME FILE");
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        File.WriteAllText(c.PathOf(a[1]), TextOf(go!));
+    }
+
+    private static IEnumerable<object?> ExpectText(BotContext c, string[] a)
+    {
+        Need(a, 2, "expect-text NAME TEXT");
+        var want = string.Join(' ', a[1..]);
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        foreach (var s in Until(() => !go!.IsDestroyed && TextOf(go) == want, 3f, () => $"\"{a[0]}\" shows \"{(go!.IsDestroyed ? "(gone)" : TextOf(go))}\", expected \"{want}\"")) yield return s;
+    }
+
+    public static KeyCode ParseKey(string name)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return KeyCode.Alpha0 + (name[0] - '0');
+        if (Enum.TryParse<KeyCode>(name, true, out var k)) return k;
+        return name.ToLowerInvariant() switch
+        {
+            "left" => KeyCode.LeftArrow,
+            "right" => KeyCode.RightArrow,
+            "up" => KeyCode.UpArrow,
+            "down" => KeyCode.DownArrow,
+            "enter" => KeyCode.Return,
+            "esc" => KeyCode.Escape,
+            _ => throw new BotFailure($"unknown key \"{name}\""),
+        };
+    }
+
+    private static IEnumerable<object?> Key(BotContext c, string[] a)
+    {
+        Need(a, 1, "key KEY");
+        var k = ParseKey(a[0]);
+        c.Input.KeysHeld.Add(k);
+        yield return null;
+        c.Input.KeysHeld.Remove(k);
+        yield return null;
+    }
+
+    private static IEnumerable<object?> WalkTo(BotContext c, string[] a)
+    {
+        Need(a, 1, "walk-to NAME [SECONDS]");
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        float x = go!.Transform.Position.X;
+        foreach (var s in WalkToX(c, () => x, 0.25f, BotDriver.Seconds(a, 1, DefaultWait), $"could not walk to \"{a[0]}\"")) yield return s;
+    }
+
+    /// <summary>Holds ← or → until this player's character is within <paramref name="tolerance"/> of x.</summary>
+    public static IEnumerable<object?> WalkToX(BotContext c, Func<float> targetX, float tolerance, float seconds, string what, Func<bool>? arrived = null)
+    {
+        float end = Time.Now + seconds;
+        try
+        {
+            while (true)
+            {
+                var p = MoveController.activePlayer ?? throw new BotFailure("no character of this player in the scene");
+                float dx = targetX() - p.Transform.Position.X;
+                if ((arrived?.Invoke() ?? false) || MathF.Abs(dx) <= tolerance) break;
+                if (Time.Now >= end) throw new BotFailure(what + $" (character at x={p.Transform.Position.X:0.00}, target {targetX():0.00})");
+                var want = dx > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
+                var other = dx > 0 ? KeyCode.LeftArrow : KeyCode.RightArrow;
+                if (c.Input.KeysHeld.Contains(other))
+                {
+                    // Release first so the move button sees a release before the new press.
+                    c.Input.KeysHeld.Remove(other);
+                    yield return null;
+                }
+                c.Input.KeysHeld.Add(want);
+                yield return null;
+            }
+        }
+        finally
+        {
+            c.Input.KeysHeld.Remove(KeyCode.RightArrow);
+            c.Input.KeysHeld.Remove(KeyCode.LeftArrow);
+        }
+        yield return null;
+        yield return null;
+    }
+
+    private static IEnumerable<object?> ExpectItem(BotContext c, string[] a, bool held)
+    {
+        Need(a, 1, held ? "expect-item NAME" : "expect-no-item NAME");
+        if (Inventory.Holds(a[0]) != held) throw new BotFailure(held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag");
+        yield break;
+    }
+
+    private static IEnumerable<object?> Shot(BotContext c, string[] a)
+    {
+        Need(a, 1, "screenshot FILE");
+        yield return null; // let the frame draw first
+        if (Screenshot == null) EngineLog.Log("bot: screenshot skipped (no window)");
+        else Screenshot(c.PathOf(a[0]));
+        yield return null;
+    }
+
+    private static IEnumerable<object?> Quit(BotContext c, string[] a)
+    {
+        Application.Quit();
+        yield break;
+    }
+}

@@ -1,0 +1,47 @@
+using Vellomir.Engine.Graphics;
+
+namespace Vellomir.Game.Content;
+
+/// <summary>
+/// The game's pictures by key. Every picture is made by code on first use and kept; a key with no
+/// painter yet gets a plain soft panel so a scene never lacks a picture.
+/// </summary>
+public static class GameArt
+{
+    private static readonly Dictionary<string, Sprite> s_cache = new();
+    private static readonly Dictionary<string, Func<Sprite>> s_painters = new();
+
+    public static void Register(string key, Func<Sprite> painter)
+    {
+        s_painters[key] = painter;
+        s_cache.Remove(key);
+    }
+
+    public static Sprite Get(string key)
+    {
+        if (s_cache.TryGetValue(key, out var s)) return s;
+        s = s_painters.TryGetValue(key, out var p) ? p() : Fallback(key);
+        s_cache[key] = s;
+        return s;
+    }
+
+    private static Sprite Fallback(string key)
+    {
+        const int w = 64, h = 64;
+        var tex = new Texture(key, w, h, () =>
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float dx = Math.Max(0, Math.Abs(x - 31.5f) - 24), dy = Math.Max(0, Math.Abs(y - 31.5f) - 24);
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    byte a = (byte)Math.Clamp((int)((8 - d) * 32), 0, 255);
+                    int i = (y * w + x) * 4;
+                    px[i] = 90; px[i + 1] = 84; px[i + 2] = 76; px[i + 3] = a;
+                }
+            return px;
+        });
+        return Sprite.FromTexture(tex);
+    }
+}

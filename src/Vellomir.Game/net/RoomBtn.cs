@@ -1,0 +1,30 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Net;
+
+/// <summary>The open-a-room button: shows the number of the room the relay prepared for this connection.</summary>
+public sealed class RoomBtn : Behaviour
+{
+    public GameObject? BindPanel;
+    public Text? RoomId;
+    public bool opened;
+
+    public void Touch()
+    {
+        if (opened) return;
+        SndPlayer.Play("ActiveClick");
+        if (!PermissionGate.Pass()) return;
+        if (NetworkClient.client is not { Connected: true }) return;
+        opened = true;
+        if (RoomId != null) RoomId.Value = NetworkClient.room.ToString();
+        BindPanel?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        BindPanel?.SetActive(false);
+        opened = false;
+    }
+}

@@ -1,0 +1,31 @@
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Content;
+using Vellomir.Game.Net;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>Shown when the relay cannot be reached or the partner has left for good.</summary>
+public sealed class ConnectionLostScene : SceneDefinition
+{
+    public override string Name => "ConnectionLost";
+
+    public override IEnumerable<Action> Prepare()
+    {
+        yield return () => GameArt.Get("lost.bg");
+    }
+
+    public override void Build()
+    {
+        SceneKit.MainCamera(background: SceneKit.Paper);
+        var canvas = SceneKit.Canvas("Canvas");
+        var c = canvas.Transform;
+        SceneKit.Backdrop(c, "Background", GameArt.Get("lost.bg"), SceneKit.Paper);
+        SceneKit.Text(c, "Title", "音书断绝", 1200, 250, 1200, 160, 120, SceneKit.Ink);
+        SceneKit.Text(c, "Verse", "此情可待成追忆，只是当时已惘然。", 1200, 390, 1400, 60, 40, SceneKit.InkSoft);
+        var status = SceneKit.Text(c, "Status", "", 1200, 520, 1600, 70, 42, SceneKit.SealRed);
+        var panel = canvas.AddComponent<ConnectionLostPanel>(p => p.Status = status);
+        panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("ui.button"), "回到大厅", 1200, 720, 520, 140, panel.Back);
+        panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("ui.button"), "重新连接", 1200, 720, 520, 140, panel.Retry);
+        SceneKit.Button(c, "QuitBtn", GameArt.Get("ui.button.light"), "退出游戏", 1200, 900, 520, 140, panel.Quit, labelColor: SceneKit.Ink);
+    }
+}

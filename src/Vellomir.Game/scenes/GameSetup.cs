@@ -1,0 +1,22 @@
+using Vellomir.Engine.Resources;
+using Vellomir.Engine.Scenes;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>Registers every scene and every resource of the game with the engine. Call once before the first scene.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = "Launch";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(new LaunchScene());
+        SceneManager.Register(new LobbyScene());
+        SceneManager.Register(new ConnectionLostScene());
+        SceneManager.Register(new LevelSelectScene());
+
+        ResourceStore.Register("Loading", LoadingScreen.Create);
+        ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);
+        Content.GameSounds.Register();
+    }
+}

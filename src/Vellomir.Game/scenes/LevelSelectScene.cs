@@ -1,0 +1,65 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Content;
+using Vellomir.Game.Flow;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>The season map: a hand scroll with the four seasons; the current one shines.</summary>
+public sealed class LevelSelectScene : SceneDefinition
+{
+    public override string Name => "LevelSelect";
+
+    private static readonly (string Entry, string Key, string Glyph, string Verse, float X)[] Seasons =
+    [
+        ("SpringEntry", "spring", "春", "春眠不觉晓，处处闻啼鸟。", 420),
+        ("SummerEntry", "summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", 940),
+        ("AutumnEntry", "autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", 1460),
+        ("WinterEntry", "winter", "冬", "墙角数枝梅，凌寒独自开。", 1980),
+    ];
+
+    public override IEnumerable<Action> Prepare()
+    {
+        yield return () => GameArt.Get("map.bg");
+        foreach (var s in Seasons)
+        {
+            var key = s.Key;
+            yield return () =>
+            {
+                GameArt.Get("fan." + key);
+                GameArt.Get("fan." + key + ".active");
+            };
+        }
+    }
+
+    public override void Build()
+    {
+        SceneKit.MainCamera(background: SceneKit.Paper);
+        Music.Add("BGM_Lobby");
+        var canvas = SceneKit.Canvas("Canvas");
+        var c = canvas.Transform;
+        SceneKit.Backdrop(c, "Background", GameArt.Get("map.bg"), SceneKit.Paper);
+        SceneKit.Text(c, "Title", "四时", 1200, 110, 600, 140, 96, SceneKit.Ink);
+        SceneKit.Text(c, "Hint", "一年四季，一季一信。点亮的那一季，便是此刻要去的地方。", 1200, 200, 1800, 60, 36, SceneKit.InkSoft);
+
+        for (int i = 0; i < Seasons.Length; i++)
+        {
+            var s = Seasons[i];
+            var shine = SceneKit.Image(c, s.Entry + "Shine", GameArt.Get("fan.shine"), s.X, 560, 620, 620);
+            var entry = SceneKit.Image(c, s.Entry, GameArt.Get("fan." + s.Key), s.X, 560, 460, 460, raycast: true);
+            var check = SceneKit.Image(entry.Transform, "Check", GameArt.Get("fan.check"), 150, 150, 120, 120);
+            check.GameObject.SetActive(false);
+            SceneKit.Text(c, s.Entry + "Glyph", s.Glyph, s.X, 860, 200, 120, 96, SceneKit.Ink);
+            SceneKit.Text(c, s.Entry + "Verse", s.Verse, s.X, 950, 500, 100, 30, SceneKit.InkSoft);
+            var season = i;
+            entry.GameObject.AddComponent<LevelSelect>(l =>
+            {
+                l.Season = season;
+                l.Shine = shine.GameObject;
+                l.Check = check.GameObject;
+                l.ActiveSprite = GameArt.Get("fan." + s.Key + ".active");
+                l.target = ["Spring", "Summer", "Autumn", "Winter"];
+            });
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Resources;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Content;
+using Vellomir.Game.Net;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>
+/// The loading screen template: a sheet of paper with an ink circle sweeps over the screen, holds
+/// while the next scene loads and the partner catches up, then lifts.
+/// </summary>
+public static class LoadingScreen
+{
+    public const float CoveredAt = 0.5f;
+    public const float GoneAt = 1.15f;
+
+    private static readonly string[] Lines =
+    [
+        "何当共剪西窗烛，却话巴山夜雨时。",
+        "海内存知己，天涯若比邻。",
+        "明月几时有？把酒问青天。",
+        "春风又绿江南岸，明月何时照我还？",
+        "采菊东篱下，悠然见南山。",
+        "行到水穷处，坐看云起时。",
+    ];
+
+    private static int s_line;
+
+    public static Prefab Create() => new("Loading", Build);
+
+    private static GameObject Build()
+    {
+        var root = SceneKit.Canvas("Loading", sortOrder: 100);
+        var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
+        SceneKit.Backdrop(root.Transform, "Cover", GameArt.Get("loading.cover"), SceneKit.Paper).RaycastTarget = true;
+        var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Get("enso"), 1200, 470, 560, 560);
+        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 860, 1600, 80, 46, SceneKit.InkSoft);
+        var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, 64, SceneKit.Ink);
+        progress.GameObject.AddComponent<LoadingProgress>();
+
+        var loading = root.AddComponent<Loading>();
+        var anim = root.AddComponent<Animator>();
+        loading.screen = anim;
+        anim.AddState(new AnimationClip("Loading", GoneAt)
+            .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.42f, 1), new Key(0.62f, 1, Ease.In), new Key(1.05f, 0))
+            .Track("Enso", AnimProperty.Scale, new Key(0, 0.7f, Ease.Out), new Key(0.45f, 1f), new Key(0.62f, 1f, Ease.In), new Key(1.05f, 1.18f))
+            .Track("Enso", AnimProperty.Rotation, new Key(0, 24, Ease.Out), new Key(0.45f, 0))
+            .Event(0f, () => SndPlayer.Play("LoadingSweep"))
+            .Event(CoveredAt, loading.LoadTargetScene)
+            .Event(GoneAt, loading.Dispose));
+        anim.DefaultState = "Loading";
+        _ = group;
+        _ = enso;
+        return root;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Rendering;
+using Vellomir.Engine.UI;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>Small builders that keep scene files short: canvases, images, texts, buttons, fades.</summary>
+public static class SceneKit
+{
+    public static readonly Color Ink = Color.Hex("#2b2824");
+    public static readonly Color InkSoft = Color.Hex("#5a544c");
+    public static readonly Color Paper = Color.Hex("#efe6d2");
+    public static readonly Color SealRed = Color.Hex("#b5302a");
+
+    public static GameObject Canvas(string name, int sortOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        return go;
+    }
+
+    /// <summary>An empty screen element centred at (x, y) relative to its parent's pivot.</summary>
+    public static GameObject Node(Transform parent, string name, float x, float y, float w = 0, float h = 0)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        go.AddComponent<RectTransform>(r => r.Size = new Vector2(w, h));
+        return go;
+    }
+
+    public static Image Image(Transform parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        return go.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.RaycastTarget = raycast;
+            i.Color = color ?? Color.White;
+        });
+    }
+
+    public static Text Text(Transform parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        return go.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = size;
+            t.Color = color ?? Ink;
+            t.Alignment = anchor;
+        });
+    }
+
+    /// <summary>A button: an image that catches the pointer, a label, and the click handler.</summary>
+    public static Button Button(Transform parent, string name, Sprite? plate, string label, float x, float y, float w, float h, Action? onClick, float fontSize = 56, Color? labelColor = null)
+    {
+        var img = Image(parent, name, plate, x, y, w, h, raycast: true);
+        if (label.Length > 0) Text(img.Transform, "Label", label, 0, -4, w, h, fontSize, labelColor ?? Paper);
+        var b = img.GameObject.AddComponent<Button>();
+        if (onClick != null) b.OnClick.Add(onClick);
+        return b;
+    }
+
+    /// <summary>A full-screen image, centred on the 2400 × 1080 screen.</summary>
+    public static Image Backdrop(Transform parent, string name, Sprite? sprite, Color? color = null)
+        => Image(parent, name, sprite, 1200, 540, 2400, 1080, color: color);
+
+    /// <summary>An animator on the object with a fade-in-then-out state (for short confirmations).</summary>
+    public static Animator FadeTip(GameObject go, string state, float hold)
+    {
+        var a = go.AddComponent<Animator>();
+        a.AddState(new AnimationClip(state, hold + 0.6f)
+            .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.25f, 1), new Key(0.25f + hold, 1, Ease.In), new Key(hold + 0.6f, 0))
+            .Event(hold + 0.6f, () => go.SetActive(false)));
+        return a;
+    }
+
+    /// <summary>A world object with a sprite.</summary>
+    public static SpriteRenderer Sprite(Transform? parent, string name, Sprite? sprite, float x, float y, int order = 0)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        return go.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = sprite;
+            s.SortingOrder = order;
+        });
+    }
+
+    public static Camera MainCamera(float x = 0, float y = 0, float size = 5.4f, Color? background = null)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.LocalPosition = new Vector3(x, y, -10);
+        return go.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = size;
+            if (background is { } b) c.BackgroundColor = b;
+        });
+    }
+}

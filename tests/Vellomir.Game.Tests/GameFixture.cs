@@ -1,0 +1,75 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Input;
+using Vellomir.Game.Characters;
+using Vellomir.Game.Flow;
+using Vellomir.Game.Items;
+using Vellomir.Game.Net;
+using Vellomir.Game.Scenes;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Tests;
+
+/// <summary>A fresh engine and fresh game statics per test, ticked by hand at 60 frames per second.</summary>
+public abstract class GameFixture : IDisposable
+{
+    protected readonly GameHost Host;
+    protected readonly InputState Input = new();
+
+    protected GameFixture()
+    {
+        ResetStatics();
+        Host = new GameHost();
+        EngineLog.Sink = (_, _) => { };
+    }
+
+    protected static void ResetStatics()
+    {
+        GameHost.ResetAll();
+        NetworkClient.ResetForTests();
+        NetworkClient.ResetInstanceForTests();
+        UIDispatcher.ResetForTests();
+        Loading.ResetForTests();
+        Debugger.ResetForTests();
+        BGMController.ResetForTests();
+        PickTrigger.ResetForTests();
+        PickSystem.ResetForTests();
+        PositionSet.UnPlayedAni.Clear();
+        ItemSystem.ResetForTests();
+        Inventory.ResetForTests();
+        MoveController.activePlayer = null;
+        RemotePlayer.activePlayer = null;
+        Logger.path = "";
+    }
+
+    protected void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Host.Tick(1f / 60f, Input);
+            Input.Typed.Clear();
+        }
+    }
+
+    protected void Seconds(float s) => Frames((int)MathF.Round(s * 60));
+
+    /// <summary>Runs frames until the condition holds, failing after the given game seconds.</summary>
+    protected void FramesUntil(Func<bool> condition, float seconds = 10, string? what = null)
+    {
+        int limit = (int)(seconds * 60);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            Frames(1);
+            if (i % 30 == 0) Thread.Sleep(1); // let network threads run
+        }
+        Assert.Fail("timed out waiting for " + (what ?? "a condition"));
+    }
+
+    /// <summary>Makes the main-thread queue exist, as the first scene does.</summary>
+    protected static UIDispatcher MakeDispatcher() => new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
+
+    public virtual void Dispose()
+    {
+        ResetStatics();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Vellomir.Protocol;
+using static Vellomir.Protocol.DataModel;
+
+namespace Vellomir.Game.Tests.Net;
+
+/// <summary>A loopback stand-in for the relay: accepts connections, sends records, records what arrives.</summary>
+internal sealed class FakeRelay : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    public readonly BlockingCollection<TcpClient> Accepted = new();
+    public readonly BlockingCollection<(int Conn, int Type, string Json)> Received = new();
+    private int _conns;
+
+    public FakeRelay()
+    {
+        _listener.Start();
+        _ = AcceptLoop();
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    private async Task AcceptLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                var c = await _listener.AcceptTcpClientAsync();
+                int n = Interlocked.Increment(ref _conns);
+                Accepted.Add(c);
+                _ = ReadLoop(c, n);
+            }
+        }
+        catch (Exception) { }
+    }
+
+    private async Task ReadLoop(TcpClient c, int n)
+    {
+        try
+        {
+            var s = c.GetStream();
+            var header = new byte[8];
+            while (true)
+            {
+                await s.ReadExactlyAsync(header);
+                var (len, type) = Frame.ReadHeader(header);
+                var body = new byte[len];
+                await s.ReadExactlyAsync(body);
+                Received.Add((n, type, System.Text.Encoding.UTF8.GetString(body)));
+            }
+        }
+        catch (Exception) { }
+    }
+
+    public TcpClient NextConnection() => Accepted.TryTake(out var c, 5000) ? c : throw new TimeoutException("no connection");
+
+    public static void Send(TcpClient c, DataTypes type, object record)
+    {
+        var f = Frame.Encode(type, record);
+        c.GetStream().Write(f);
+    }
+
+    public (int Conn, int Type, string Json) Next(Func<(int Conn, int Type, string Json), bool> match)
+    {
+        var end = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < end)
+            if (Received.TryTake(out var f, 100) && match(f)) return f;
+        throw new TimeoutException("expected frame did not arrive");
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        foreach (var c in Accepted) c.Dispose();
+    }
+}

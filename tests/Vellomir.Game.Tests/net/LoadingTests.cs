@@ -1,0 +1,82 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Net;
+using Vellomir.Game.Scenes;
+using Vellomir.Game.Shell;
+using static Vellomir.Protocol.DataModel;
+
+namespace Vellomir.Game.Tests.Net;
+
+public class LoadingTests : GameFixture
+{
+    private readonly List<string> _entered = new();
+
+    public LoadingTests()
+    {
+        GameSetup.RegisterAll();
+        MakeDispatcher();
+        Loading.SceneEntered += _entered.Add;
+    }
+
+    private static string? ProgressText() => GameObject.Find("LoadingProgress")?.GetComponent<Engine.UI.Text>()?.Value;
+
+    [Fact]
+    public void The_screen_waits_for_the_partner_and_says_so_then_both_enter()
+    {
+        Loading.Run("LevelSelect", false);
+        Frames(1);
+        Assert.Equal("00.0%", ProgressText());
+        FramesUntil(() => Loading.finished, 5, "the local load");
+        Frames(2);
+        Assert.Equal("等待好友...", ProgressText());
+        Assert.Contains(NetworkClient.SendStack, p => p.Type == DataTypes.SceneLoaded && ((SceneLoaded)p.Data).Loaded);
+        Seconds(3);
+        Assert.Empty(_entered);
+        Assert.NotNull(Loading.operation);
+
+        var queued = false;
+        UIDispatcher.Register(() => queued = true);
+        Frames(2);
+        Assert.False(queued, "partner messages wait while the screen is up");
+
+        Loading.remote_finished = true;
+        FramesUntil(() => _entered.Count > 0, 3, "entering the scene");
+        Assert.Equal(new[] { "LevelSelect" }, _entered);
+        Assert.True(queued);
+        Assert.False(Loading.remote_finished);
+        Assert.Null(GameObject.Find("Loading"));
+    }
+
+    [Fact]
+    public void A_partner_who_finished_first_never_makes_this_game_wait()
+    {
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true}");
+        Loading.Run("LevelSelect", false);
+        var texts = new List<string?>();
+        for (int i = 0; i < 240 && _entered.Count == 0; i++)
+        {
+            Frames(1);
+            texts.Add(ProgressText());
+        }
+        Assert.Equal(new[] { "LevelSelect" }, _entered);
+        Assert.DoesNotContain("等待好友...", texts);
+    }
+
+    [Fact]
+    public void A_partner_who_left_for_good_frees_the_screen_for_the_connection_lost_scene()
+    {
+        Loading.Run("LevelSelect", false);
+        FramesUntil(() => Loading.finished, 5);
+        NetworkClient.ProcessData((int)DataTypes.FriendLeave, "{}");
+        FramesUntil(() => _entered.Contains("ConnectionLost"), 10, "the connection-lost scene");
+        Assert.Equal("ConnectionLost", SceneManager.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(0f, "00.0%")]
+    [InlineData(0.0999f, "09.9%")]
+    [InlineData(0.5f, "50.0%")]
+    [InlineData(1f, "100.0%")]
+    public void Progress_reads_as_a_percentage_with_one_decimal(float cache, string text)
+        => Assert.Equal(text, LoadingProgress.Format(cache));
+}
