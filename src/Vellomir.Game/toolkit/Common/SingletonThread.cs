@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace GenericToolKit.Common;
 
 /// <summary>
@@ -28,12 +31,29 @@ public abstract class SingletonThread<T>
                 instance = _instance;
                 if (instance is null)
                 {
-                    instance = new T();
+                    instance = Create();
                     Volatile.Write(ref _instance, instance);
                 }
 
                 return instance;
             }
+        }
+    }
+
+    /// <summary>
+    /// Lets a constructor's own error reach the caller: <c>new T()</c> on a type parameter would wrap it
+    /// in a <see cref="TargetInvocationException"/>.
+    /// </summary>
+    private static T Create()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException wrapped) when (wrapped.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(wrapped.InnerException).Throw();
+            throw;
         }
     }
 }
