@@ -49,6 +49,28 @@ public class LambdaExpressionVisitor : ExpressionVisitor, ILambdaExpressionVisit
         }
     }
 
+    /// <summary>
+    /// A node of a kind with no text of its own (such as <c>new DateTime(2024, 1, 2)</c> or a conditional)
+    /// that reads nothing from the record is a value known now: it is written as one literal rather
+    /// than as the loose texts of its parts.
+    /// </summary>
+    public override Expression? Visit(Expression? node)
+    {
+        if (node is null or BinaryExpression or MemberExpression or ConstantExpression or MethodCallExpression
+            or UnaryExpression or ParameterExpression or LambdaExpression)
+        {
+            return base.Visit(node);
+        }
+
+        if (ParameterFinder.Uses(node))
+        {
+            return base.Visit(node);
+        }
+
+        _conditionStack.Push(SqlLiteral.From(Evaluate(node)));
+        return node;
+    }
+
     protected override Expression VisitBinary(BinaryExpression node)
     {
         if (!_operators.TryGetValue(node.NodeType, out var text))
