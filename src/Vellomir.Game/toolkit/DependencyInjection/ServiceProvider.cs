@@ -89,7 +89,17 @@ public class ServiceProvider : IServiceProvider
 
     private void EnterRequest(Type serviceType, string key)
     {
-        var first = _resolving.FindIndex(request => request.ServiceType == serviceType && request.Key == key);
+        // A plain loop: a predicate lambda would allocate a closure on every request.
+        var first = -1;
+        for (var i = 0; i < _resolving.Count; i++)
+        {
+            if (_resolving[i].ServiceType == serviceType && _resolving[i].Key == key)
+            {
+                first = i;
+                break;
+            }
+        }
+
         if (first >= 0)
         {
             var chain = _resolving.Skip(first).Append((ServiceType: serviceType, Key: key)).Select(request => Describe(request.ServiceType, request.Key));
