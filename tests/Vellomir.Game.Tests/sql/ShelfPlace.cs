@@ -1,0 +1,7 @@
+namespace Vellomir.Game.Tests.Sql;
+
+public sealed class ShelfPlace
+{
+    public string Room = "";
+    public int Row;
+}
