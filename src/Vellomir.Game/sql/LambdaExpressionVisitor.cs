@@ -111,14 +111,27 @@ public class LambdaExpressionVisitor : ExpressionVisitor, ILambdaExpressionVisit
     }
 
     /// <summary>
-    /// Unary nodes write no text of their own. One over a known value (a converted or negated captured
-    /// variable) is evaluated whole, so the literal is the converted value rather than the raw one.
+    /// Conversions write no text of their own. A logical negation or a minus over the record's
+    /// members is written out (NOT (…), -…), since dropping it would turn the condition into its
+    /// opposite. One over a known value (a converted or negated captured variable) is evaluated whole,
+    /// so the literal is the converted value rather than the raw one.
     /// </summary>
     protected override Expression VisitUnary(UnaryExpression node)
     {
         if (ParameterFinder.Uses(node))
         {
-            Visit(node.Operand);
+            switch (node.NodeType)
+            {
+                case ExpressionType.Not when node.Operand.Type == typeof(bool):
+                    _conditionStack.Push(_operators[ExpressionType.Not].TrimStart() + "(" + Render(node.Operand, parenthesize: false) + ")");
+                    break;
+                case ExpressionType.Negate or ExpressionType.NegateChecked:
+                    _conditionStack.Push("-(" + Render(node.Operand, parenthesize: false) + ")");
+                    break;
+                default:
+                    Visit(node.Operand);
+                    break;
+            }
         }
         else
         {

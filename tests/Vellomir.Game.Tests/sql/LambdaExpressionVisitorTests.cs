@@ -78,7 +78,9 @@ public class LambdaExpressionVisitorTests
             { "bitwise or", x => (x.AchievementEnum | 1) == 1, "AchievementEnum | 1 == 1" },
             { "another method writes nothing", x => x.AchievementName.ToUpper() == "A", " == 'A'" },
             { "another static method writes nothing", x => x.AchievementEnum == 1 && string.IsNullOrEmpty(x.AchievementName), "AchievementEnum == 1 AND " },
-            { "negation writes no text of its own", x => !(x.AchievementEnum == 1), "AchievementEnum == 1" },
+            { "negation keeps its meaning", x => !(x.AchievementEnum == 1), "NOT (AchievementEnum == 1)" },
+            { "negation inside AND", x => !(x.AchievementEnum == 1 || x.AchievementEnum == 2) && x.AchievementSeasonEnum == 0, "(NOT (AchievementEnum == 1 OR AchievementEnum == 2)) AND AchievementSeasonEnum == 0" },
+            { "minus over a member keeps its sign", x => -x.AchievementEnum > 3, "-(AchievementEnum) > 3" },
             {
                 "pattern from another member loses its apostrophes only",
                 x => x.AchievementName.Contains(x.AchievementDescription),
