@@ -6,7 +6,7 @@ namespace BackendDemo;
 /// <summary>
 /// Opens the desktop backend on a hand-made draw list that uses every kind of command, to look at
 /// (and screenshot) what the backend draws. Options: --frames N, --screenshot FILE.png,
-/// --shot-frame N, --size WxH, --font FILE, --no-msaa, --fullscreen.
+/// --shot-frame N, --size WxH, --font FILE, --fps N (0: as fast as possible), --no-msaa, --fullscreen.
 /// </summary>
 public static class Program
 {
@@ -23,6 +23,7 @@ public static class Program
                 case "--screenshot": options = options with { ScreenshotPath = Next() }; break;
                 case "--shot-frame": options = options with { ScreenshotFrame = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--font": font = Next(); break;
+                case "--fps": options = options with { TargetFps = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--no-msaa": options = options with { Msaa = false }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--size":
@@ -37,8 +38,10 @@ public static class Program
 
         using var window = new RaylibWindow(font);
         var demo = new DemoLoop(window.Audio, window.Clipboard, window.Text);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         window.Run(demo, options);
-        Console.WriteLine($"ran {window.FramesRun} frames; font loaded: {window.HasFont}; sound: {window.Audio.Available}");
+        Console.WriteLine($"ran {window.FramesRun} frames, {clock.Elapsed.TotalMilliseconds / Math.Max(window.FramesRun, 1):0.00} ms each (window opening included); " +
+            $"font loaded: {window.HasFont}; sound: {window.Audio.Available}");
         return 0;
     }
 }

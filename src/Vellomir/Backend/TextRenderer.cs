@@ -30,7 +30,21 @@ public sealed class TextRenderer : IDisposable
     public TextRenderer(FontFile? font)
     {
         _font = font;
-        _layout = new TextLayout(font != null ? font.Metrics : new FallbackAdvances());
+        _layout = new TextLayout(font != null ? font.Metrics : new FallbackAdvances(BuiltInWidths()));
+    }
+
+    // Spacing of raylib's built-in font (glyph width plus its usual one-pixel gap at its 10 px size).
+    private static float[]? BuiltInWidths()
+    {
+        if (!Raylib.IsWindowReady()) return null;
+        var font = Raylib.GetFontDefault();
+        var widths = new float[0x7F - 0x20];
+        for (int cp = 0x20; cp < 0x7F; cp++)
+        {
+            var rec = Raylib.GetGlyphAtlasRec(font, cp);
+            widths[cp - 0x20] = (rec.Width + 1) / font.BaseSize;
+        }
+        return widths;
     }
 
     /// <summary>The bucket used for text drawn at this em size in window pixels.</summary>
