@@ -39,7 +39,15 @@ public static class Program
         using var window = new RaylibWindow(font);
         var demo = new DemoLoop(window.Audio, window.Clipboard, window.Text);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        window.Run(demo, options);
+        try
+        {
+            window.Run(demo, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         Console.WriteLine($"ran {window.FramesRun} frames, {clock.Elapsed.TotalMilliseconds / Math.Max(window.FramesRun, 1):0.00} ms each (window opening included); " +
             $"font loaded: {window.HasFont}; sound: {window.Audio.Available}");
         return 0;

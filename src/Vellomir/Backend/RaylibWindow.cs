@@ -39,7 +39,8 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Opens the window and runs the loop until the game asks to quit or the window is closed,
-    /// then calls the game's shutdown and closes the window. Throws when no window can be opened.
+    /// then calls the game's shutdown and closes the window. Throws <see cref="InvalidOperationException"/>
+    /// (before touching the game) when no window can be opened.
     /// </summary>
     public void Run(IGameLoop loop, WindowOptions options)
     {
@@ -81,18 +82,14 @@ public sealed class RaylibWindow : IDisposable
 
     private void OpenWindow(WindowOptions options)
     {
+        var (problem, multisample) = DisplayProbe.Check();
+        if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa && multisample) flags |= ConfigFlags.Msaa4xHint;
+        else if (options.Msaa) _log("the display offers no multisampling; edges are not smoothed");
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
-        {
-            _log("no multisampled window available; opening one without multisampling");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        }
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("could not open a window (is a display available?)");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 108);
