@@ -7,10 +7,10 @@ namespace Vellomir.Backend;
 /// Lays text out inside a rectangle: lines break at '\n' and, when wrapping, before a line would
 /// overflow — at spaces between Latin words, and between CJK characters except before closing or
 /// after opening punctuation (a single closing mark hangs past the edge instead of starting a line),
-/// and never inside "——" or "……". A word wider
-/// than the whole line is broken between letters. Spaces where a line wraps hang past the edge and
-/// are dropped, so a wrapped line never starts with one. Each line is then placed by the anchor.
-/// Reused between calls so that per-frame text does not allocate.
+/// and never inside "——" or "……". A word wider than the whole line is broken between letters.
+/// Spaces where a line wraps hang past the edge and are dropped, so a wrapped line never starts
+/// with one. Each line is then placed by the anchor. One instance is reused for every text of a
+/// frame, so laying text out does not allocate once its buffers have grown.
 /// </summary>
 public sealed class TextLayout
 {
@@ -20,6 +20,7 @@ public sealed class TextLayout
 
     private readonly IGlyphAdvances _advances;
     private readonly List<(int Cp, float Adv)> _line = new();
+    private readonly List<(int Cp, float Adv)> _rest = new();
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<TextLine> _lines = new();
 
@@ -65,10 +66,11 @@ public sealed class TextLayout
         {
             int at = BreakAllowed(_line[^1].Cp, cp) ? _line.Count : LastBreak();
             if (at <= 0) at = _line.Count;
-            var rest = _line.GetRange(at, _line.Count - at);
+            _rest.Clear();
+            for (int i = at; i < _line.Count; i++) _rest.Add(_line[i]);
             _line.RemoveRange(at, _line.Count - at);
             CommitLine();
-            _line.AddRange(rest);
+            _line.AddRange(_rest);
             // What followed the last break fitted before; with this character added it may not,
             // and it has no break of its own left, so it goes on a line by itself.
             if (_line.Count > 0 && LineWidth() + adv > maxWidth) CommitLine();
