@@ -1,0 +1,72 @@
+using System.Runtime.InteropServices;
+
+namespace Vellomir.Backend;
+
+/// <summary>
+/// Checks, before raylib is asked for a window, that one can be made: raylib 5.5 does not recover
+/// when GLFW fails (it crashes the process), so on Linux the X display, its GLX support and a
+/// multisampled visual are probed first. Other systems are assumed to have a desktop.
+/// </summary>
+public static partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+    private const string Gl = "libGL.so.1";
+
+    // GLX attribute names and values for glXChooseFBConfig.
+    private const int GlxDoubleBuffer = 5, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxXRenderable = 0x8012;
+    private const int GlxWindowBit = 1, GlxRgbaBit = 1, GlxSampleBuffers = 100000, GlxSamples = 100001;
+
+    /// <summary>Why no window can open (null when one can), and whether a 4× multisampled one can.</summary>
+    public static (string? Problem, bool Multisample) Check()
+    {
+        if (!OperatingSystem.IsLinux()) return (null, true);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return ("no X display (DISPLAY is not set); start a desktop session or Xvfb", false);
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return ($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened", false);
+            try
+            {
+                if (!glXQueryExtension(display, out _, out _))
+                    return ("the X display has no OpenGL (GLX) support", false);
+                return (null, HasMultisampleVisual(display));
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return ($"the X11 or OpenGL library is missing ({e.Message})", false);
+        }
+    }
+
+    private static unsafe bool HasMultisampleVisual(IntPtr display)
+    {
+        int[] attributes =
+        {
+            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit,
+            GlxDoubleBuffer, 1, GlxSampleBuffers, 1, GlxSamples, 4, 0,
+        };
+        fixed (int* attrs = attributes)
+        {
+            IntPtr configs = glXChooseFBConfig(display, XDefaultScreen(display), attrs, out int count);
+            if (configs != IntPtr.Zero) XFree(configs);
+            return count > 0;
+        }
+    }
+
+    [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
+    [LibraryImport(X11)] private static partial int XDefaultScreen(IntPtr display);
+    [LibraryImport(X11)] private static partial int XFree(IntPtr data);
+
+    [LibraryImport(Gl)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Gl)] private static unsafe partial IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
+}

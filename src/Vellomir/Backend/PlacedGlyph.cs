@@ -1,0 +1,4 @@
+namespace Vellomir.Backend;
+
+/// <summary>One character placed by <see cref="TextLayout"/>: X is the pen position, Y the top of its line box.</summary>
+public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float Advance);

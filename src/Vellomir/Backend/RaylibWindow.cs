@@ -1,0 +1,128 @@
+using Raylib_cs;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Input;
+using Vellomir.Engine.Platform;
+
+namespace Vellomir.Backend;
+
+/// <summary>
+/// The desktop backend: a resizable raylib window into which the virtual screen is letterboxed,
+/// driving a game loop at a fixed frame rate. The platform services (sound, clipboard, text) exist
+/// from construction so the game can be built before the window opens.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private const float MaxFrameSeconds = 0.25f;
+    private readonly Action<string> _log;
+    private readonly FontFile? _font;
+    private bool _disposed;
+
+    /// <param name="fontPath">The TrueType font; defaults to fonts/ beside the program.</param>
+    /// <param name="log">Where operator messages go; defaults to standard error.</param>
+    public RaylibWindow(string? fontPath = null, Action<string>? log = null)
+    {
+        _log = log ?? (m => Console.Error.WriteLine($"[backend] {m}"));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _font = FontFile.TryLoad(fontPath ?? FontFile.DefaultPath, _log);
+        Text = new RaylibTextRasterizer(_font);
+        Audio = RaylibAudioDevice.Open(_log);
+        Clipboard = new RaylibClipboard();
+    }
+
+    public IAudioDevice Audio { get; }
+    public IClipboard Clipboard { get; }
+    public ITextRasterizer Text { get; }
+    /// <summary>False when the shipped font could not be loaded and text falls back to ASCII.</summary>
+    public bool HasFont => _font != null;
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs the loop until the game asks to quit or the window is closed,
+    /// then calls the game's shutdown and closes the window. Throws <see cref="InvalidOperationException"/>
+    /// (before touching the game) when no window can be opened.
+    /// </summary>
+    public void Run(IGameLoop loop, WindowOptions options)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        OpenWindow(options);
+        var input = new InputState();
+        var reader = new InputReader();
+        var list = new DrawList();
+        var renderer = new DrawListRenderer(new TextRenderer(_font), _log) { BarColor = options.BarColor };
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                reader.Read(input, lb);
+                loop.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds), input);
+                list.Clear();
+                loop.Render(list);
+
+                Raylib.BeginDrawing();
+                // A minimised window keeps ticking the game (the partner may be waiting) but draws nothing.
+                if (!Raylib.IsWindowMinimized()) renderer.Draw(list, lb);
+                if (options.ScreenshotPath != null && FramesRun == options.ScreenshotFrame) SaveScreenshot(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                Audio.Update();
+
+                FramesRun++;
+                if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
+            }
+        }
+        finally
+        {
+            loop.Shutdown();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow(WindowOptions options)
+    {
+        var (problem, multisample) = DisplayProbe.Check();
+        if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Msaa && multisample) flags |= ConfigFlags.Msaa4xHint;
+        else if (options.Msaa) _log("the display offers no multisampling; edges are not smoothed");
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
+        // Esc backs out of panels in the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 108);
+        Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Flush the batched drawing so the back buffer holds the whole frame before reading it.
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(img, path)) _log($"screenshot saved to {path}");
+            else _log($"screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"screenshot could not be written to {path} ({e.Message})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        (Audio as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Vellomir.Engine.Graphics;
+
+namespace Vellomir.Backend;
+
+/// <summary>
+/// Lays text out inside a rectangle: lines break at '\n' and, when wrapping, before a line would
+/// overflow — at spaces between Latin words, and between CJK characters except before closing or
+/// after opening punctuation (a single closing mark hangs past the edge instead of starting a line),
+/// and never inside "——" or "……". A word wider than the whole line is broken between letters.
+/// Spaces where a line wraps hang past the edge and are dropped, so a wrapped line never starts
+/// with one. Each line is then placed by the anchor. One instance is reused for every text of a
+/// frame, so laying text out does not allocate once its buffers have grown.
+/// </summary>
+public sealed class TextLayout
+{
+    // Characters that must not begin a line, and ones that must not end it.
+    private const string NoStart = "，。、；：？！）」』》〉】〕｝］～·’”%‰℃,.;:?!)]}>";
+    private const string NoEnd = "（「『《〈【〔｛［‘“([{<";
+
+    private readonly IGlyphAdvances _advances;
+    private readonly List<(int Cp, float Adv)> _line = new();
+    private readonly List<(int Cp, float Adv)> _rest = new();
+    private readonly List<PlacedGlyph> _glyphs = new();
+    private readonly List<TextLine> _lines = new();
+
+    public TextLayout(IGlyphAdvances advances) => _advances = advances;
+
+    public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
+    public IReadOnlyList<TextLine> Lines => _lines;
+    /// <summary>Widest line and total height of the block.</summary>
+    public Vector2 Size { get; private set; }
+    public float LineHeight { get; private set; }
+
+    public void Layout(string text, float emSize, Rect rect, TextAnchor anchor, bool wrap, float lineSpacing)
+    {
+        _glyphs.Clear();
+        _lines.Clear();
+        _line.Clear();
+        LineHeight = emSize * (lineSpacing > 0 ? lineSpacing : 1f);
+        float maxWidth = wrap && rect.Width > 0 ? rect.Width : float.PositiveInfinity;
+
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\r') continue;
+            if (cp == '\n')
+            {
+                CommitLine();
+                continue;
+            }
+            if (cp == '\t') cp = ' ';
+            Add(cp, _advances.Advance(cp, emSize), maxWidth);
+        }
+        CommitLine();
+        Place(rect, anchor);
+    }
+
+    private void Add(int cp, float adv, float maxWidth)
+    {
+        float width = LineWidth();
+        // One closing mark may hang past the edge rather than begin a line; a second would push
+        // the text too far, so then the line breaks earlier and takes the mark along.
+        bool hangs = IsNoStart(cp) && width <= maxWidth;
+        if (!IsSpace(cp) && _line.Count > 0 && width + adv > maxWidth && !hangs)
+        {
+            int at = BreakAllowed(_line[^1].Cp, cp) ? _line.Count : LastBreak();
+            if (at <= 0) at = _line.Count;
+            _rest.Clear();
+            for (int i = at; i < _line.Count; i++) _rest.Add(_line[i]);
+            _line.RemoveRange(at, _line.Count - at);
+            CommitLine();
+            _line.AddRange(_rest);
+            // What followed the last break fitted before; with this character added it may not,
+            // and it has no break of its own left, so it goes on a line by itself.
+            if (_line.Count > 0 && LineWidth() + adv > maxWidth) CommitLine();
+        }
+        _line.Add((cp, adv));
+    }
+
+    private void CommitLine()
+    {
+        int end = _line.Count;
+        while (end > 0 && IsSpace(_line[end - 1].Cp)) end--;
+        float x = 0;
+        int first = _glyphs.Count;
+        for (int i = 0; i < end; i++)
+        {
+            _glyphs.Add(new PlacedGlyph(_line[i].Cp, x, 0, _line[i].Adv));
+            x += _line[i].Adv;
+        }
+        _lines.Add(new TextLine(first, end, 0, 0, x));
+        _line.Clear();
+    }
+
+    private void Place(Rect rect, TextAnchor anchor)
+    {
+        float blockHeight = _lines.Count * LineHeight;
+        float widest = 0;
+        foreach (var l in _lines) widest = Math.Max(widest, l.Width);
+        Size = new Vector2(widest, blockHeight);
+
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) / 2,
+            _ => rect.YMax - blockHeight,
+        };
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var l = _lines[li];
+            float left = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - l.Width) / 2,
+                _ => rect.XMax - l.Width,
+            };
+            float y = top + li * LineHeight;
+            _lines[li] = l with { X = left, Y = y };
+            for (int g = l.FirstGlyph; g < l.FirstGlyph + l.GlyphCount; g++)
+                _glyphs[g] = _glyphs[g] with { X = _glyphs[g].X + left, Y = y };
+        }
+    }
+
+    private float LineWidth()
+    {
+        float w = 0;
+        foreach (var (_, adv) in _line) w += adv;
+        return w;
+    }
+
+    /// <summary>The last index in the current line at which a new line could start, or -1.</summary>
+    private int LastBreak()
+    {
+        for (int i = _line.Count - 1; i > 0; i--)
+            if (BreakAllowed(_line[i - 1].Cp, _line[i].Cp)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether a line may end after <paramref name="before"/> and the next begin with <paramref name="after"/>.</summary>
+    public static bool BreakAllowed(int before, int after)
+    {
+        if (IsSpace(after)) return false;
+        if (IsSpace(before)) return true;
+        // "——" and "……" are one mark drawn as two characters and are never split.
+        if (before == after && (before is '—' or '…')) return false;
+        if (IsNoStart(after) || IsNoEnd(before)) return false;
+        return IsCjk(after) || IsCjk(before);
+    }
+
+    public static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF   // radicals, CJK punctuation, kana, ideographs
+            or >= 0xAC00 and <= 0xD7AF  // Hangul syllables
+            or >= 0xF900 and <= 0xFAFF  // compatibility ideographs
+            or >= 0xFE30 and <= 0xFE4F  // vertical forms
+            or >= 0xFF00 and <= 0xFFEF  // full-width forms
+            or >= 0x20000 and <= 0x3FFFF;
+
+    private static bool IsSpace(int cp) => cp == ' ';
+
+    private static bool IsNoStart(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
+
+    private static bool IsNoEnd(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
+}
