@@ -1,9 +1,89 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Physics;
+using Vellomir.Game.Characters;
+using Vellomir.Game.Items;
+
 namespace Vellomir.Game.Bot;
 
-/// <summary>Bot commands of the levels: walking to what yields an item and picking it.</summary>
+/// <summary>Bot commands of the levels: walking to what yields an item, picking it, closing the item popup.</summary>
 public static class PickCommands
 {
+    public const float PickWait = 60f;
+
     public static void Register(BotDriver bot)
     {
+        bot.Register("walk-to-item", WalkToItem);
+        bot.Register("pick", Pick);
+        bot.Register("close-popup", ClosePopup);
+    }
+
+    /// <summary>The shown trigger that yields the item.</summary>
+    public static PickTrigger FindTrigger(string item)
+    {
+        foreach (var go in World.AllObjects())
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var t = go.GetComponent<PickTrigger>();
+            if (t?.TargetItem?.Name == item) return t;
+        }
+        throw new BotFailure($"nothing in this scene yields \"{item}\"");
+    }
+
+    private static bool Inside(PickTrigger t)
+    {
+        var p = MoveController.activePlayer;
+        var a = t.GetComponent<Collider2D>();
+        var b = p?.GetComponent<Collider2D>();
+        return a != null && b != null && a.Bounds.Overlaps(b.Bounds) && MathF.Abs(p!.Transform.Position.X - a.Bounds.Center.X) < a.Bounds.Width / 2 - 0.2f;
+    }
+
+    private static IEnumerable<object?> WalkInto(BotContext c, PickTrigger t, float seconds)
+    {
+        var box = t.GetComponent<Collider2D>() ?? throw new BotFailure($"trigger \"{t.Name}\" has no area");
+        float x = box.Bounds.Center.X;
+        return BotCommands.WalkToX(c, () => x, 0.3f, seconds, $"could not walk into \"{t.Name}\"", () => !t.TriggerWhenTouch && PickSystem.trigger == t && Inside(t));
+    }
+
+    private static IEnumerable<object?> WalkToItem(BotContext c, string[] a)
+    {
+        if (a.Length < 1) throw new BotFailure("usage: walk-to-item ITEM [SECONDS]");
+        var t = FindTrigger(a[0]);
+        return WalkInto(c, t, BotDriver.Seconds(a, 1, BotCommands.DefaultWait));
+    }
+
+    private static IEnumerable<object?> Pick(BotContext c, string[] a)
+    {
+        if (a.Length < 1) throw new BotFailure("usage: pick ITEM [SECONDS]");
+        float limit = BotDriver.Seconds(a, 1, PickWait);
+        var t = FindTrigger(a[0]);
+        if (t.TriggerWhenTouch)
+        {
+            foreach (var s in BotCommands.Until(() => PickTrigger.Active == null && !PickTrigger.Lock, limit, () => "another pick kept running")) yield return s;
+            var box = t.GetComponent<Collider2D>() ?? throw new BotFailure($"trigger \"{t.Name}\" has no area");
+            var cam = Vellomir.Engine.Rendering.Camera.Main ?? throw new BotFailure("no camera");
+            foreach (var s in BotCommands.PointerTap(c, cam.WorldToScreenPoint(new System.Numerics.Vector3(box.Bounds.Center, 0)))) yield return s;
+        }
+        else
+        {
+            foreach (var s in WalkInto(c, t, limit)) yield return s;
+            foreach (var s in BotCommands.Until(() => PickBtnController.CanPress && PickSystem.trigger == t, limit,
+                         () => $"the pick button never lit for \"{a[0]}\"" + (t.Cooperation ? " (the partner must stand here too)" : ""))) yield return s;
+            GameObject? btn = null;
+            foreach (var s in BotCommands.Locate("PickBtn", g => btn = g)) yield return s;
+            foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(btn!))) yield return s;
+        }
+        foreach (var s in BotCommands.Until(() => BotContext.Find("ItemPopup") != null && Items.ItemSystem.ActiveItem?.Name == a[0], limit,
+                     () => $"no item popup for \"{a[0]}\"")) yield return s;
+        foreach (var s in ClosePopup(c, [])) yield return s;
+    }
+
+    private static IEnumerable<object?> ClosePopup(BotContext c, string[] a)
+    {
+        GameObject? ok = null;
+        foreach (var s in BotCommands.Locate("ItemPopup/Panel/OK", g => ok = g)) yield return s;
+        // Let the popup finish unrolling, then press OK like a player.
+        for (int i = 0; i < 25; i++) yield return null;
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(ok!))) yield return s;
+        foreach (var s in BotCommands.Until(() => BotContext.Find("ItemPopup") == null, 5, () => "the item popup did not close")) yield return s;
     }
 }

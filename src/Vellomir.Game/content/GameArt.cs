@@ -25,6 +25,29 @@ public static class GameArt
         return s;
     }
 
+    /// <summary>Paints a picture now (used while a scene loads).</summary>
+    public static void Warm(string key)
+    {
+        var s = Get(key);
+        if (!Vellomir.Engine.Core.Application.IsHeadless) s.Texture.GetPixels();
+        foreach (var f in Frames(key))
+            if (!Vellomir.Engine.Core.Application.IsHeadless) f.Texture.GetPixels();
+    }
+
+    private static readonly Dictionary<string, Func<Sprite[]>> s_frames = new();
+    private static readonly Dictionary<string, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y)>>> s_strips = new();
+
+    public static void RegisterFrames(string key, Func<Sprite[]> frames) => s_frames[key] = frames;
+
+    public static void RegisterStrip(string key, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y)>> strip) => s_strips[key] = strip;
+
+    /// <summary>The frames of an animated picture (empty when it has none).</summary>
+    public static Sprite[] Frames(string key) => s_frames.TryGetValue(key, out var f) ? f() : [];
+
+    /// <summary>The pieces of a long landscape layer spanning startX..endX, placed on the floor line.</summary>
+    public static IReadOnlyList<(Sprite Sprite, float X, float Y)> Strip(string key, float startX, float endX, float floor)
+        => s_strips.TryGetValue(key, out var s) ? s(startX, endX, floor) : [(Get(key), (startX + endX) / 2, floor)];
+
     private static Sprite Fallback(string key)
     {
         const int w = 64, h = 64;

@@ -14,9 +14,13 @@ public static class GameSetup
         SceneManager.Register(new LobbyScene());
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
+        SceneManager.Register(new SpringScene());
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);
+        ResourceStore.Register("ItemPopup", ItemPopupTemplate.Create);
+        ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
+        ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("character." + name));
         Content.GameSounds.Register();
     }
 }

@@ -23,7 +23,7 @@ public static class SceneKit
     }
 
     /// <summary>An empty screen element centred at (x, y) relative to its parent's pivot.</summary>
-    public static GameObject Node(Transform parent, string name, float x, float y, float w = 0, float h = 0)
+    public static GameObject Node(Transform? parent, string name, float x, float y, float w = 0, float h = 0)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = new Vector3(x, y, 0);

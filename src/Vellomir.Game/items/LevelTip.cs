@@ -1,0 +1,48 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.UI;
+
+namespace Vellomir.Game.Items;
+
+/// <summary>The level's one-line tip at the top of the screen; whoever set it last owns it until it clears it.</summary>
+public sealed class LevelTip : Behaviour
+{
+    private static LevelTip? s_active;
+    private object? _owner;
+    private float _shownFor;
+
+    public Text? Label;
+    public CanvasGroup? Group;
+
+    public override void Awake() => s_active = this;
+
+    public override void OnDestroy()
+    {
+        if (s_active == this) s_active = null;
+    }
+
+    public static string CurrentText => s_active?.Label?.Value ?? "";
+
+    public static void Show(object owner, string text)
+    {
+        var tip = s_active;
+        if (tip?.Label == null) return;
+        if (tip._owner != owner || tip.Label.Value != text) tip._shownFor = 0;
+        tip._owner = owner;
+        tip.Label.Value = text;
+    }
+
+    public static void Clear(object owner)
+    {
+        var tip = s_active;
+        if (tip == null || tip._owner != owner) return;
+        tip._owner = null;
+    }
+
+    public override void Update()
+    {
+        _shownFor += Time.FrameDelta;
+        if (Group == null) return;
+        float target = _owner != null && Label is { Value.Length: > 0 } ? 1 : 0;
+        Group.Alpha += (target - Group.Alpha) * MathF.Min(1, Time.FrameDelta * 8);
+    }
+}

@@ -1,0 +1,64 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Physics;
+using Vellomir.Game.Characters;
+
+namespace Vellomir.Game.Items;
+
+/// <summary>
+/// Teaches a trigger's rule by a short line while this player's character stands in it: who may pick
+/// it, what must be held (or not held), whether the partner must stand here too, or that it is ready.
+/// </summary>
+public sealed class PickHint : Behaviour
+{
+    public PickTrigger? Trigger;
+    public string Ready = "";
+    public string NotMine = "";
+    public string NeedsItem = "";
+    public string HoldsBarred = "";
+    public string NeedsPartner = "";
+    public string Done = "";
+
+    private bool _inside;
+
+    public override void Awake() => Trigger ??= GetComponent<PickTrigger>();
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (IsLocal(other)) _inside = true;
+    }
+
+    public override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!IsLocal(other)) return;
+        _inside = false;
+        LevelTip.Clear(this);
+    }
+
+    public override void OnDisable()
+    {
+        if (_inside) LevelTip.Clear(this);
+        _inside = false;
+    }
+
+    private static bool IsLocal(Collider2D other) => MoveController.activePlayer is { } p && other.GameObject == p.GameObject;
+
+    public override void Update()
+    {
+        if (_inside) LevelTip.Show(this, Current());
+    }
+
+    /// <summary>The line for the trigger's state as this player sees it now.</summary>
+    public string Current()
+    {
+        var t = Trigger;
+        if (t == null) return "";
+        if (t.UsedUp) return Done;
+        if (!t.PermitsLocal) return NotMine;
+        foreach (var i in t.Includes)
+            if (!Inventory.Holds(i.Name)) return NeedsItem;
+        foreach (var e in t.Excludes)
+            if (Inventory.Holds(e.Name)) return HoldsBarred;
+        if (t.Cooperation && PickSystem.RemoteTrigger != t.Name) return NeedsPartner;
+        return Ready;
+    }
+}

@@ -1,0 +1,59 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Resources;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Content;
+using Vellomir.Game.Items;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>
+/// The item popup template: a scroll with the item's picture, name, description and poem line, and an
+/// OK button. It unrolls when shown; "ItemPopupExit" rolls it away and removes it.
+/// </summary>
+public static class ItemPopupTemplate
+{
+    public static Prefab Create() => new("ItemPopup", Build);
+
+    private static GameObject Build()
+    {
+        var root = SceneKit.Node(null, "ItemPopup", 1200, 540, 2400, 1080);
+        root.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.08f, 0.07f, 0.06f, 0.45f);
+            i.RaycastTarget = true;
+        });
+        var group = root.AddComponent<CanvasGroup>();
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("ui.popup"), 0, 0, 1300, 800, raycast: true).GameObject;
+        var p = panel.Transform;
+        SceneKit.Image(p, "Icon", null, -330, -40, 256, 256).Transform.LocalScale = new(1.25f, 1.25f, 1);
+        SceneKit.Text(p, "ItemName", "", 240, -250, 640, 100, 76, SceneKit.Ink);
+        var desc = SceneKit.Text(p, "Description", "", 240, -60, 640, 250, 36, SceneKit.InkSoft, TextAnchor.UpperLeft);
+        desc.LineSpacing = 1.45f;
+        var line = SceneKit.Text(p, "Sentence", "", 0, 170, 1120, 130, 46, Color.Hex("#7a2e22"));
+        line.LineSpacing = 1.35f;
+        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", 0, 310, 360, 110, null, 52);
+        var ok = okButton.GameObject.AddComponent<ItemPopupOK>();
+        okButton.OnClick.Add(ok.Touch);
+        root.AddComponent<EscCloses>(e => e.OnClose = ok.Touch);
+
+        var anim = root.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("ItemPopupEnter", 0.35f)
+            .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.25f, 1))
+            .Track("Panel", AnimProperty.Scale, new Key(0, 0.86f, Ease.Out), new Key(0.35f, 1))
+            .Event(0, () => SndPlayer.Play("PopupOpen")));
+        anim.AddState(new AnimationClip("ItemPopupExit", 0.3f)
+            .Track("", AnimProperty.Alpha, new Key(0, 1, Ease.In), new Key(0.3f, 0))
+            .Track("Panel", AnimProperty.Scale, new Key(0, 1, Ease.In), new Key(0.3f, 0.9f))
+            .Event(0, () =>
+            {
+                group.BlocksRaycasts = false;
+                SndPlayer.Play("PopupClose");
+            })
+            .Event(0.3f, () => GameObject.Destroy(root)));
+        anim.DefaultState = "ItemPopupEnter";
+        return root;
+    }
+}

@@ -1,0 +1,104 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Characters;
+using Vellomir.Game.Content;
+using Vellomir.Game.Items;
+using Vellomir.Game.Net;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>
+/// The controls every level shares, on its "Canvas": the move buttons (and their keys), the pick
+/// button (and E / Space), the bag with its 36 slots, the tip line and the reconnect tip.
+/// </summary>
+public static class LevelHud
+{
+    public const int BagColumns = 9;
+
+    public static GameObject Build(string controlsHint)
+    {
+        var canvas = SceneKit.Canvas("Canvas", sortOrder: 10);
+        canvas.AddComponent<CanvasCameraBinder>();
+        var c = canvas.Transform;
+
+        var left = MoveButton(c, "MoveLeft", "ui.move.left", 0, 190);
+        var right = MoveButton(c, "MoveRight", "ui.move.right", 1, 440);
+        canvas.AddComponent<MoveKeys>(k =>
+        {
+            k.Left = left;
+            k.Right = right;
+        });
+
+        var pickBtn = SceneKit.Button(c, "PickBtn", GameArt.Get("ui.pick"), "拾", 2170, 890, 250, 250, null, 96);
+        var pick = pickBtn.GameObject.AddComponent<PickBtnController>();
+        pickBtn.OnClick.Add(pick.Touch);
+        canvas.AddComponent<PickKeys>(k => k.Button = pick);
+
+        BuildBag(c);
+
+        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("ui.tip"), 1200, 96, 1500, 110).GameObject;
+        var tipGroup = tipRoot.AddComponent<CanvasGroup>(g => g.Alpha = 0);
+        var tipText = SceneKit.Text(tipRoot.Transform, "Label", "", 0, 0, 1420, 100, 40, SceneKit.Ink);
+        tipRoot.AddComponent<LevelTip>(t =>
+        {
+            t.Label = tipText;
+            t.Group = tipGroup;
+        });
+
+        var hint = SceneKit.Text(c, "ControlsHint", controlsHint, 1200, 1040, 1600, 50, 28, SceneKit.InkSoft);
+        hint.GameObject.AddComponent<FadeAway>(f => f.After = 10);
+
+        var reconnect = SceneKit.Image(c, "ReConnectTip", GameArt.Get("ui.tip"), 1200, 220, 1000, 100).GameObject;
+        SceneKit.Text(reconnect.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 960, 90, 36, SceneKit.SealRed);
+        canvas.AddComponent<ReConnectTip>(r => r.Tip = reconnect);
+        reconnect.SetActive(false);
+        return canvas;
+    }
+
+    private static MoveController MoveButton(Transform c, string name, string art, int button, float x)
+    {
+        var img = SceneKit.Image(c, name, GameArt.Get(art), x, 900, 220, 220, raycast: true);
+        return img.GameObject.AddComponent<MoveController>(m => m.button = button);
+    }
+
+    private static void BuildBag(Transform c)
+    {
+        var bagPanel = SceneKit.Image(c, "Bag", GameArt.Get("ui.bag.panel"), 1200, 560, 1800, 900, raycast: true).GameObject;
+        var b = bagPanel.Transform;
+        SceneKit.Text(b, "Heading", "行囊", 0, -360, 600, 100, 64, SceneKit.Ink);
+        // Cell frames sit behind the slots, so empty cells still show as cells.
+        for (int i = 0; i < Inventory.Size; i++)
+        {
+            var (x, y) = Cell(i);
+            SceneKit.Image(b, "Cell" + i, GameArt.Get("ui.slot"), x, y, 160, 160);
+        }
+        var grid = SceneKit.Node(b, "SlotGrid", 0, 0, 1800, 900);
+        for (int i = 0; i < Inventory.Size; i++)
+        {
+            var (x, y) = Cell(i);
+            var slotImg = SceneKit.Image(grid.Transform, "Slot" + i, null, x, y, 160, 160, raycast: true, color: Color.Clear);
+            var icon = SceneKit.Image(slotImg.Transform, "Icon", null, 0, 0, 256, 256);
+            icon.Transform.LocalScale = new(0.55f, 0.55f, 1);
+            slotImg.GameObject.AddComponent<Button>();
+            slotImg.GameObject.AddComponent<Slot>(s => s.slotImage = icon);
+        }
+        grid.AddComponent<InventoryManager>(m =>
+        {
+            m.bag = bagPanel;
+            m.slotGrid = grid;
+        });
+        var close = SceneKit.Button(b, "CloseBagBtn", GameArt.Get("ui.icon.close"), "", 820, -380, 96, 96, null);
+        var closeBag = close.GameObject.AddComponent<CloseBag>(x => x.bag = bagPanel);
+        close.OnClick.Add(closeBag.CloseOrOpend);
+        bagPanel.AddComponent<EscCloses>(e => e.OnClose = () => { if (bagPanel.ActiveSelf) closeBag.CloseOrOpend(); });
+
+        var bagBtn = SceneKit.Button(c, "BagBtn", GameArt.Get("ui.bag"), "", 2250, 110, 170, 170, null);
+        var opener = bagBtn.GameObject.AddComponent<CloseBag>(x => x.bag = bagPanel);
+        bagBtn.OnClick.Add(opener.CloseOrOpend);
+        SceneKit.Text(bagBtn.Transform, "Label", "行囊", 0, 100, 200, 50, 30, SceneKit.Ink);
+    }
+
+    private static (float X, float Y) Cell(int i) => (-720 + (i % BagColumns) * 180, -190 + (i / BagColumns) * 180);
+}

@@ -1,0 +1,21 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.UI;
+
+namespace Vellomir.Game.Shell;
+
+/// <summary>Fades a text out after a while (first-time hints).</summary>
+public sealed class FadeAway : Behaviour
+{
+    public float After = 8;
+    public float Over = 1.5f;
+    private float _t;
+
+    public override void Update()
+    {
+        _t += Time.FrameDelta;
+        if (_t < After) return;
+        float a = 1 - (_t - After) / Over;
+        foreach (var g in GameObject.GetComponents<Graphic>()) g.Color = g.Color.WithAlpha(MathF.Max(0, a));
+        if (a <= 0) GameObject.SetActive(false);
+    }
+}
