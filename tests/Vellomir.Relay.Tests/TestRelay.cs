@@ -25,7 +25,7 @@ public sealed class TestRelay : IAsyncDisposable
             LogToConsole = false,
         };
         options = configure?.Invoke(options) ?? options;
-        Server = new RelayServer(options, new RelayLog(console: false, sink: LogLines.Enqueue));
+        Server = new RelayServer(options, new RelayLog(console: false, options.LogPath, options.MaxLogBytes, LogLines.Enqueue));
         Server.Start();
     }
 
