@@ -57,6 +57,9 @@ public class ForwardingTests
         await using var a = await relay.ConnectAsync();
         await using var b = await relay.ConnectAsync();
         await a.SendFrameAsync((int)DataTypes.MoveFix, Frames.Move(1));
+        // A failed join answered on the same connection proves the frame before it was handled.
+        await a.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = a.Room });
+        Assert.False((await a.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus)).isSuccess);
         await b.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = a.Room });
         await a.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
         await b.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
