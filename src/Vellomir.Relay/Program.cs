@@ -1,6 +1,40 @@
+using Vellomir.Relay.Hosting;
+using Vellomir.Relay.Logging;
+using Vellomir.Relay.Settings;
+
 namespace Vellomir.Relay;
 
+/// <summary>
+/// The stand-alone relay: reads the settings, then hosts the services until Ctrl+C or SIGTERM.
+/// Further services (such as the voice endpoints) are added to the host beside the relay.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        RelayOptions options;
+        try
+        {
+            var flags = CommandLineArgs.Parse(args);
+            if (flags.HelpRequested)
+            {
+                Console.Out.WriteLine(RelaySettings.Usage);
+                return 0;
+            }
+            options = RelaySettings.Load(flags, RelaySettings.ProgramDefaults);
+            flags.EnsureAllTaken();
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine(RelaySettings.Usage);
+            return 2;
+        }
+
+        using var log = new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
+        var host = new ServiceHost(log);
+        using var relay = new RelayServer(options, log);
+        host.Add(relay);
+        return host.Run();
+    }
 }

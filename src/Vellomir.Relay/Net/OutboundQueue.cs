@@ -1,0 +1,147 @@
+using System.Net.Sockets;
+
+namespace Vellomir.Relay.Net;
+
+/// <summary>
+/// Bytes waiting to go out on one connection. Producers (the partner's receive loop, timers) copy
+/// whole frames into a pending buffer under a short lock; one send loop swaps the pending buffer with
+/// the one it has just sent and writes it in a single call, so frames that pile up while a send is in
+/// flight leave together. Nothing is allocated per frame. Once the pending and in-flight bytes would
+/// pass the bound, the queue closes itself and the connection is cut off as a slow reader.
+/// </summary>
+internal sealed class OutboundQueue
+{
+    private const int InitialSize = 512;
+    private const int ShrinkAbove = 16 * 1024;
+
+    private readonly object _gate = new();
+    private readonly AsyncSignal _wake = new();
+    private readonly int _limit;
+    private byte[] _pending = new byte[InitialSize];
+    private int _pendingLength;
+    private byte[] _sending = [];
+    private int _sendingLength;
+    private bool _senderWaiting;
+    private bool _closed;
+
+    public OutboundQueue(int limit) => _limit = limit;
+
+    public bool IsClosed
+    {
+        get { lock (_gate) return _closed; }
+    }
+
+    /// <summary>Bytes queued or in flight.</summary>
+    public int Backlog
+    {
+        get { lock (_gate) return _pendingLength + _sendingLength; }
+    }
+
+    public EnqueueResult TryEnqueue(ReadOnlySpan<byte> bytes)
+    {
+        bool wake;
+        var result = EnqueueResult.Accepted;
+        lock (_gate)
+        {
+            if (_closed) return EnqueueResult.Closed;
+            if (_pendingLength + _sendingLength + bytes.Length > _limit)
+            {
+                _closed = true;
+                result = EnqueueResult.Overflow;
+            }
+            else
+            {
+                Append(bytes);
+            }
+            wake = TakeWaiter();
+        }
+        if (wake) _wake.Set();
+        return result;
+    }
+
+    private void Append(ReadOnlySpan<byte> bytes)
+    {
+        var needed = _pendingLength + bytes.Length;
+        if (needed > _pending.Length)
+        {
+            var grown = new byte[Math.Min(_limit, Math.Max(needed, _pending.Length * 2))];
+            _pending.AsSpan(0, _pendingLength).CopyTo(grown);
+            _pending = grown;
+        }
+        bytes.CopyTo(_pending.AsSpan(_pendingLength));
+        _pendingLength = needed;
+    }
+
+    public void Close()
+    {
+        bool wake;
+        lock (_gate)
+        {
+            _closed = true;
+            wake = TakeWaiter();
+        }
+        if (wake) _wake.Set();
+    }
+
+    /// <summary>Writes queued bytes until the queue closes or a send fails; never throws.</summary>
+    public async Task RunAsync(Socket socket)
+    {
+        try
+        {
+            while (true)
+            {
+                bool wait;
+                lock (_gate)
+                {
+                    if (_closed) return;
+                    wait = _pendingLength == 0;
+                    if (wait)
+                    {
+                        _senderWaiting = true;
+                    }
+                    else
+                    {
+                        (_pending, _sending) = (_sending.Length == 0 ? new byte[InitialSize] : _sending, _pending);
+                        _sendingLength = _pendingLength;
+                        _pendingLength = 0;
+                    }
+                }
+                if (wait)
+                {
+                    await _wake.WaitAsync();
+                    continue;
+                }
+
+                var remaining = _sending.AsMemory(0, _sendingLength);
+                while (!remaining.IsEmpty)
+                {
+                    var sent = await socket.SendAsync(remaining, SocketFlags.None).ConfigureAwait(false);
+                    if (sent <= 0) return;
+                    remaining = remaining[sent..];
+                }
+
+                lock (_gate)
+                {
+                    _sendingLength = 0;
+                    // A burst may have grown this buffer; let it go rather than keep it for the connection's life.
+                    if (_sending.Length > ShrinkAbove) _sending = new byte[InitialSize];
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The connection is gone; the owner notices through its receive loop.
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    private bool TakeWaiter()
+    {
+        if (!_senderWaiting) return false;
+        _senderWaiting = false;
+        return true;
+    }
+}

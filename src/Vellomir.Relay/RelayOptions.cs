@@ -1,0 +1,84 @@
+using System.Net;
+
+namespace Vellomir.Relay;
+
+/// <summary>
+/// Everything the relay server can be tuned with. Defaults suit a public server on port 7689;
+/// tests and the game's built-in relay use port 0 and short grace periods.
+/// </summary>
+public sealed record RelayOptions
+{
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>0 lets the system pick a free port; <see cref="RelayServer.Port"/> tells which.</summary>
+    public int Port { get; init; } = 7689;
+
+    /// <summary>How long a paired seat waits for its player to come back after the connection drops.</summary>
+    public TimeSpan ReconnectGrace { get; init; } = TimeSpan.FromSeconds(60);
+
+    public int MaxConnections { get; init; } = 20000;
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>Bytes a connection may have waiting to be sent before it is cut off as a slow reader.</summary>
+    public int MaxBacklogBytes { get; init; } = 256 * 1024;
+
+    /// <summary>Bytes kept for a dropped seat while its grace runs; later frames are dropped.</summary>
+    public int MaxHeldBytesPerSeat { get; init; } = 64 * 1024;
+
+    /// <summary>Failed joins a connection may make in a burst before it must wait for a refill.</summary>
+    public int JoinFailuresPerConnection { get; init; } = 5;
+
+    /// <summary>Failed joins all connections of one address may make in a burst.</summary>
+    public int JoinFailuresPerAddress { get; init; } = 20;
+
+    /// <summary>One failed join is forgiven per interval (per connection and per address).</summary>
+    public TimeSpan JoinFailureRefill { get; init; } = TimeSpan.FromSeconds(6);
+
+    /// <summary>Server heartbeats keep a quiet connection carrying data, so a vanished peer is noticed.</summary>
+    public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A peer that stops acknowledging is dropped after this long (TCP keepalive and user timeout).</summary>
+    public TimeSpan DeadPeerTimeout { get; init; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>Error reports one connection may write in a burst; one more is allowed every 6 s.</summary>
+    public int ErrorReportsPerConnection { get; init; } = 10;
+
+    /// <summary>Log file of the server; null logs to the console only.</summary>
+    public string? LogPath { get; init; }
+
+    public long MaxLogBytes { get; init; } = 20L * 1024 * 1024;
+
+    /// <summary>Where clients' error reports go; null discards them.</summary>
+    public string? ErrorReportPath { get; init; }
+
+    public long MaxErrorReportBytes { get; init; } = 20L * 1024 * 1024;
+
+    /// <summary>Interval of the statistics log line; zero turns it off.</summary>
+    public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(60);
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
+    public void Validate()
+    {
+        Require(Port is >= 0 and <= 65535, "port must be 0..65535");
+        Require(ReconnectGrace > TimeSpan.Zero, "grace must be positive");
+        Require(MaxConnections > 0, "maxConnections must be positive");
+        Require(MaxConnectionsPerAddress > 0, "maxConnectionsPerAddress must be positive");
+        Require(MaxBacklogBytes >= 16 * 1024, "maxBacklogBytes must be at least 16384 (one largest frame and more)");
+        Require(MaxHeldBytesPerSeat >= 0 && MaxHeldBytesPerSeat <= MaxBacklogBytes / 2,
+            "maxHeldBytesPerSeat must be 0..maxBacklogBytes/2, so held frames fit the new connection's backlog");
+        Require(JoinFailuresPerConnection > 0 && JoinFailuresPerAddress > 0, "join failure limits must be positive");
+        Require(JoinFailureRefill > TimeSpan.Zero, "joinFailureRefillSeconds must be positive");
+        Require(HeartbeatInterval > TimeSpan.Zero, "heartbeatSeconds must be positive");
+        Require(DeadPeerTimeout >= TimeSpan.FromSeconds(3), "deadPeerSeconds must be at least 3");
+        Require(ErrorReportsPerConnection > 0, "errorReportsPerConnection must be positive");
+        Require(MaxLogBytes >= 4096 && MaxErrorReportBytes >= 4096, "log size caps must be at least 4096 bytes");
+        Require(StatsInterval >= TimeSpan.Zero, "statsSeconds must not be negative");
+    }
+
+    private static void Require(bool condition, string message)
+    {
+        if (!condition) throw new ArgumentException(message);
+    }
+}

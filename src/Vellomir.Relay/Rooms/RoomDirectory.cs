@@ -1,0 +1,368 @@
+using Vellomir.Relay.Logging;
+using Vellomir.Relay.Net;
+using Vellomir.Relay.Security;
+
+namespace Vellomir.Relay.Rooms;
+
+/// <summary>
+/// All rooms, found by number, and every change to who sits where: opening, joining, dropping,
+/// holding a seat through its grace, resuming and leaving. Structural changes take the directory's
+/// lock and then the gates of the rooms they touch (always in that order); forwarding takes only
+/// the room's gate. Connections that must be cut off are closed after the locks are released,
+/// because closing can run the connection's end-of-life code on this thread.
+/// </summary>
+internal sealed class RoomDirectory : IDisposable
+{
+    private const int NumberAttempts = 64;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<long, Room> _byNumber = new();
+    private readonly RelayOptions _options;
+    private readonly RelayLog _log;
+    private readonly AddressRegistry _addresses;
+    private int _rooms;
+    private int _paired;
+    private bool _disposed;
+
+    public RoomDirectory(RelayOptions options, RelayLog log, AddressRegistry addresses)
+    {
+        _options = options;
+        _log = log;
+        _addresses = addresses;
+    }
+
+    public int RoomCount
+    {
+        get { lock (_gate) return _rooms; }
+    }
+
+    public int PairedCount
+    {
+        get { lock (_gate) return _paired; }
+    }
+
+    /// <summary>
+    /// Prepares a room for a new connection and queues its <c>RoomId</c>, which must be the first
+    /// frame the client sees, so it is queued before anyone can find the room. Null when no number is free.
+    /// </summary>
+    public long? Open(RelayConnection connection)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return null;
+            long number = 0;
+            for (var attempt = 0; attempt < NumberAttempts && number == 0; attempt++)
+            {
+                var candidate = IdGenerator.NextRoomId();
+                if (!_byNumber.ContainsKey(candidate)) number = candidate;
+            }
+            if (number == 0) return null;
+
+            var room = new Room(number);
+            var seat = new Seat(room, 0, connection, _options.MaxHeldBytesPerSeat);
+            seat.AddAlias(number, connection.Uid);
+            room.Seats[0] = seat;
+            room.Numbers.Add(number);
+            _byNumber[number] = room;
+            connection.Seat = seat;
+            _rooms++;
+            connection.Outbound.TryEnqueue(ServerFrames.RoomId(number, connection.Uid));
+            return number;
+        }
+    }
+
+    public void Join(RelayConnection connection, long number)
+    {
+        var now = NowTicks();
+        if (!connection.JoinFailures.HasToken(now) || !_addresses.CanFailJoin(connection.Address, now))
+        {
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            _log.Warn(connection + " join " + number + " refused: too many failed joins from this connection or address");
+            return;
+        }
+
+        string error;
+        var cuts = new CutList();
+        lock (_gate)
+        {
+            var own = connection.Seat;
+            if (own is not null && own.Room.IsPaired) error = JoinTexts.AlreadyInRoom;
+            else if (!_byNumber.TryGetValue(number, out var target)) error = JoinTexts.NoSuchRoom;
+            else if (own is not null && target == own.Room) error = JoinTexts.OwnRoom;
+            else if (target.IsPaired) error = JoinTexts.RoomFull;
+            else
+            {
+                Pair(target, connection, own, ref cuts);
+                error = "";
+            }
+        }
+        cuts.AbortAll();
+        if (error.Length == 0) return;
+
+        connection.JoinFailures.Take(now);
+        _addresses.RecordJoinFailure(connection.Address, now);
+        connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
+        _log.Info(connection + " join " + number + " failed: " + error);
+    }
+
+    private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
+    {
+        var opener = target.Seats[0]!;
+        lock (target.Gate)
+        {
+            var seat = new Seat(target, 1, joiner, _options.MaxHeldBytesPerSeat);
+            seat.AddAlias(target.Id, joiner.Uid);
+            if (own is not null) Absorb(own.Room, target, seat, joiner.Uid);
+            target.Seats[1] = seat;
+            joiner.Seat = seat;
+            _paired++;
+            Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
+            Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
+        }
+        _log.Info("pair room " + target.Id + ": " + opener.Connection + " (role 0) + " + joiner + " (role 1)");
+    }
+
+    /// <summary>
+    /// Retires the room a connection was given when it takes a seat elsewhere. Its number keeps
+    /// leading to the seat's room: the client may still name it in a later reconnect, and the number
+    /// must not be handed to a new room while the old one lives.
+    /// </summary>
+    private void Absorb(Room retired, Room into, Seat seat, long uid)
+    {
+        lock (retired.Gate)
+        {
+            retired.Removed = true;
+            foreach (var number in retired.Numbers)
+            {
+                _byNumber[number] = into;
+                into.Numbers.Add(number);
+                seat.AddAlias(number, uid);
+            }
+            _rooms--;
+        }
+    }
+
+    /// <summary>
+    /// Passes a frame to the sender's partner, or holds it while the partner is away. Frames of a
+    /// room without a partner go nowhere.
+    /// </summary>
+    public void Forward(RelayConnection from, ReadOnlySpan<byte> frame)
+    {
+        var seat = from.Seat;
+        if (seat is null) return;
+        var cuts = new CutList();
+        lock (seat.Room.Gate)
+        {
+            if (from.Seat != seat) return;
+            var partner = seat.Room.Other(seat);
+            if (partner is null || partner.Left) return;
+            Deliver(partner, frame, false, ref cuts);
+        }
+        cuts.AbortAll();
+    }
+
+    /// <summary>
+    /// Takes a seat back for the connection when the request's ids name one. Returns false when the
+    /// request is an ordinary frame instead (the sender already plays in a paired room), which the
+    /// caller forwards. A request that names nothing live is ignored and changes nothing.
+    /// </summary>
+    public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> frame)
+    {
+        var cuts = new CutList();
+        string outcome;
+        lock (_gate)
+        {
+            var own = connection.Seat;
+            if (own is not null && own.Room.IsPaired) return false;
+
+            var seat = FindSeat(roomNumber, userId);
+            if (seat is null || seat == own)
+            {
+                outcome = "ignored: no live seat matches";
+            }
+            else
+            {
+                outcome = Resume(seat, connection, own, frame, ref cuts);
+            }
+        }
+        cuts.AbortAll();
+        _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        return true;
+    }
+
+    private Seat? FindSeat(long roomNumber, long userId)
+    {
+        if (!_byNumber.TryGetValue(roomNumber, out var room)) return null;
+        foreach (var seat in room.Seats)
+        {
+            if (seat is not null && !seat.Left && seat.Matches(roomNumber, userId)) return seat;
+        }
+        return null;
+    }
+
+    private string Resume(Seat seat, RelayConnection connection, Seat? own, ReadOnlySpan<byte> frame, ref CutList cuts)
+    {
+        var room = seat.Room;
+        lock (room.Gate)
+        {
+            var old = seat.Connection;
+            if (old is not null)
+            {
+                old.Seat = null;
+                cuts.Add(old, "replaced by a reconnect");
+            }
+            seat.StopGrace();
+            if (own is not null) Absorb(own.Room, room, seat, connection.Uid);
+            seat.Connection = connection;
+            connection.Seat = seat;
+
+            var held = seat.Held.Length;
+            if (!seat.Held.IsEmpty && connection.Outbound.TryEnqueue(seat.Held.Bytes) == EnqueueResult.Accepted) seat.Held.Clear();
+
+            var partner = room.Other(seat);
+            var replaced = old is null ? "" : ", replacing " + old;
+            if (partner is { Left: true })
+            {
+                // The partner's grace ended while this player was away; the leave notice was among
+                // the held frames, so the room is done.
+                connection.Seat = null;
+                seat.Connection = null;
+                RemoveRoom(room);
+                return "took seat " + seat.Role + replaced + "; partner had left, room " + room.Id + " closed";
+            }
+            if (partner is not null) Deliver(partner, frame, false, ref cuts);
+            return "took seat " + seat.Role + " of room " + room.Id + replaced + ", " + held + " held bytes delivered";
+        }
+    }
+
+    /// <summary>Called once when a connection has ended.</summary>
+    public void Dropped(RelayConnection connection)
+    {
+        string outcome;
+        lock (_gate)
+        {
+            var seat = connection.Seat;
+            if (seat is null)
+            {
+                outcome = "(no seat)";
+            }
+            else
+            {
+                var room = seat.Room;
+                lock (room.Gate)
+                {
+                    connection.Seat = null;
+                    seat.Connection = null;
+                    if (!room.IsPaired || _disposed)
+                    {
+                        RemoveRoom(room);
+                        outcome = "room " + room.Id + " closed";
+                    }
+                    else
+                    {
+                        StartGrace(seat);
+                        outcome = "room " + room.Id + " seat " + seat.Role + " held for " + _options.ReconnectGrace.TotalSeconds + " s";
+                    }
+                }
+            }
+        }
+        _log.Info("leave " + connection + " (" + connection.CloseReason + "): " + outcome);
+    }
+
+    private void StartGrace(Seat seat)
+    {
+        seat.StopGrace();
+        var generation = seat.GraceGeneration;
+        seat.GraceTimer = new Timer(_ => GraceEnded(seat, generation), null, _options.ReconnectGrace, Timeout.InfiniteTimeSpan);
+    }
+
+    private void GraceEnded(Seat seat, int generation)
+    {
+        var cuts = new CutList();
+        string? outcome = null;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            var room = seat.Room;
+            lock (room.Gate)
+            {
+                if (room.Removed || seat.Left || seat.Connection is not null || seat.GraceGeneration != generation) return;
+                seat.Left = true;
+                seat.StopGrace();
+                seat.Held.Clear();
+                var partner = room.Other(seat)!;
+                if (partner.Left)
+                {
+                    RemoveRoom(room);
+                    outcome = "both players gone, room closed";
+                }
+                else if (Deliver(partner, ServerFrames.FriendLeave, true, ref cuts))
+                {
+                    partner.Connection!.Seat = null;
+                    partner.Connection = null;
+                    RemoveRoom(room);
+                    outcome = "partner told, room closed";
+                }
+                else
+                {
+                    outcome = "partner away too, told when it returns";
+                }
+                outcome = "room " + room.Id + " seat " + seat.Role + " gone after grace; " + outcome;
+            }
+        }
+        cuts.AbortAll();
+        _log.Info("leave " + outcome);
+    }
+
+    /// <summary>
+    /// Queues a frame for a seat's live connection, or holds it. Held frames always go first, so
+    /// once anything is held every later frame is held behind it. Returns true when the frame went
+    /// to a live connection.
+    /// </summary>
+    private bool Deliver(Seat target, ReadOnlySpan<byte> frame, bool force, ref CutList cuts)
+    {
+        var connection = target.Connection;
+        if (connection is not null && target.Held.IsEmpty)
+        {
+            var result = connection.Outbound.TryEnqueue(frame);
+            if (result == EnqueueResult.Accepted) return true;
+            if (result == EnqueueResult.Overflow) cuts.Add(connection, "slow reader: backlog over " + _options.MaxBacklogBytes + " bytes");
+        }
+        if (force)
+        {
+            target.Held.ForceAppend(frame);
+        }
+        else if (!target.Held.TryAppend(frame) && target.Held.TakeOverflowNotice())
+        {
+            _log.Warn("room " + target.Room.Id + " seat " + target.Role + ": held frames over " + _options.MaxHeldBytesPerSeat + " bytes, later frames dropped");
+        }
+        return false;
+    }
+
+    private void RemoveRoom(Room room)
+    {
+        if (room.Removed) return;
+        room.Removed = true;
+        foreach (var number in room.Numbers)
+        {
+            if (_byNumber.TryGetValue(number, out var found) && found == room) _byNumber.Remove(number);
+        }
+        foreach (var seat in room.Seats) seat?.StopGrace();
+        _rooms--;
+        if (room.IsPaired) _paired--;
+    }
+
+    private static long NowTicks() => Environment.TickCount64 * TimeSpan.TicksPerMillisecond;
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            foreach (var room in _byNumber.Values)
+            {
+                foreach (var seat in room.Seats) seat?.StopGrace();
+            }
+        }
+    }
+}
