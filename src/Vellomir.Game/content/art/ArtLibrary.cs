@@ -1,0 +1,58 @@
+using System.Numerics;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Platform;
+using Vellomir.Game.Content.Art.Common;
+
+namespace Vellomir.Game.Content.Art;
+
+/// <summary>
+/// The catalogue of the game's painted pictures, by name. Building it is cheap: every texture
+/// paints its pixels on first use, deterministically, so the same name always yields the same
+/// picture. Lettering inside seals needs the backend's text rasterizer; without one (headless) the
+/// seals are stamped blank.
+/// </summary>
+public sealed class ArtLibrary
+{
+    private readonly Dictionary<string, ArtEntry> _entries = new(StringComparer.Ordinal);
+    private readonly List<ArtEntry> _ordered = new();
+
+    public ArtLibrary(ITextRasterizer? text = null)
+    {
+        Text = text;
+        AddAll(SharedArt.Entries(text));
+        AddAll(Lobby.LobbyArt.Entries());
+    }
+
+    public ITextRasterizer? Text { get; }
+
+    /// <summary>All entries in catalogue order.</summary>
+    public IReadOnlyList<ArtEntry> Entries => _ordered;
+
+    public IEnumerable<string> Names => _ordered.Select(e => e.Name);
+
+    public bool Contains(string name) => _entries.ContainsKey(name);
+
+    /// <summary>The entry of that name; <see cref="KeyNotFoundException"/> names the missing picture.</summary>
+    public ArtEntry Entry(string name)
+        => _entries.TryGetValue(name, out var e) ? e : throw new KeyNotFoundException($"no picture named '{name}' in the art library");
+
+    public Texture Texture(string name) => Entry(name).Texture;
+
+    /// <summary>A sprite of the whole picture with its catalogued pivot, at 100 pixels per world unit by default.</summary>
+    public Sprite Sprite(string name, float pixelsPerUnit = 100f) => Entry(name).ToSprite(pixelsPerUnit);
+
+    public bool TryGetSprite(string name, out Sprite? sprite, float pixelsPerUnit = 100f)
+    {
+        sprite = _entries.TryGetValue(name, out var e) ? e.ToSprite(pixelsPerUnit) : null;
+        return sprite != null;
+    }
+
+    private void AddAll(IEnumerable<ArtEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (!_entries.TryAdd(e.Name, e)) throw new InvalidOperationException($"two pictures are named '{e.Name}'");
+            _ordered.Add(e);
+        }
+    }
+}
