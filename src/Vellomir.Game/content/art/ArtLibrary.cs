@@ -21,6 +21,7 @@ public sealed class ArtLibrary
         Text = text;
         AddAll(SharedArt.Entries(text));
         AddAll(Lobby.LobbyArt.Entries());
+        AddAll(Screens.ScreenArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
