@@ -22,6 +22,7 @@ public sealed class ArtLibrary
         AddAll(SharedArt.Entries(text));
         AddAll(Lobby.LobbyArt.Entries());
         AddAll(Screens.ScreenArt.Entries());
+        AddAll(SeasonMap.SeasonMapArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }

@@ -65,7 +65,7 @@ public static class LoadingPainter
             {
                 float wash = Noise.Fbm(x / 260f, y / 160f, seed + 2, 4);
                 float streak = Noise.Perlin(x / 240f, y / 2.6f, seed + 3) * 0.5f + 0.5f;
-                float into = (x - edge) / (w - edge0) * 3.2f;
+                float into = (x - edge) / (w - edge0) * 2.2f;
                 float a;
                 if (into < 0) a = 1f;
                 else
