@@ -23,9 +23,18 @@ public sealed class ArtLibrary
         AddAll(Lobby.LobbyArt.Entries());
         AddAll(Screens.ScreenArt.Entries());
         AddAll(SeasonMap.SeasonMapArt.Entries());
+        SpringLevel = new Spring.SpringLevelArt();
+        AddAll(SpringLevel.Entries());
+        AddAll(Spring.SpringArt.Props());
     }
 
     public ITextRasterizer? Text { get; }
+
+    /// <summary>The spring level's parallax scenery at its default width (64 units from x = 0).</summary>
+    public Spring.SpringLevelArt SpringLevel { get; }
+
+    /// <summary>Spring scenery for another level width or origin; its pieces are not in the catalogue.</summary>
+    public static Spring.SpringLevelArt SpringLevelOf(float widthUnits, float originX = 0f) => new(widthUnits, originX);
 
     /// <summary>All entries in catalogue order.</summary>
     public IReadOnlyList<ArtEntry> Entries => _ordered;

@@ -116,8 +116,8 @@ public sealed class MountainRange
                     var pk = Peaks[p];
                     float top = BaseY - pk.Height;
                     float fan = (x - pk.X) / (y - top + pk.HalfWidth * 0.35f);
-                    float cun = Noise.Perlin(fan * 4f + p * 17.3f, (y - top) / 60f, Seed + 2) * Ease.Smooth(10f, 80f, y - r);
-                    float tex = 1f + Texture * (cun * 0.45f + wash * 0.9f);
+                    float cun = Noise.Perlin(fan * 2.5f + p * 17.3f, (y - top) / 60f, Seed + 2) * Ease.Smooth(10f, 80f, y - r);
+                    float tex = 1f + Texture * (cun * 0.25f + wash * 0.9f);
                     float dens = Density * body * light * tex;
                     float breakup = Ease.Smooth(-0.35f, 0.25f, Noise.Perlin(x / 16f, p * 3.1f, Seed + 4) + Noise.Perlin(x / 4f, y / 4f, Seed + 5) * 0.3f);
                     float line = EdgeLine * MathF.Exp(-depth / 1.8f) * breakup;

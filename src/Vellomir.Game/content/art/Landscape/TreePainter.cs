@@ -180,4 +180,25 @@ public static class TreePainter
             Brush.Dab(canvas, at, a, size * lens[i], size * 0.42f * lens[i], color, opacity, 0.05f, seed + i);
         }
     }
+
+    /// <summary>A standing tree: a trunk that forks into limbs and twigs. Returns the twig tips, where foliage, fruit or flowers go.</summary>
+    public static List<Vector2> Tree(PixelCanvas canvas, Vector2 foot, float height, float trunkWidth, int seed, float spread = 0.7f, int depth = 3, Color? ink = null)
+    {
+        var rng = new ArtRandom(seed);
+        var tips = new List<Vector2>();
+        void Grow(Vector2 at, float a, float len, float w, int d)
+        {
+            var pts = Limb(canvas, at, a, len, w, ink ?? Palette.Ink, rng.Fork(), 0.12f, 0.5f);
+            if (d == 0) { tips.Add(pts[^1]); tips.Add(pts[^2]); return; }
+            int forks = 2 + (rng.Chance(0.4f) ? 1 : 0);
+            for (int i = 0; i < forks; i++)
+            {
+                var from = pts[Math.Max(1, pts.Count - 1 - i)];
+                float na = a + (i - (forks - 1) / 2f) * spread + rng.Range(-0.2f, 0.2f);
+                Grow(from, na, len * rng.Range(0.55f, 0.75f), w * 0.6f, d - 1);
+            }
+        }
+        Grow(foot, -MathF.PI / 2 + rng.Range(-0.08f, 0.08f), height * 0.42f, trunkWidth, depth);
+        return tips;
+    }
 }
