@@ -26,6 +26,7 @@ public sealed class ArtLibrary
         SpringLevel = new Spring.SpringLevelArt();
         AddAll(SpringLevel.Entries());
         AddAll(Spring.SpringArt.Props());
+        AddAll(Characters.CharacterArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
@@ -51,6 +52,18 @@ public sealed class ArtLibrary
 
     /// <summary>A sprite of the whole picture with its catalogued pivot, at 100 pixels per world unit by default.</summary>
     public Sprite Sprite(string name, float pixelsPerUnit = 100f) => Entry(name).ToSprite(pixelsPerUnit);
+
+    /// <summary>
+    /// The frames of a character layer in order: <paramref name="artName"/> "Qingyi" or "Zheyi",
+    /// <paramref name="layer"/> "Still" or "Walking". Empty for an unknown name, as a missing
+    /// resource folder would be.
+    /// </summary>
+    public Sprite[] CharacterFrames(string artName, string layer, float pixelsPerUnit = 100f)
+    {
+        var frames = new List<Sprite>();
+        for (int i = 0; _entries.TryGetValue(Characters.CharacterArt.FrameName(artName, layer, i), out var e); i++) frames.Add(e.ToSprite(pixelsPerUnit));
+        return frames.ToArray();
+    }
 
     public bool TryGetSprite(string name, out Sprite? sprite, float pixelsPerUnit = 100f)
     {
