@@ -27,6 +27,8 @@ public sealed class ArtLibrary
         AddAll(SpringLevel.Entries());
         AddAll(Spring.SpringArt.Props());
         AddAll(Characters.CharacterArt.Entries());
+        AddAll(Items.ItemArt.Entries(text));
+        AddAll(LevelUi.LevelUiArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
@@ -63,6 +65,25 @@ public sealed class ArtLibrary
         var frames = new List<Sprite>();
         for (int i = 0; _entries.TryGetValue(Characters.CharacterArt.FrameName(artName, layer, i), out var e); i++) frames.Add(e.ToSprite(pixelsPerUnit));
         return frames.ToArray();
+    }
+
+    /// <summary>
+    /// The picture of an item by its name. A name without a painter of its own gets a plain ink mark
+    /// with its name sealed, made once and kept, so every item has a picture.
+    /// </summary>
+    public Sprite ItemSprite(string itemName, float pixelsPerUnit = 100f)
+    {
+        var key = Items.ItemArt.Prefix + itemName;
+        lock (_entries)
+        {
+            if (!_entries.TryGetValue(key, out var e))
+            {
+                e = Items.ItemArt.Entry(itemName, 990 + itemName.Length, Text);
+                _entries[key] = e;
+                _ordered.Add(e);
+            }
+            return e.ToSprite(pixelsPerUnit);
+        }
     }
 
     public bool TryGetSprite(string name, out Sprite? sprite, float pixelsPerUnit = 100f)
