@@ -1,0 +1,44 @@
+using System.Numerics;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Platform;
+using Vellomir.Game.Content.Art.Painting;
+
+namespace Vellomir.Game.Content.Art.Common;
+
+/// <summary>Pictures every scene may use: paper, seals, glow, the brush circle, the splash, the dry stroke.</summary>
+public static class SharedArt
+{
+    public const int ScreenWidth = 2400;
+    public const int ScreenHeight = 1080;
+
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text)
+    {
+        yield return new ArtEntry("Shared/Paper", PaperPainter.Texture("Shared/Paper", ScreenWidth, ScreenHeight, 101));
+        yield return new ArtEntry("Shared/PaperTile", PaperPainter.Texture("Shared/PaperTile", 512, 512, 102, period: 512, vignette: 0));
+        yield return Picture("Shared/SealSquare", 256, 256, c => SealPainter.Square(c, 128, 128, 220, 103));
+        yield return Picture("Shared/SealRound", 256, 256, c => SealPainter.Round(c, 128, 128, 112, 104));
+        yield return Picture("Shared/Glow", 256, 256, c => GlowPainter.Glow(c, 128, 128, 128, GlowPainter.Warm, 1f, 105));
+        yield return Picture("Shared/Enso", 768, 768, c => EnsoPainter.Enso(c, 384, 384, 300, 64, 106));
+        yield return Picture("Shared/InkSplash", 768, 768, c => EnsoPainter.Splash(c, 384, 384, 220, 107));
+        yield return Picture("Shared/DryStroke", 1200, 160, c => EnsoPainter.DryStroke(c, 30, 1170, 80, 110, 108));
+    }
+
+    /// <summary>A catalogue entry painted on a clear canvas by <paramref name="paint"/> when first used.</summary>
+    public static ArtEntry Picture(string name, int width, int height, Action<PixelCanvas> paint, Vector2? pivot = null)
+        => new(name, width, height, () =>
+        {
+            var c = new PixelCanvas(width, height);
+            paint(c);
+            return c.ToRgba8();
+        }, pivot);
+
+    /// <summary>Like <see cref="Picture"/> but on a paper ground.</summary>
+    public static ArtEntry OnPaper(string name, int width, int height, int seed, Action<PixelCanvas> paint, float vignette = 0.7f)
+        => new(name, width, height, () =>
+        {
+            var c = new PixelCanvas(width, height);
+            PaperPainter.Paint(c, seed, 0, vignette);
+            paint(c);
+            return c.ToRgba8();
+        });
+}
