@@ -1,6 +1,93 @@
+using Vellomir.Engine.Core;
+using Vellomir.Game.Bot;
+using Vellomir.Game.Net;
+using Vellomir.Game.Scenes;
+using Vellomir.Game.Shell;
+
 namespace Vellomir;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        var settings = GameSettings.Load(dataDir);
+        if (settings.LoadProblem != null) Console.Error.WriteLine("settings.json could not be read (" + settings.LoadProblem + "); it was set aside and the defaults are used");
+        var server = options.Server ?? settings.Server;
+        if (!GameSettings.TryParseServer(server, out var host, out var port))
+        {
+            Console.Error.WriteLine($"not a server address: \"{server}\" (expected HOST:PORT)");
+            return 2;
+        }
+
+        BotDriver? bot = null;
+        if (options.BotFile != null)
+        {
+            try { bot = BotDriver.FromFile(options.BotFile); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine("cannot read the bot script: " + e.Message);
+                return 2;
+            }
+        }
+
+        Application.PersistentDataPath = dataDir;
+        Application.IsHeadless = options.Headless;
+        NetworkClient.hostname = host;
+        NetworkClient.port = port;
+        using var services = EmbeddedServices.StartIfNeeded(settings, host, port, dataDir);
+
+        Backend.RaylibWindow? window = null;
+        if (!options.Headless)
+        {
+            window = DesktopRunner.OpenServices();
+        }
+
+        var game = new GameHost();
+        GameSetup.RegisterAll();
+        Loading.SceneEntered += name =>
+        {
+            Console.Out.WriteLine("scene-entered " + name);
+            Console.Out.Flush();
+            if (bot != null)
+            {
+                bot.Context.EnteredScene = name;
+                bot.Context.Entered.Add(name);
+            }
+        };
+        game.Start(GameSetup.FirstScene);
+
+        try
+        {
+            if (window == null) HeadlessRunner.Run(game, bot, options.Fast, options.MaxSeconds);
+            else DesktopRunner.Run(window, game, bot, options.MaxSeconds);
+        }
+        catch (InvalidOperationException e) when (window != null && e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("run with --headless where there is no display");
+            return 3;
+        }
+        finally
+        {
+            game.Shutdown();
+            window?.Dispose();
+        }
+        return bot?.ExitCode ?? 0;
+    }
 }

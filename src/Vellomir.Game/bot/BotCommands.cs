@@ -32,6 +32,7 @@ public static class BotCommands
         bot.Register("expect-item", (c, a) => ExpectItem(c, a, true));
         bot.Register("expect-no-item", (c, a) => ExpectItem(c, a, false));
         bot.Register("screenshot", Shot);
+        bot.Register("wait-file", WaitFile);
         bot.Register("quit", Quit);
         PickCommands.Register(bot);
     }
@@ -256,6 +257,19 @@ public static class BotCommands
         if (Screenshot == null) EngineLog.Log("bot: screenshot skipped (no window)");
         else Screenshot(c.PathOf(a[0]));
         yield return null;
+    }
+
+    /// <summary>Waits until a file exists and is not empty (another player's bot writes it). Counts real seconds, as the writer runs on its own clock.</summary>
+    private static IEnumerable<object?> WaitFile(BotContext c, string[] a)
+    {
+        Need(a, 1, "wait-file FILE [SECONDS]");
+        var path = c.PathOf(a[0]);
+        var end = DateTime.UtcNow.AddSeconds(BotDriver.Seconds(a, 1, DefaultWait));
+        while (!(File.Exists(path) && new FileInfo(path).Length > 0))
+        {
+            if (DateTime.UtcNow >= end) throw new BotFailure($"file \"{a[0]}\" did not appear");
+            yield return null;
+        }
     }
 
     private static IEnumerable<object?> Quit(BotContext c, string[] a)

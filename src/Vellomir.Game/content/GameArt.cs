@@ -28,25 +28,32 @@ public static class GameArt
     /// <summary>Paints a picture now (used while a scene loads).</summary>
     public static void Warm(string key)
     {
-        var s = Get(key);
-        if (!Vellomir.Engine.Core.Application.IsHeadless) s.Texture.GetPixels();
-        foreach (var f in Frames(key))
-            if (!Vellomir.Engine.Core.Application.IsHeadless) f.Texture.GetPixels();
+        if (Vellomir.Engine.Core.Application.IsHeadless) return;
+        if (s_strips.ContainsKey(key))
+        {
+            foreach (var piece in s_strips[key](-32, 32, -3.6f)) piece.Sprite.Texture.GetPixels();
+            return;
+        }
+        Get(key).Texture.GetPixels();
+        foreach (var f in Frames(key)) f.Texture.GetPixels();
     }
 
     private static readonly Dictionary<string, Func<Sprite[]>> s_frames = new();
-    private static readonly Dictionary<string, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y)>>> s_strips = new();
+    private static readonly Dictionary<string, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)>>> s_strips = new();
 
     public static void RegisterFrames(string key, Func<Sprite[]> frames) => s_frames[key] = frames;
 
-    public static void RegisterStrip(string key, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y)>> strip) => s_strips[key] = strip;
+    public static void RegisterStrip(string key, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)>> strip) => s_strips[key] = strip;
 
     /// <summary>The frames of an animated picture (empty when it has none).</summary>
     public static Sprite[] Frames(string key) => s_frames.TryGetValue(key, out var f) ? f() : [];
 
-    /// <summary>The pieces of a long landscape layer spanning startX..endX, placed on the floor line.</summary>
-    public static IReadOnlyList<(Sprite Sprite, float X, float Y)> Strip(string key, float startX, float endX, float floor)
-        => s_strips.TryGetValue(key, out var s) ? s(startX, endX, floor) : [(Get(key), (startX + endX) / 2, floor)];
+    /// <summary>
+    /// The pieces of a long landscape layer spanning startX..endX: each piece's x for a camera at x = 0,
+    /// its y, and how much of the camera's movement it follows (0 = fixed in the world).
+    /// </summary>
+    public static IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)> Strip(string key, float startX, float endX, float floor)
+        => s_strips.TryGetValue(key, out var s) ? s(startX, endX, floor) : [(Get(key), (startX + endX) / 2, floor, 0f)];
 
     private static Sprite Fallback(string key)
     {

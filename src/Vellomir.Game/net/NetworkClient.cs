@@ -247,7 +247,7 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         QuitVoice();
     }
 
-    public static void ResetForTests()
+    public static new void ResetForTests()
     {
         Interlocked.Increment(ref s_generation); // loops of older connections end quietly
         CloseConnection();

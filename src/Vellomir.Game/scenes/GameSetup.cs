@@ -22,5 +22,6 @@ public static class GameSetup
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("character." + name));
         Content.GameSounds.Register();
+        Content.GameArtCatalog.Install(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text);
     }
 }

@@ -40,7 +40,7 @@ public sealed class LevelSelectScene : SceneDefinition
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("map.bg"), SceneKit.Paper);
         SceneKit.Text(c, "Title", "四时", 1200, 110, 600, 140, 96, SceneKit.Ink);
-        SceneKit.Text(c, "Hint", "一年四季，一季一信。点亮的那一季，便是此刻要去的地方。", 1200, 200, 1800, 60, 36, SceneKit.InkSoft);
+        SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 200, 1800, 60, 36, SceneKit.InkSoft);
 
         for (int i = 0; i < Seasons.Length; i++)
         {

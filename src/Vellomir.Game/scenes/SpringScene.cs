@@ -27,6 +27,9 @@ public sealed class SpringScene : SceneDefinition
     public const float StartX = -32f;
     public const float EndX = 32f;
 
+    /// <summary>Where the kite hangs in the willow (from the picture).</summary>
+    private const float KiteX = 20.95f, KiteY = Floor + 4.7f;
+
     public override string Name => "Spring";
 
     public override IEnumerable<Action> Prepare()
@@ -68,13 +71,13 @@ public sealed class SpringScene : SceneDefinition
 
         // Scenery that is not itself picked.
         SpringArt.Prop("spring.cottage", -28.5f, Floor, 1);
-        var jasmineBush = SpringArt.Prop("spring.jasmine.bush", -18f, Floor, 2);
+        SpringArt.Prop("spring.grass", -18f, Floor, 1);
         SpringArt.Prop("spring.plum.tree", -10f, Floor, 1);
         SpringArt.Prop("spring.fence", -3.2f, Floor, 2);
         SpringArt.Prop("spring.willow.clump", 2f, Floor, 1);
-        var stream = SpringArt.Prop("spring.stream", 8.2f, Floor - 0.1f, 0);
-        SpringArt.Prop("spring.bridge", 8.2f, Floor + 0.2f, 3);
-        var kiteWillow = SpringArt.Prop("spring.willow.kite", 20f, Floor, 1);
+        var stream = SpringArt.Prop("spring.stream", 8.2f, Floor - 0.9f, 0);
+        SpringArt.Prop("spring.rocks", 11.4f, Floor, 2);
+        SpringArt.Prop("spring.willow", 20f, Floor, 1);
         var peachBare = SpringArt.Prop("spring.peach.bare", 27f, Floor, 1);
         var peachBlossom = SpringArt.Prop("spring.peach.blossom", 27f, Floor, 1, picks.Transform);
         peachBlossom.Name = "PeachBlossom";
@@ -83,14 +86,13 @@ public sealed class SpringScene : SceneDefinition
         staging.HideWhenOtherShow = [peachBare];
         staging.Other = [peachBlossom];
 
-        follow.otherObjects = [jasmineBush, kiteWillow, peachBlossom, stream];
 
         var jar = Trigger(picks, "JarStack", -24.6f, Floor + 1.2f, 2.4f, 3.2f, t =>
         {
             t.TargetItem = jarItem;
             t.RePickable = true;
             t.Excludes = [jarItem, waterItem];
-        }, "spring.jars", 0, -0.6f);
+        }, "spring.jars", 0, -1.2f);
         Hint(jar, ready: "墙根下的粗陶罐。按 E 或空格，拿一个去溪边。", barred: "手里已有陶罐或春水，先把它用了吧。",
             done: "");
 
@@ -98,14 +100,14 @@ public sealed class SpringScene : SceneDefinition
         {
             t.TargetItem = jasmineItem;
             t.PreAni = "PickJasmine";
-        }, "spring.jasmine.flowers", 0, 0.1f);
+        }, "spring.jasmine.bush", 0, -1.2f);
         Hint(jasmine, ready: "迎春花开了。按 E 或空格，摘一枝。", done: "迎春花已经摘过了。");
 
         var plum = Trigger(picks, "GreenPlum", -10f, Floor + 1.6f, 3f, 3.6f, t =>
         {
             t.TargetItem = plumItem;
             t.HideAfterPicked = true;
-        }, "spring.plum.fruit", 0, 2.1f);
+        }, "spring.plum.fruit", 0, -1.6f);
         Hint(plum, ready: "枝头结着青梅——只有青衣看得见。摘下来，说给同伴听。", notMine: "这树青梅，只有青衣的同伴看得见果子。问问Ta？",
             done: "青梅摘下了。");
 
@@ -113,14 +115,14 @@ public sealed class SpringScene : SceneDefinition
         {
             t.TargetItem = horseItem;
             t.HideAfterPicked = true;
-        }, "spring.bamboo.horse", 0.3f, -0.4f);
+        }, "spring.bamboo.horse", 0, -1.2f);
         Hint(horse, ready: "篱边倚着一匹竹马——只有赭衣看得见。", notMine: "篱笆边似乎倚着什么，只有赭衣的同伴看得见。", done: "");
 
         var twig = Trigger(picks, "WillowTwig", 2f, Floor + 1.4f, 2.6f, 3.4f, t =>
         {
             t.TargetItem = twigItem;
             t.ColorOverride = ItemColor.BothCanPick;
-        }, "spring.willow.twig", 0.6f, 1.2f);
+        }, null, 0, 0);
         Hint(twig, ready: "垂柳低低的，谁都折得到一枝。", done: "柳枝已经折过了。");
 
         var water = Trigger(picks, "Stream", 8.2f, Floor + 1.2f, 3.4f, 3f, t =>
@@ -129,7 +131,7 @@ public sealed class SpringScene : SceneDefinition
             t.Includes = [jarItem];
             t.LostItem = jarItem;
             t.PreAni = "DrawWater";
-        }, "spring.ripple", 0, 0.1f);
+        }, "glow", 0, -1.1f);
         Hint(water, ready: "用陶罐盛一罐春水。", needs: "溪水清凉，可惜手里没有盛水的东西。墙根下好像有陶罐。", done: "");
 
         var butterfly = Trigger(picks, "Butterfly", 14f, -0.4f, 1.6f, 1.4f, t =>
@@ -155,10 +157,11 @@ public sealed class SpringScene : SceneDefinition
             t.TargetItem = kiteItem;
             t.Cooperation = true;
             t.PreAni = "KiteFall";
-        }, "spring.kite", 0.4f, 4.4f);
+        }, "spring.willow.kite", 0, -1.2f);
         Hint(kite, ready: "两人都在树下了，一起把纸鸢拽下来！", partner: "纸鸢挂得太高，要两人一同站在树下才够得着。", done: "纸鸢已经取下来了。");
-        var fallingKite = SceneKitSprite(picks.Transform, "FallingKite", "spring.kite", 20.4f, Floor + 4.4f, 6);
+        var fallingKite = SceneKitSprite(picks.Transform, "FallingKite", "spring.kite", KiteX, KiteY, 6);
         fallingKite.SetActive(false);
+        follow.otherObjects = [jasmine, kite, peachBlossom, stream];
 
         var peach = Trigger(picks, "PeachTree", 27f, Floor + 1.2f, 3.2f, 3f, t =>
         {
@@ -200,8 +203,8 @@ public sealed class SpringScene : SceneDefinition
             .Event(0.02f, () => s.LookAt(1))
             .Track("FallingKite", AnimProperty.Active, new Key(0, 1, Ease.Step), new Key(2.3f, 0))
             .Track("KiteWillow/Visual", AnimProperty.Active, new Key(0, 1, Ease.Step), new Key(0.3f, 0))
-            .Track("FallingKite", AnimProperty.PositionY, new Key(0.3f, Floor + 4.4f, Ease.In), new Key(1.8f, Floor + 1.2f))
-            .Track("FallingKite", AnimProperty.PositionX, new Key(0.3f, 20.4f, Ease.InOut), new Key(1.8f, 20f))
+            .Track("FallingKite", AnimProperty.PositionY, new Key(0.3f, KiteY, Ease.In), new Key(1.8f, Floor + 1.2f))
+            .Track("FallingKite", AnimProperty.PositionX, new Key(0.3f, KiteX, Ease.InOut), new Key(1.8f, 20f))
             .Track("FallingKite", AnimProperty.Rotation, new Key(0.3f, 0, Ease.InOut), new Key(0.9f, -28), new Key(1.4f, 14), new Key(1.8f, 0))
             .Track("FallingKite", AnimProperty.Alpha, new Key(1.8f, 1), new Key(2.3f, 0))
             .Event(0.3f, () => { if (kite != null) s.PlaySnd(kite); })

@@ -65,6 +65,7 @@ public sealed class RaylibWindow : IDisposable
                 // A minimised window keeps ticking the game (the partner may be waiting) but draws nothing.
                 if (!Raylib.IsWindowMinimized()) renderer.Draw(list, lb);
                 if (options.ScreenshotPath != null && FramesRun == options.ScreenshotFrame) SaveScreenshot(options.ScreenshotPath);
+                if (Interlocked.Exchange(ref _pendingShot, null) is { } shot) SaveScreenshot(shot);
                 Raylib.EndDrawing();
                 Audio.Update();
 
@@ -118,6 +119,11 @@ public sealed class RaylibWindow : IDisposable
             Raylib.UnloadImage(img);
         }
     }
+
+    /// <summary>Saves the next drawn frame as PNG (the bot's screenshot command).</summary>
+    public void RequestScreenshot(string path) => _pendingShot = path;
+
+    private string? _pendingShot;
 
     public void Dispose()
     {

@@ -1,0 +1,68 @@
+using System.Net;
+using System.Net.Sockets;
+using Vellomir.Engine.Core;
+using Vellomir.Game.Shell;
+using Vellomir.Relay;
+
+namespace Vellomir;
+
+/// <summary>
+/// The relay the game runs inside its own process when it is set to the default server
+/// (127.0.0.1:7689) and nothing answers there, so two copies of the game on one machine can play
+/// with no other set-up. The first copy to start hosts it; the second finds it.
+/// </summary>
+public sealed class EmbeddedServices : IDisposable
+{
+    private RelayServer? _relay;
+
+    public bool HostsRelay => _relay != null;
+
+    public static EmbeddedServices StartIfNeeded(GameSettings settings, string host, int port, string dataDir)
+    {
+        var services = new EmbeddedServices();
+        if (!settings.EmbeddedRelay || !IsDefault(host, port) || Answers(host, port)) return services;
+        try
+        {
+            var relay = new RelayServer(new RelayOptions
+            {
+                BindAddress = IPAddress.Loopback,
+                Port = port,
+                LogToConsole = false,
+                LogPath = Path.Combine(dataDir, "relay.log"),
+                ErrorReportPath = Path.Combine(dataDir, "relay-error-reports.log"),
+                StatsInterval = TimeSpan.Zero,
+            });
+            relay.Start();
+            services._relay = relay;
+            EngineLog.Log($"no relay answered at {host}:{port}; running one inside the game (log: {Path.Combine(dataDir, "relay.log")})");
+        }
+        catch (SocketException e)
+        {
+            // Another copy of the game took the port a moment earlier: use its relay.
+            EngineLog.Log($"the relay port {port} is taken ({e.SocketErrorCode}); connecting to the relay that holds it");
+        }
+        return services;
+    }
+
+    private static bool IsDefault(string host, int port)
+        => port == 7689 && (host == "127.0.0.1" || host.Equals("localhost", StringComparison.OrdinalIgnoreCase));
+
+    private static bool Answers(string host, int port)
+    {
+        try
+        {
+            using var probe = new TcpClient();
+            return probe.ConnectAsync(host, port).Wait(400) && probe.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _relay?.Dispose();
+        _relay = null;
+    }
+}

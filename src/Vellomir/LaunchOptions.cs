@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Vellomir;
+
+/// <summary>The command line of the game.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+    public bool Fast { get; private set; }
+    public string? BotFile { get; private set; }
+    public float? MaxSeconds { get; private set; }
+    public string? Server { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Vellomir — a two-player letter-writing journey through the four seasons.
+
+        usage: Vellomir [options]
+          --server HOST:PORT   relay server (default: settings.json, else 127.0.0.1:7689)
+          --data-dir DIR       data folder (settings, logs, achievements); lets two games share a machine
+          --headless           no window and no sound; game time advances 1/60 s per frame
+          --fast               with --headless: run frames as fast as the machine allows
+          --bot FILE           play a scripted player (see README)
+          --max-seconds N      stop after N seconds of game time (status 1 while a bot still runs)
+          --help               this text
+        """;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fast": o.Fast = true; break;
+                case "--bot": o.BotFile = Value(); break;
+                case "--max-seconds":
+                    var v = Value();
+                    o.MaxSeconds = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : throw new ArgumentException($"--max-seconds needs a positive number, not \"{v}\"");
+                    break;
+                case "--server": o.Server = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option \"{args[i]}\"");
+            }
+        }
+        return o;
+    }
+}
