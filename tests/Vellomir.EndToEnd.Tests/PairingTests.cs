@@ -45,6 +45,6 @@ public class PairingTests : IDisposable
     public void Dispose()
     {
         _relay.Dispose();
-        try { Directory.Delete(_work, true); } catch (IOException) { }
+        if (Environment.GetEnvironmentVariable("VELLOMIR_KEEP_E2E") == null) try { Directory.Delete(_work, true); } catch (IOException) { }
     }
 }

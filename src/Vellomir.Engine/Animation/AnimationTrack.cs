@@ -68,11 +68,16 @@ public sealed class AnimationTrack
         }
     }
 
+    /// <summary>A canvas group takes the alpha for its whole branch (its own graphics keep their colours); otherwise the object's graphics and sprites take it.</summary>
     private static void SetAlpha(GameObject go, float a)
     {
+        var group = go.GetComponent<UI.CanvasGroup>();
+        if (group != null)
+        {
+            group.Alpha = a;
+            return;
+        }
         foreach (var g in go.GetComponents<UI.Graphic>()) g.Color = g.Color.WithAlpha(a);
         foreach (var s in go.GetComponents<Rendering.SpriteRenderer>()) s.Color = s.Color.WithAlpha(a);
-        var group = go.GetComponent<UI.CanvasGroup>();
-        if (group != null) group.Alpha = a;
     }
 }

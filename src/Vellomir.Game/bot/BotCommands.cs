@@ -246,7 +246,11 @@ public static class BotCommands
     private static IEnumerable<object?> ExpectItem(BotContext c, string[] a, bool held)
     {
         Need(a, 1, held ? "expect-item NAME" : "expect-no-item NAME");
-        if (Inventory.Holds(a[0]) != held) throw new BotFailure(held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag");
+        if (Inventory.Holds(a[0]) != held)
+        {
+            var bag = string.Join("、", Inventory.Items.Where(i => i != null).Select(i => i!.Name));
+            throw new BotFailure((held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag") + $" (the bag holds: {(bag.Length > 0 ? bag : "nothing")})");
+        }
         yield break;
     }
 

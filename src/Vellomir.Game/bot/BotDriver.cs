@@ -121,6 +121,12 @@ public sealed class BotDriver
     /// <summary>Ends the run from outside (the time bound of --max-seconds).</summary>
     public void Abort(string why) => Finish(1, "bot: " + why);
 
+    /// <summary>A seconds argument, or the fallback when it is not given; anything else is an error.</summary>
     internal static float Seconds(string[] args, int index, float fallback)
-        => args.Length > index && float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : fallback;
+    {
+        if (args.Length <= index) return fallback;
+        return float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
+            ? s
+            : throw new BotFailure($"\"{args[index]}\" is not a number of seconds");
+    }
 }

@@ -58,9 +58,12 @@ public static class PickCommands
         var t = FindTrigger(a[0]);
         if (t.TriggerWhenTouch)
         {
-            foreach (var s in BotCommands.Until(() => PickTrigger.Active == null && !PickTrigger.Lock, limit, () => "another pick kept running")) yield return s;
             var box = t.GetComponent<Collider2D>() ?? throw new BotFailure($"trigger \"{t.Name}\" has no area");
             var cam = Vellomir.Engine.Rendering.Camera.Main ?? throw new BotFailure("no camera");
+            // Walk until the thing is well inside the view, as a player would before tapping it.
+            foreach (var s in BotCommands.WalkToX(c, () => box.Bounds.Center.X, 3f, limit, $"could not get \"{t.Name}\" into view",
+                         () => cam.WorldToScreenPoint(new System.Numerics.Vector3(box.Bounds.Center, 0)).X is > 500 and < 1900)) yield return s;
+            foreach (var s in BotCommands.Until(() => PickTrigger.Active == null && !PickTrigger.Lock, limit, () => "another pick kept running")) yield return s;
             foreach (var s in BotCommands.PointerTap(c, cam.WorldToScreenPoint(new System.Numerics.Vector3(box.Bounds.Center, 0)))) yield return s;
         }
         else

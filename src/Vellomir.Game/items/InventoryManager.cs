@@ -38,6 +38,7 @@ public sealed class InventoryManager : Behaviour
             if ((held?.Name ?? "") == item.Name) return;
         int free = items.IndexOf(null);
         if (free >= 0) items[free] = item;
+        EngineLog.Log($"行囊：收入{item.Name}（第{free}格）");
         RefreshItem();
     }
 
@@ -48,6 +49,7 @@ public sealed class InventoryManager : Behaviour
         for (int i = 0; i < items.Count; i++)
             if (ReferenceEquals(items[i], item)) { at = i; break; }
         if (at >= 0) items[at] = null;
+        EngineLog.Log($"行囊：取出{item.Name}（第{at}格）");
         for (int idx = 0; idx < items.Count - 1; idx++)
         {
             if (items[idx] == null && items[idx + 1] != null)

@@ -28,13 +28,15 @@ public static class ItemPopupTemplate
         var group = root.AddComponent<CanvasGroup>();
         var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("ui.popup"), 0, 0, 1300, 800, raycast: true).GameObject;
         var p = panel.Transform;
-        SceneKit.Image(p, "Icon", null, -330, -40, 256, 256).Transform.LocalScale = new(1.25f, 1.25f, 1);
-        SceneKit.Text(p, "ItemName", "", 240, -250, 640, 100, 76, SceneKit.Ink);
-        var desc = SceneKit.Text(p, "Description", "", 240, -60, 640, 250, 36, SceneKit.InkSoft, TextAnchor.UpperLeft);
+        // Placed on the panel picture: the icon well at the left, the name above the short rule, the
+        // description under it, the poem line above the long rule, the button below it.
+        SceneKit.Image(p, "Icon", null, -370, -80, 256, 256).Transform.LocalScale = new(1.25f, 1.25f, 1);
+        SceneKit.Text(p, "ItemName", "", 182, -232, 620, 110, 76, SceneKit.Ink);
+        var desc = SceneKit.Text(p, "Description", "", 185, -10, 620, 230, 36, SceneKit.InkSoft, TextAnchor.UpperLeft);
         desc.LineSpacing = 1.45f;
-        var line = SceneKit.Text(p, "Sentence", "", 0, 170, 1120, 130, 46, Color.Hex("#7a2e22"));
-        line.LineSpacing = 1.35f;
-        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", 0, 310, 360, 110, null, 52);
+        var line = SceneKit.Text(p, "Sentence", "", 0, 145, 1100, 100, 46, Color.Hex("#7a2e22"));
+        line.LineSpacing = 1.3f;
+        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", 0, 292, 360, 110, null, 52);
         var ok = okButton.GameObject.AddComponent<ItemPopupOK>();
         okButton.OnClick.Add(ok.Touch);
         root.AddComponent<EscCloses>(e => e.OnClose = ok.Touch);

@@ -108,7 +108,7 @@ public sealed class SpringScene : SceneDefinition
             t.TargetItem = plumItem;
             t.HideAfterPicked = true;
         }, "spring.plum.fruit", 0, -1.6f);
-        Hint(plum, ready: "枝头结着青梅——只有青衣看得见。摘下来，说给同伴听。", notMine: "这树青梅，只有青衣的同伴看得见果子。问问Ta？",
+        Hint(plum, ready: "枝头结着青梅——只有你（青衣）看得见。摘下来，说给同伴听。", notMine: "这树青梅，只有青衣看得见果子。去问问同伴吧。",
             done: "青梅摘下了。");
 
         var horse = Trigger(picks, "BambooHorse", -3.2f, Floor + 1.2f, 2.2f, 3f, t =>
@@ -116,7 +116,7 @@ public sealed class SpringScene : SceneDefinition
             t.TargetItem = horseItem;
             t.HideAfterPicked = true;
         }, "spring.bamboo.horse", 0, -1.2f);
-        Hint(horse, ready: "篱边倚着一匹竹马——只有赭衣看得见。", notMine: "篱笆边似乎倚着什么，只有赭衣的同伴看得见。", done: "");
+        Hint(horse, ready: "篱边倚着一匹竹马——只有你（赭衣）看得见。", notMine: "篱笆边似乎倚着什么，只有赭衣看得见。去问问同伴吧。", done: "");
 
         var twig = Trigger(picks, "WillowTwig", 2f, Floor + 1.4f, 2.6f, 3.4f, t =>
         {
@@ -262,9 +262,10 @@ public sealed class SpringScene : SceneDefinition
         go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w, h));
         var glow = SceneKitSprite(go.Transform, "Glow", "glow", 0, 0.2f, 4);
         glow.Tag = "Effect";
-        glow.Transform.LocalScale = new Vector3(MathF.Max(w, h) * 0.9f, MathF.Max(w, h) * 0.9f, 1);
-        glow.GetComponent<SpriteRenderer>()!.Color = Color.Hex("#fff3b0").WithAlpha(0.6f);
-        glow.AddComponent<Glow>();
+        var size = MathF.Max(w, h) * 0.38f;
+        glow.Transform.LocalScale = new Vector3(size, size, 1);
+        glow.GetComponent<SpriteRenderer>()!.Color = Color.Hex("#fff1a8").WithAlpha(0.5f);
+        glow.AddComponent<Glow>(g => g.Strength = 0.55f);
         if (visual != null) SceneKitSprite(go.Transform, "Visual", visual, vx, vy, 5);
         go.AddComponent<PickTrigger>(setup);
         return go;
