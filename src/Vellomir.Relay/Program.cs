@@ -10,8 +10,16 @@ namespace Vellomir.Relay;
 /// </summary>
 public static class Program
 {
+    private const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
     public static int Main(string[] args)
     {
+        // The relay's socket callbacks never block, so they may run on the socket event threads
+        // instead of hopping to the thread pool; that hop dominates latency under load. Read by the
+        // runtime when the first socket is used, hence before anything else; an operator's own
+        // setting (0 to turn it off) wins.
+        if (Environment.GetEnvironmentVariable(InlineCompletions) is null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
+
         RelayOptions options;
         try
         {
