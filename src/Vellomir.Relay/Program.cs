@@ -10,6 +10,8 @@ namespace Vellomir.Relay;
 /// </summary>
 public static class Program
 {
+    private const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
     public static int Main(string[] args)
     {
         RelayOptions options;
@@ -30,6 +32,12 @@ public static class Program
             Console.Error.WriteLine(RelaySettings.Usage);
             return 2;
         }
+
+        // The relay's socket callbacks wait for nothing slow (short locks, a log line), so they may run on the socket event threads
+        // instead of hopping to the thread pool; that hop dominates latency under load. The runtime
+        // reads this when the first socket is used, so it is set before any; an operator's own
+        // setting (0 turns it off) wins.
+        if (Environment.GetEnvironmentVariable(InlineCompletions) is null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
 
         using var log = new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
         var host = new ServiceHost(log);

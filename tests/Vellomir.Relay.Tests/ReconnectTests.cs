@@ -168,4 +168,28 @@ public class ReconnectTests
         Assert.True(await a2.StaysQuietAsync(Quiet));
         await relay.WaitUntilAsync(s => s.Rooms == 0);
     }
+
+    [Fact]
+    public async Task Frames_held_for_an_away_seat_are_bounded_and_the_oldest_are_kept()
+    {
+        await using var relay = new TestRelay(o => o with { MaxHeldBytesPerSeat = 1024 });
+        var (a, b) = await relay.PairAsync();
+        await using var _ = a;
+        await DropAsync(relay, b);
+        var frameBytes = Frame.HeaderSize + System.Text.Encoding.UTF8.GetByteCount(Frames.Move(10));
+        for (var i = 10; i < 60; i++) await a.SendFrameAsync(5, Frames.Move(i));
+        // A failed join on the same connection proves the frames before it were handled.
+        await a.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = a.Room });
+        await a.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
+
+        await using var b2 = await relay.ConnectAsync();
+        await b2.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = b.Uid });
+        Assert.Equal((int)DataTypes.ReconnectRequest, (await a.ReadAsync()).Type);
+        await a.SendFrameAsync(13, "{\"Loaded\":true}");
+
+        var kept = 1024 / frameBytes;
+        for (var i = 0; i < kept; i++) Assert.Equal((5, Frames.Move(10 + i)), await b2.ReadAsync());
+        Assert.Equal((13, "{\"Loaded\":true}"), await b2.ReadAsync());
+        Assert.Contains(relay.LogLines, l => l.Contains("held frames over 1024 bytes"));
+    }
 }

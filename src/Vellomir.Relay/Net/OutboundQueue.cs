@@ -26,17 +26,6 @@ internal sealed class OutboundQueue
 
     public OutboundQueue(int limit) => _limit = limit;
 
-    public bool IsClosed
-    {
-        get { lock (_gate) return _closed; }
-    }
-
-    /// <summary>Bytes queued or in flight.</summary>
-    public int Backlog
-    {
-        get { lock (_gate) return _pendingLength + _sendingLength; }
-    }
-
     public EnqueueResult TryEnqueue(ReadOnlySpan<byte> bytes)
     {
         bool wake;

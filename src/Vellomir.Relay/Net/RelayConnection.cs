@@ -56,6 +56,9 @@ internal sealed class RelayConnection
 
     public TokenBucket ErrorReports { get; }
 
+    /// <summary>Set once this connection's join refusals have been logged.</summary>
+    public bool JoinLimitLogged { get; set; }
+
     /// <summary>The seat this connection plays in; changed only under the room directory's lock.</summary>
     public Seat? Seat { get; set; }
 

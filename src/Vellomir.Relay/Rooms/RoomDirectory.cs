@@ -77,7 +77,12 @@ internal sealed class RoomDirectory : IDisposable
         if (!connection.JoinFailures.HasToken(now) || !_addresses.CanFailJoin(connection.Address, now))
         {
             connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
-            _log.Warn(connection + " join " + number + " refused: too many failed joins from this connection or address");
+            // Said once per connection: a sweeper would otherwise write a line per attempt.
+            if (!connection.JoinLimitLogged)
+            {
+                connection.JoinLimitLogged = true;
+                _log.Warn(connection + " join " + number + " refused: too many failed joins from this connection or address");
+            }
             return;
         }
 

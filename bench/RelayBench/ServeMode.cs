@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Net;
+using Vellomir.Relay;
+using Vellomir.Relay.Logging;
+
+namespace RelayBench;
+
+/// <summary>
+/// The child process side: hosts a relay on loopback and answers the parent's questions on stdin,
+/// so the server's memory is measured apart from the load generator's.
+/// </summary>
+internal static class ServeMode
+{
+    public static int Run()
+    {
+        var options = new RelayOptions
+        {
+            BindAddress = IPAddress.Loopback,
+            Port = 0,
+            MaxConnections = 100_000,
+            MaxConnectionsPerAddress = 100_000,
+            JoinFailuresPerAddress = 100_000,
+            StatsInterval = TimeSpan.Zero,
+            LogToConsole = false,
+        };
+        using var server = new RelayServer(options, RelayLog.Silent());
+        server.Start();
+        Console.Out.WriteLine("PORT " + server.Port);
+        Console.Out.Flush();
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line == "quit") break;
+            var collect = line == "stats-gc";
+            var heap = GC.GetTotalMemory(collect);
+            using var process = Process.GetCurrentProcess();
+            var stats = server.Stats;
+            Console.Out.WriteLine("STATS " + process.WorkingSet64 + " " + heap + " " + stats.Connections + " " + stats.PairedRooms + " " + stats.FramesForwarded +
+                                  " " + GC.GetTotalAllocatedBytes(precise: false) + " " + (long)process.TotalProcessorTime.TotalMicroseconds);
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+}
