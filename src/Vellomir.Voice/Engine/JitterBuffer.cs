@@ -13,6 +13,9 @@ public sealed class JitterBuffer
     /// <summary>Frames held beyond the prefill before the oldest are skipped to win back latency.</summary>
     private const int MaxExtraDepth = 3;
 
+    /// <summary>Pops over which the standing depth is watched: half a second.</summary>
+    private const int TrimWindow = 25;
+
     private readonly int _prefill;
     private readonly int _capacity;
     private readonly int _maxConcealed;
@@ -22,6 +25,8 @@ public sealed class JitterBuffer
     private bool _hasFloor;
     private uint _floor;
     private int _concealed;
+    private int _windowPops;
+    private int _windowMin = int.MaxValue;
 
     public JitterBuffer(int prefill = 2, int capacity = 16, int maxConcealed = 5)
     {
@@ -87,10 +92,13 @@ public sealed class JitterBuffer
             _playing = true;
             _next = Oldest();
             _concealed = 0;
+            _windowPops = 0;
+            _windowMin = int.MaxValue;
         }
 
         while (_frames.Count > _prefill + MaxExtraDepth)
             Skip();
+        TrimStandingExcess();
         if (_frames.Count > 0 && !_frames.ContainsKey(_next) && Oldest() is var oldest && Distance(_next, oldest) > _maxConcealed)
         {
             // A gap longer than concealment could cover: jump to what we have instead of
@@ -121,6 +129,22 @@ public sealed class JitterBuffer
         _concealed++;
         ConcealedFrames++;
         return new JitterFrame(JitterFrameKind.Lost, sequence, null);
+    }
+
+    /// <summary>
+    /// A buffer that never dips to its prefill depth for a whole window holds delay nobody needs
+    /// (left over from a stall or a slow start): the excess is dropped at once, one short glitch
+    /// rather than several.
+    /// </summary>
+    private void TrimStandingExcess()
+    {
+        _windowMin = Math.Min(_windowMin, _frames.Count);
+        if (++_windowPops < TrimWindow)
+            return;
+        for (var excess = _windowMin - _prefill; excess > 0; excess--)
+            Skip();
+        _windowPops = 0;
+        _windowMin = int.MaxValue;
     }
 
     private void Skip()

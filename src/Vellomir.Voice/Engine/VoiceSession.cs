@@ -117,6 +117,8 @@ internal sealed class VoiceSession : IDisposable
         catch (Exception e)
         {
             _log.Write(VoiceLogLevel.Error, $"voice network thread stopped: {e.GetType().Name}: {e.Message}");
+            if (!_joined)
+                ReportJoin((int)MediaJoinResult.ServerUnreachable);
         }
     }
 
@@ -162,7 +164,7 @@ internal sealed class VoiceSession : IDisposable
         var join = new byte[MediaPacket.MaxPacketSize];
         var joinLength = MediaPacket.WriteJoin(join, _joinNonce, _uid, Channel, _token);
         var started = Stopwatch.StartNew();
-        var lastJoinSent = TimeSpan.MinValue;
+        TimeSpan? lastJoinSent = null;
 
         while (!_stopping.IsSet)
         {
@@ -174,7 +176,7 @@ internal sealed class VoiceSession : IDisposable
                     ReportJoin((int)MediaJoinResult.TimedOut);
                     return;
                 }
-                if (started.Elapsed - lastJoinSent >= JoinRetry)
+                if (lastJoinSent is null || started.Elapsed - lastJoinSent >= JoinRetry)
                 {
                     lastJoinSent = started.Elapsed;
                     TrySend(socket, join.AsSpan(0, joinLength));
@@ -313,6 +315,7 @@ internal sealed class VoiceSession : IDisposable
         var encoderBitrate = _bitrate;
         encoder.Bitrate = encoderBitrate;
 
+        WarmUp(encoder);
         var captured = new short[AudioFormat.SampleRate / 2];
         var frame = new short[AudioFormat.FrameSamples];
         var frameFill = 0;
@@ -396,6 +399,21 @@ internal sealed class VoiceSession : IDisposable
                 _playback.Write(output);
             }
         }
+    }
+
+    /// <summary>
+    /// Runs the codec once before any audio flows: the first encode and decode cost tens of
+    /// milliseconds of one-off start-up, which would otherwise pile up as delay in the jitter buffers.
+    /// </summary>
+    private static void WarmUp(IOpusEncoder encoder)
+    {
+        var silence = new short[AudioFormat.FrameSamples];
+        var encoded = new byte[MediaPacket.MaxAudioPayload];
+        var bytes = encoder.Encode(silence, AudioFormat.FrameSamples, encoded, encoded.Length);
+        var decoder = OpusCodecFactory.CreateDecoder(AudioFormat.SampleRate, 1);
+        decoder.Decode(encoded.AsSpan(0, bytes), silence, AudioFormat.FrameSamples, false);
+        decoder.Decode(ReadOnlySpan<byte>.Empty, silence, AudioFormat.FrameSamples, false);
+        encoder.ResetState();
     }
 
     private static void TrySend(Socket socket, ReadOnlySpan<byte> datagram)
