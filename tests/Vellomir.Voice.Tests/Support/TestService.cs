@@ -7,17 +7,24 @@ namespace Vellomir.Voice.Tests.Support;
 /// <summary>A voice service on loopback with fresh credentials and ephemeral ports.</summary>
 public sealed class TestService : IAsyncDisposable
 {
-    private TestService(VoiceServiceHost host, VoiceCredentials credentials)
+    private TestService(VoiceServiceHost host, VoiceCredentials credentials, List<string> logLines)
     {
         Host = host;
         Credentials = credentials;
+        _logLines = logLines;
     }
+
+    private readonly List<string> _logLines;
 
     public VoiceServiceHost Host { get; }
 
     public VoiceCredentials Credentials { get; }
 
-    public List<string> LogLines { get; } = [];
+    /// <summary>A snapshot of the operator log lines so far.</summary>
+    public string[] LogLines
+    {
+        get { lock (_logLines) return [.. _logLines]; }
+    }
 
     public static TestService Start(Func<VoiceServiceOptions, VoiceServiceOptions>? adjust = null)
     {
@@ -36,9 +43,7 @@ public sealed class TestService : IAsyncDisposable
             options = adjust(options);
         var host = new VoiceServiceHost(options);
         host.Start();
-        var service = new TestService(host, credentials);
-        service.LogLines.AddRange(lines);
-        return service;
+        return new TestService(host, credentials, lines);
     }
 
     public VoiceTokenSigner Signer() => new(Credentials.AppKey, Credentials.AppSecret);
