@@ -34,5 +34,5 @@ public sealed class VoiceEngineContext
     public int JitterFrames { get; init; } = 2;
 
     /// <summary>How much sound the speaker is kept ahead by, in samples.</summary>
-    public int PlaybackLeadSamples { get; init; } = AudioFormat.FrameSamples * 3 / 2;
+    public int PlaybackLeadSamples { get; init; } = AudioFormat.FrameSamples;
 }

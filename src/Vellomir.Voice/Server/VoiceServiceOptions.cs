@@ -41,6 +41,12 @@ public sealed record VoiceServiceOptions
 
     public int MaxMembersPerChannel { get; init; } = 8;
 
+    /// <summary>
+    /// Receive threads of the media relay; 0 picks one per four cores, at most four. More than one
+    /// needs SO_REUSEPORT and is used on Linux only.
+    /// </summary>
+    public int MediaThreads { get; init; }
+
     /// <summary>A member that sends nothing (audio or keepalive) for this long is dropped.</summary>
     public TimeSpan MemberTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
