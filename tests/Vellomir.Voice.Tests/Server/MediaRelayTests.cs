@@ -18,12 +18,15 @@ public sealed class MediaRelayTests : IAsyncLifetime
     public async Task DisposeAsync() => await _service.DisposeAsync();
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Each_frame_reaches_every_other_member_of_the_channel_only(int members)
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(2, 4)]
+    [InlineData(3, 4)]
+    public async Task Each_frame_reaches_every_other_member_of_the_channel_only(int members, int receiveThreads)
     {
-        var clients = Enumerable.Range(1, members).Select(uid => JoinNew("room_1", (ulong)uid)).ToArray();
-        var outsider = JoinNew("room_2", 50);
+        await using var service = TestService.Start(o => o with { MediaThreads = receiveThreads });
+        var clients = Enumerable.Range(1, members).Select(uid => JoinNew("room_1", (ulong)uid, service)).ToArray();
+        var outsider = JoinNew("room_2", 50, service);
         foreach (var c in clients.Concat([outsider]))
             Drain(c);
 
@@ -41,7 +44,7 @@ public sealed class MediaRelayTests : IAsyncLifetime
         }
         Assert.Null(clients[0].ReceiveOfType(MediaPacketType.AudioForward, Quiet));
         Assert.Null(outsider.ReceiveOfType(MediaPacketType.AudioForward, Quiet));
-        Wait.Until(() => _service.Host.Media.ForwardedPackets == members - 1, Timeout, "the forward count");
+        Wait.Until(() => service.Host.Media.ForwardedPackets == members - 1, Timeout, "the forward count");
         foreach (var c in clients.Concat([outsider]))
             c.Dispose();
     }
@@ -162,10 +165,11 @@ public sealed class MediaRelayTests : IAsyncLifetime
         Assert.Equal(MediaJoinResult.ServerFull, rd);
     }
 
-    private RawMediaClient JoinNew(string channel, ulong uid)
+    private RawMediaClient JoinNew(string channel, ulong uid, TestService? service = null)
     {
-        var client = new RawMediaClient(_service.Host.MediaPort);
-        var token = _service.Signer().Issue(channel, uid, DateTimeOffset.UtcNow.AddMinutes(5), repeatUse: true);
+        service ??= _service;
+        var client = new RawMediaClient(service.Host.MediaPort);
+        var token = service.Signer().Issue(channel, uid, DateTimeOffset.UtcNow.AddMinutes(5), repeatUse: true);
         Assert.Equal(MediaJoinResult.Joined, client.Join(token, channel, uid));
         return client;
     }
