@@ -344,11 +344,11 @@ public sealed class VoiceMediaRelay : IDisposable
             return;
         var channel = member.Channel;
         channel.Remove(member);
-        foreach (var other in channel.Members)
-            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserLeft, other.SessionId, member.Uid)), other.Address);
         if (channel.Members.Length == 0)
             _channels.Remove(channel.Name);
         PublishCounts();
+        foreach (var other in channel.Members)
+            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserLeft, other.SessionId, member.Uid)), other.Address);
         if (why != "left")
             Log($"media member uid {member.Uid} of {channel.Name} {why}");
     }
