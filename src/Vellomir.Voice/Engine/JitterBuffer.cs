@@ -27,6 +27,7 @@ public sealed class JitterBuffer
     private int _concealed;
     private int _windowPops;
     private int _windowMin = int.MaxValue;
+    private long _concealedAtWindowStart;
 
     public JitterBuffer(int prefill = 2, int capacity = 16, int maxConcealed = 5)
     {
@@ -141,10 +142,16 @@ public sealed class JitterBuffer
         _windowMin = Math.Min(_windowMin, _frames.Count);
         if (++_windowPops < TrimWindow)
             return;
-        for (var excess = _windowMin - _prefill; excess > 0; excess--)
-            Skip();
+        // Not right after a loss: frames that were just late show the network is jittery, and
+        // the spare depth is what will absorb the next late one.
+        if (ConcealedFrames == _concealedAtWindowStart)
+        {
+            for (var excess = _windowMin - _prefill; excess > 0; excess--)
+                Skip();
+        }
         _windowPops = 0;
         _windowMin = int.MaxValue;
+        _concealedAtWindowStart = ConcealedFrames;
     }
 
     private void Skip()

@@ -53,6 +53,12 @@ public sealed class VoiceEngine : IVoiceEngine
         get { lock (_gate) return _session?.IsJoined ?? false; }
     }
 
+    /// <summary>Counters of the current channel stay; empty when not in a channel.</summary>
+    public VoiceStatistics Statistics
+    {
+        get { lock (_gate) return _session?.Statistics() ?? VoiceStatistics.Empty; }
+    }
+
     public int ChannelProfile
     {
         get { lock (_gate) return _channelProfile; }

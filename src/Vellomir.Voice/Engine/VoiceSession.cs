@@ -41,6 +41,9 @@ internal sealed class VoiceSession : IDisposable
     private ulong _sessionId;
     private volatile int _bitrate;
     private int _disposed;
+    private long _framesSent;
+    private long _framesReceived;
+    private long _underruns;
 
     public VoiceSession(VoiceEngineContext context, string token, string channel, ulong uid, ICaptureDevice capture,
         IPlaybackDevice playback, VoiceAudioDeviceManager devices, VoiceEngineLog log, int bitrate, Stopwatch sinceJoinCall)
@@ -67,6 +70,27 @@ internal sealed class VoiceSession : IDisposable
     public int Bitrate
     {
         set => _bitrate = value;
+    }
+
+    public VoiceStatistics Statistics()
+    {
+        long concealed = 0, late = 0, skipped = 0;
+        int users;
+        lock (_speakers)
+        {
+            users = _speakers.Count;
+            foreach (var speaker in _speakers.Values)
+            {
+                lock (speaker.Jitter)
+                {
+                    concealed += speaker.Jitter.ConcealedFrames;
+                    late += speaker.Jitter.LateFrames;
+                    skipped += speaker.Jitter.SkippedFrames;
+                }
+            }
+        }
+        return new VoiceStatistics(Interlocked.Read(ref _framesSent), Interlocked.Read(ref _framesReceived), concealed, late, skipped,
+            Interlocked.Read(ref _underruns), users);
     }
 
     public void Start()
@@ -230,6 +254,7 @@ internal sealed class VoiceSession : IDisposable
                 var speaker = AddSpeaker(sender);
                 if (speaker is not null)
                 {
+                    Interlocked.Increment(ref _framesReceived);
                     lock (speaker.Jitter)
                         speaker.Jitter.Push(sequence, payload.ToArray());
                 }
@@ -360,6 +385,7 @@ internal sealed class VoiceSession : IDisposable
                         continue;
                     var length = MediaPacket.WriteAudio(packet, _sessionId, sequence++, timestamp, encoded.AsSpan(0, bytes));
                     TrySend(socket!, packet.AsSpan(0, length));
+                    Interlocked.Increment(ref _framesSent);
                     lastSent = clock.Elapsed;
                 }
             }
@@ -373,8 +399,10 @@ internal sealed class VoiceSession : IDisposable
 
             // Speaker: keep it a little ahead with the mix of every talker's next frame. The number
             // of frames per round is bounded in case a device reports a queue that never fills.
-            for (var round = 0; round < 4 && _playback.QueuedSamples < _context.PlaybackLeadSamples; round++)
+            for (var round = 0; round < 4 && _playback.QueuedSamples is var queued && queued < _context.PlaybackLeadSamples; round++)
             {
+                if (queued == 0 && joined)
+                    Interlocked.Increment(ref _underruns);
                 speakers.Clear();
                 lock (_speakers)
                     speakers.AddRange(_speakers.Values);

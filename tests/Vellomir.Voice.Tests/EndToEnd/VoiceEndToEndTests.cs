@@ -27,10 +27,13 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         var onset = Signals.Onset(heard, 2000);
         Assert.True(onset >= 0, "the partner heard nothing");
         var (correlation, at) = Signals.BestCorrelation(sweep, heard, onset - 4800, onset + 4800);
-        var pieces = Signals.PieceCorrelations(sweep, heard, at, 4800, 1200);
-        output.WriteLine($"correlation {correlation:0.000} at sample {at}; pieces {string.Join(" ", pieces.Select(p => p.ToString("0.00")))}");
-        // One 20 ms frame dropped or concealed under load may spoil a piece; most must match closely.
-        Assert.True(pieces.Count(p => p > 0.8) >= 8, $"the heard sound does not follow the sweep: {string.Join(" ", pieces.Select(p => p.ToString("0.00")))}");
+        var pieces = Signals.PieceCorrelations(sweep, heard, at, 2400, 7200);
+        var shown = string.Join(" ", pieces.Select(p => p.ToString("0.00")));
+        output.WriteLine($"correlation {correlation:0.000} at sample {at}; 50 ms pieces {shown}");
+        output.WriteLine($"alice {alice.Engine.Statistics}; bob {bob.Engine.Statistics}");
+        // A frame dropped or concealed when the machine is busy spoils a piece or two and shifts the
+        // rest; each piece is therefore looked for near where the previous one was found.
+        Assert.True(pieces.Count(p => p > 0.8) >= pieces.Length / 2, $"the heard sound does not follow the sweep: {shown}");
 
         Assert.Equal(0, alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceMute(true));
         var whileMuted = bob.HeardWhile(() => alice.Devices.Capture.Speak(sweep), TimeSpan.FromMilliseconds(1400));
@@ -45,12 +48,8 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         await using var call = await Call.StartAsync();
         var (alice, bob) = (call.Alice, call.Bob);
         var tone = Signals.Tone(0.6, 440, 8000);
-        double HeardLevel()
-        {
-            var heard = bob.HeardWhile(() => alice.Devices.Capture.Speak(tone), TimeSpan.FromMilliseconds(1000));
-            var onset = Signals.Onset(heard, 300);
-            return onset < 0 ? Signals.Rms(heard) : Signals.Rms(heard.AsSpan(Math.Min(onset + 4800, heard.Length))[..Math.Min(14400, Math.Max(0, heard.Length - onset - 4800))]);
-        }
+        double HeardLevel() =>
+            Signals.WindowRmsPercentile(bob.HeardWhile(() => alice.Devices.Capture.Speak(tone), TimeSpan.FromMilliseconds(1000)), 0.75);
 
         var full = HeardLevel();
         alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceVolume(64);

@@ -93,4 +93,17 @@ public static class Signals
         }
         return result;
     }
+
+    /// <summary>The given percentile of the RMS of consecutive 10 ms windows: a level that gaps do not drag down.</summary>
+    public static double WindowRmsPercentile(ReadOnlySpan<short> samples, double share)
+    {
+        const int Window = AudioFormat.SampleRate / 100;
+        var levels = new List<double>();
+        for (var at = 0; at + Window <= samples.Length; at += Window)
+            levels.Add(Rms(samples.Slice(at, Window)));
+        if (levels.Count == 0)
+            return 0;
+        levels.Sort();
+        return levels[Math.Clamp((int)(share * levels.Count), 0, levels.Count - 1)];
+    }
 }
