@@ -1,0 +1,25 @@
+using System.Net;
+
+namespace Vellomir.Voice.Server;
+
+internal sealed class RelayMember
+{
+    public RelayMember(ulong sessionId, ulong uid, ulong joinNonce, RelayChannel channel, SocketAddress address, long lastHeard)
+    {
+        SessionId = sessionId;
+        Uid = uid;
+        JoinNonce = joinNonce;
+        Channel = channel;
+        Address = address;
+        LastHeard = lastHeard;
+    }
+
+    public ulong SessionId { get; }
+    public ulong Uid { get; }
+    public ulong JoinNonce { get; }
+    public RelayChannel Channel { get; }
+    public SocketAddress Address { get; }
+
+    /// <summary>Timestamp (TimeProvider ticks) of the last packet from this member.</summary>
+    public long LastHeard { get; set; }
+}

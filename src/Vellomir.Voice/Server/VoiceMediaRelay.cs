@@ -1,0 +1,440 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Vellomir.Voice.Media;
+using Vellomir.Voice.Tokens;
+
+namespace Vellomir.Voice.Server;
+
+/// <summary>
+/// The UDP media relay. A member joins a channel with a signed token and gets a random session id;
+/// each audio frame it sends goes to every other member of that channel. Forwarding reads only
+/// lock-free state (the session table and each channel's member array); joins, leaves and the
+/// dropping of silent members change state under one lock. Several receive threads share the port
+/// so that a thousand busy channels are not bound to one core.
+/// </summary>
+public sealed class VoiceMediaRelay : IDisposable
+{
+    private const int MaxRememberedOneShotTokens = 100_000;
+    private const int SolSocket = 1;
+    private const int SoReusePort = 15;
+    private static readonly TimeSpan SweepInterval = TimeSpan.FromMilliseconds(200);
+
+    private readonly VoiceServiceOptions _options;
+    private readonly VoiceTokenSigner _signer;
+    private readonly TimeProvider _clock;
+    private readonly object _gate = new();
+    private readonly ConcurrentDictionary<ulong, RelayMember> _sessions = new();
+    private readonly Dictionary<string, RelayChannel> _channels = new(StringComparer.Ordinal);
+    private readonly Dictionary<ulong, DateTimeOffset> _usedOneShotTokens = new();
+    private readonly long _timeoutTicks;
+    private readonly List<RelayShard> _shards = [];
+    private volatile bool _running;
+    private long _lastSweep;
+    private int _channelCount;
+    private int _memberCount;
+    private long _forwarded;
+    private long _rejected;
+
+    public VoiceMediaRelay(VoiceServiceOptions options, VoiceTokenSigner signer)
+    {
+        _options = options;
+        _signer = signer;
+        _clock = options.Clock;
+        _timeoutTicks = (long)(options.MemberTimeout.TotalSeconds * _clock.TimestampFrequency);
+    }
+
+    /// <summary>The bound UDP port (the chosen one when 0 was asked for).</summary>
+    public int Port { get; private set; }
+
+    public int ReceiveThreads => _shards.Count;
+
+    public int ChannelCount => Volatile.Read(ref _channelCount);
+
+    public int MemberCount => Volatile.Read(ref _memberCount);
+
+    /// <summary>Audio datagrams sent on to members.</summary>
+    public long ForwardedPackets => Interlocked.Read(ref _forwarded);
+
+    /// <summary>Datagrams thrown away: malformed, unknown session, or from an address not the member's.</summary>
+    public long RejectedPackets => Interlocked.Read(ref _rejected);
+
+    public void Start()
+    {
+        var wanted = _options.MediaThreads > 0 ? _options.MediaThreads : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        var count = OperatingSystem.IsLinux() ? wanted : 1;
+        try
+        {
+            var port = _options.MediaPort;
+            for (var i = 0; i < count; i++)
+            {
+                Socket socket;
+                try
+                {
+                    socket = OpenSocket(port, reusePort: count > 1);
+                }
+                catch (SocketException e) when (i == 0 && count > 1 && e.SocketErrorCode is SocketError.OperationNotSupported or SocketError.ProtocolOption)
+                {
+                    // No port sharing here: one receive thread it is.
+                    count = 1;
+                    socket = OpenSocket(port, reusePort: false);
+                }
+                _shards.Add(new RelayShard(socket, i));
+                port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+            }
+            Port = port;
+        }
+        catch
+        {
+            foreach (var shard in _shards)
+                shard.Socket.Dispose();
+            _shards.Clear();
+            throw;
+        }
+
+        _lastSweep = _clock.GetTimestamp();
+        _running = true;
+        foreach (var shard in _shards)
+        {
+            shard.Thread = new Thread(() => ReceiveLoop(shard)) { IsBackground = true, Name = $"voice media relay {shard.Index}" };
+            shard.Thread.Start();
+        }
+        Log($"media relay listening on udp {_options.BindAddress}:{Port} with {_shards.Count} receive thread(s)");
+    }
+
+    public void Dispose()
+    {
+        if (!_running)
+            return;
+        _running = false;
+        foreach (var shard in _shards)
+            shard.Socket.Dispose();
+        foreach (var shard in _shards)
+            shard.Thread?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    private Socket OpenSocket(int port, bool reusePort)
+    {
+        var socket = new Socket(_options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            if (_options.BindAddress.Equals(IPAddress.IPv6Any))
+                socket.DualMode = true;
+            if (reusePort)
+                socket.SetRawSocketOption(SolSocket, SoReusePort, BitConverter.GetBytes(1));
+            if (OperatingSystem.IsWindows())
+            {
+                // Without this an ICMP "port unreachable" from one departed member makes the next
+                // receive fail on Windows and would stall every channel.
+                const int SioUdpConnReset = -1744830452;
+                socket.IOControl(SioUdpConnReset, [0, 0, 0, 0], null);
+            }
+            socket.ReceiveBufferSize = 4 << 20;
+            socket.SendBufferSize = 4 << 20;
+            socket.ReceiveTimeout = (int)SweepInterval.TotalMilliseconds;
+            socket.Bind(new IPEndPoint(_options.BindAddress, port));
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    private void ReceiveLoop(RelayShard shard)
+    {
+        var socket = shard.Socket;
+        while (_running)
+        {
+            int length;
+            try
+            {
+                length = socket.ReceiveFrom(shard.ReceiveBuffer, SocketFlags.None, shard.From);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.TimedOut or SocketError.WouldBlock)
+            {
+                SweepIfDue(shard);
+                continue;
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.MessageSize)
+            {
+                Interlocked.Increment(ref _rejected);
+                continue;
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                break;
+            }
+
+            try
+            {
+                Handle(shard, shard.ReceiveBuffer.AsSpan(0, length));
+            }
+            catch (Exception e)
+            {
+                Interlocked.Increment(ref _rejected);
+                Log($"media relay dropped a packet: {e.GetType().Name}: {e.Message}");
+            }
+            SweepIfDue(shard);
+        }
+    }
+
+    private void Handle(RelayShard shard, ReadOnlySpan<byte> packet)
+    {
+        if (!MediaPacket.TryReadType(packet, out var type))
+        {
+            Interlocked.Increment(ref _rejected);
+            return;
+        }
+        if (type == MediaPacketType.Join)
+        {
+            lock (_gate)
+                HandleJoin(shard, packet);
+            return;
+        }
+        if (type is not (MediaPacketType.Audio or MediaPacketType.Keepalive or MediaPacketType.Leave)
+            || !MediaPacket.TryReadSession(packet, out var sessionId)
+            || !_sessions.TryGetValue(sessionId, out var member)
+            || !member.Address.Equals(shard.From))
+        {
+            Interlocked.Increment(ref _rejected);
+            return;
+        }
+
+        member.LastHeard = _clock.GetTimestamp();
+        switch (type)
+        {
+            case MediaPacketType.Audio:
+                Forward(shard, member, packet);
+                break;
+            case MediaPacketType.Leave:
+                if (packet.Length == 12)
+                {
+                    lock (_gate)
+                        Remove(shard, member, "left");
+                }
+                break;
+        }
+    }
+
+    private void Forward(RelayShard shard, RelayMember sender, ReadOnlySpan<byte> packet)
+    {
+        if (!MediaPacket.TryReadAudio(packet, out _, out var sequence, out var timestamp, out var payload))
+        {
+            Interlocked.Increment(ref _rejected);
+            return;
+        }
+        var members = sender.Channel.Members;
+        if (members.Length < 2)
+            return;
+        var buffer = shard.SendBuffer;
+        var length = MediaPacket.WriteAudioForward(buffer, 0, sender.Uid, sequence, timestamp, payload);
+        var sent = 0;
+        foreach (var other in members)
+        {
+            if (ReferenceEquals(other, sender))
+                continue;
+            BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(4), other.SessionId);
+            if (Send(shard, buffer.AsSpan(0, length), other.Address))
+                sent++;
+        }
+        Interlocked.Add(ref _forwarded, sent);
+    }
+
+    /// <summary>Runs under the state lock.</summary>
+    private void HandleJoin(RelayShard shard, ReadOnlySpan<byte> packet)
+    {
+        var from = shard.From;
+        if (!MediaPacket.TryReadJoin(packet, out var clientNonce, out var uid, out var channelName, out var token))
+        {
+            Interlocked.Increment(ref _rejected);
+            return;
+        }
+
+        // A retried join (its ack was lost) gets the same session again instead of a second one.
+        if (_channels.TryGetValue(channelName, out var channel))
+        {
+            foreach (var m in channel.Members)
+            {
+                if (m.Uid == uid && m.JoinNonce == clientNonce && m.Address.Equals(from))
+                {
+                    m.LastHeard = _clock.GetTimestamp();
+                    SendJoinAck(shard, m);
+                    return;
+                }
+            }
+        }
+
+        var check = _signer.Validate(token, channelName, uid, _clock.GetUtcNow(), out var parsed);
+        var refusal = check switch
+        {
+            VoiceTokenCheck.Valid => MediaJoinResult.Joined,
+            VoiceTokenCheck.Expired => MediaJoinResult.TokenExpired,
+            VoiceTokenCheck.WrongChannel => MediaJoinResult.WrongChannel,
+            VoiceTokenCheck.WrongUser => MediaJoinResult.WrongUser,
+            _ => MediaJoinResult.InvalidToken,
+        };
+        if (refusal == MediaJoinResult.Joined && !parsed!.RepeatUse)
+        {
+            if (_usedOneShotTokens.ContainsKey(parsed.Id))
+                refusal = MediaJoinResult.TokenAlreadyUsed;
+            else if (_usedOneShotTokens.Count >= MaxRememberedOneShotTokens)
+                refusal = MediaJoinResult.ServerFull;
+        }
+
+        RelayMember? replaced = null;
+        if (refusal == MediaJoinResult.Joined)
+        {
+            replaced = channel is null ? null : Array.Find(channel.Members, m => m.Uid == uid);
+            if (channel is null && _channels.Count >= _options.MaxChannels)
+                refusal = MediaJoinResult.ServerFull;
+            else if (replaced is null && channel is not null && channel.Members.Length >= _options.MaxMembersPerChannel)
+                refusal = MediaJoinResult.ChannelFull;
+        }
+
+        if (refusal != MediaJoinResult.Joined)
+        {
+            Log($"media join to {channelName} by uid {uid} refused: {refusal}");
+            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteJoinRefused(shard.SendBuffer, clientNonce, refusal)), from);
+            return;
+        }
+
+        if (replaced is not null)
+            Remove(shard, replaced, "rejoined");
+        if (!parsed!.RepeatUse)
+            _usedOneShotTokens[parsed.Id] = parsed.ExpiresAt;
+        if (!_channels.TryGetValue(channelName, out channel))
+        {
+            channel = new RelayChannel(channelName);
+            _channels.Add(channelName, channel);
+        }
+
+        var address = new SocketAddress(from.Family, from.Size);
+        from.Buffer.Span[..from.Size].CopyTo(address.Buffer.Span);
+        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, _clock.GetTimestamp());
+        foreach (var other in channel.Members)
+            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserJoined, other.SessionId, uid)), other.Address);
+        channel.Add(member);
+        _sessions[member.SessionId] = member;
+        PublishCounts();
+        SendJoinAck(shard, member);
+    }
+
+    private void SendJoinAck(RelayShard shard, RelayMember member)
+    {
+        var members = member.Channel.Members;
+        Span<ulong> others = stackalloc ulong[members.Length];
+        var n = 0;
+        foreach (var m in members)
+        {
+            if (!ReferenceEquals(m, member))
+                others[n++] = m.Uid;
+        }
+        var length = MediaPacket.WriteJoinAck(shard.SendBuffer, member.JoinNonce, member.SessionId, others[..n]);
+        Send(shard, shard.SendBuffer.AsSpan(0, length), member.Address);
+    }
+
+    /// <summary>Runs under the state lock.</summary>
+    private void Remove(RelayShard shard, RelayMember member, string why)
+    {
+        if (!_sessions.TryRemove(member.SessionId, out _))
+            return;
+        var channel = member.Channel;
+        channel.Remove(member);
+        if (channel.Members.Length == 0)
+            _channels.Remove(channel.Name);
+        PublishCounts();
+        foreach (var other in channel.Members)
+            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserLeft, other.SessionId, member.Uid)), other.Address);
+        if (why != "left")
+            Log($"media member uid {member.Uid} of {channel.Name} {why}");
+    }
+
+    private void PublishCounts()
+    {
+        Volatile.Write(ref _memberCount, _sessions.Count);
+        Volatile.Write(ref _channelCount, _channels.Count);
+    }
+
+    /// <summary>Only the first shard sweeps, so the others never wait on the state lock for it.</summary>
+    private void SweepIfDue(RelayShard shard)
+    {
+        if (shard.Index != 0)
+            return;
+        var now = _clock.GetTimestamp();
+        if (now - _lastSweep < (long)(SweepInterval.TotalSeconds * _clock.TimestampFrequency))
+            return;
+        _lastSweep = now;
+        List<RelayMember>? silent = null;
+        foreach (var member in _sessions.Values)
+        {
+            if (now - member.LastHeard > _timeoutTicks)
+                (silent ??= []).Add(member);
+        }
+        lock (_gate)
+        {
+            if (silent is not null)
+            {
+                foreach (var member in silent)
+                {
+                    if (_clock.GetTimestamp() - member.LastHeard > _timeoutTicks)
+                        Remove(shard, member, "dropped after falling silent");
+                }
+            }
+            if (_usedOneShotTokens.Count > 0)
+            {
+                var utcNow = _clock.GetUtcNow();
+                foreach (var (id, expires) in _usedOneShotTokens)
+                {
+                    if (expires <= utcNow)
+                        _usedOneShotTokens.Remove(id);
+                }
+            }
+        }
+    }
+
+    private ulong NewSessionId()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        ulong id;
+        do
+        {
+            RandomNumberGenerator.Fill(bytes);
+            id = BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+        }
+        while (id == 0 || _sessions.ContainsKey(id));
+        return id;
+    }
+
+    private static bool Send(RelayShard shard, ReadOnlySpan<byte> datagram, SocketAddress to)
+    {
+        try
+        {
+            shard.Socket.SendTo(datagram, SocketFlags.None, to);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        catch (ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    private void Log(string line)
+    {
+        try
+        {
+            _options.Log?.Invoke(line);
+        }
+        catch (Exception)
+        {
+            // A faulty log sink must not take the relay down.
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Net;
+
+namespace Vellomir.Voice.Server;
+
+/// <summary>Settings of the voice service: the token endpoint and the media relay.</summary>
+public sealed record VoiceServiceOptions
+{
+    public const int DefaultTokenPort = 7691;
+    public const int DefaultMediaPort = 7690;
+
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>TCP port of the token endpoint; 0 picks a free one.</summary>
+    public int TokenPort { get; init; } = DefaultTokenPort;
+
+    /// <summary>UDP port of the media relay; 0 picks a free one.</summary>
+    public int MediaPort { get; init; } = DefaultMediaPort;
+
+    public required string AppKey { get; init; }
+
+    public required string AppSecret { get; init; }
+
+    /// <summary>PFX file of the endpoint's certificate; required unless bound to loopback.</summary>
+    public string? CertificatePath { get; init; }
+
+    public string? CertificatePassword { get; init; }
+
+    /// <summary>How far a request's CurTime may be from the server clock, and how long nonces are kept.</summary>
+    public TimeSpan RequestTimeWindow { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Longest lifetime a token may be asked for with expireAt (seconds).</summary>
+    public int MaxTokenLifetimeSeconds { get; init; } = 24 * 3600;
+
+    public int MaxConcurrentRequests { get; init; } = 64;
+
+    public TimeSpan RequestReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    public int MaxRememberedNonces { get; init; } = 100_000;
+
+    public int MaxChannels { get; init; } = 4096;
+
+    public int MaxMembersPerChannel { get; init; } = 8;
+
+    /// <summary>
+    /// Receive threads of the media relay; 0 picks one per four cores, at most four. More than one
+    /// needs SO_REUSEPORT and is used on Linux only.
+    /// </summary>
+    public int MediaThreads { get; init; }
+
+    /// <summary>A member that sends nothing (audio or keepalive) for this long is dropped.</summary>
+    public TimeSpan MemberTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Operator log lines; never given a token, secret or checksum.</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>Never shows the secret or the certificate password.</summary>
+    public override string ToString() =>
+        $"VoiceServiceOptions {{ BindAddress = {BindAddress}, TokenPort = {TokenPort}, MediaPort = {MediaPort}, AppKey = {AppKey}, Certificate = {CertificatePath ?? "none"} }}";
+}

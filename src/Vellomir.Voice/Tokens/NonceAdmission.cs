@@ -1,0 +1,8 @@
+namespace Vellomir.Voice.Tokens;
+
+internal enum NonceAdmission
+{
+    Admitted,
+    Reused,
+    Full,
+}

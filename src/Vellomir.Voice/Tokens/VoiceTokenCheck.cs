@@ -1,0 +1,11 @@
+namespace Vellomir.Voice.Tokens;
+
+public enum VoiceTokenCheck
+{
+    Valid,
+    Malformed,
+    BadSignature,
+    Expired,
+    WrongChannel,
+    WrongUser,
+}

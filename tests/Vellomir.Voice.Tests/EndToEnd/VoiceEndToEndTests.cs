@@ -1,0 +1,163 @@
+using Vellomir.Voice.Audio;
+using Vellomir.Voice.Engine;
+using Vellomir.Voice.Tests.Support;
+using Vellomir.Voice.Tokens;
+using Xunit.Abstractions;
+
+namespace Vellomir.Voice.Tests.EndToEnd;
+
+/// <summary>
+/// Two engines in one channel through the real token endpoint and media relay on loopback, with
+/// synthetic microphones and speakers that run at the real audio pace.
+/// </summary>
+public sealed class VoiceEndToEndTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public async Task A_sweep_spoken_into_one_microphone_is_heard_by_the_partner_until_muted()
+    {
+        await using var call = await Call.StartAsync();
+        var (alice, bob) = (call.Alice, call.Bob);
+        Assert.Equal([0], alice.JoinResults);
+        Assert.Equal([0], bob.JoinResults);
+
+        var sweep = Signals.Sweep(1.0, 200, 2000);
+        var heard = bob.HeardWhile(() => alice.Devices.Capture.Speak(sweep), TimeSpan.FromMilliseconds(1600));
+        var onset = Signals.Onset(heard, 2000);
+        Assert.True(onset >= 0, "the partner heard nothing");
+        var (correlation, at) = Signals.BestCorrelation(sweep, heard, onset - 4800, onset + 4800);
+        var pieces = Signals.PieceCorrelations(sweep, heard, at, 2400, 7200);
+        var shown = string.Join(" ", pieces.Select(p => p.ToString("0.00")));
+        output.WriteLine($"correlation {correlation:0.000} at sample {at}; 50 ms pieces {shown}");
+        output.WriteLine($"alice {alice.Engine.Statistics}; bob {bob.Engine.Statistics}");
+        // A frame dropped or concealed when the machine is busy spoils a piece or two and shifts the
+        // rest; each piece is therefore looked for near where the previous one was found.
+        Assert.True(pieces.Count(p => p > 0.8) >= pieces.Length / 2, $"the heard sound does not follow the sweep: {shown}");
+
+        Assert.Equal(0, alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceMute(true));
+        var whileMuted = bob.HeardWhile(() => alice.Devices.Capture.Speak(sweep), TimeSpan.FromMilliseconds(1400));
+        output.WriteLine($"muted: {whileMuted.Length} samples heard, RMS {Signals.Rms(whileMuted):0.0}");
+        Assert.True(whileMuted.Length > AudioFormat.SampleRate, "the speaker stopped playing while the partner was muted");
+        Assert.True(Signals.Rms(whileMuted) < 50, $"muted microphone still heard, RMS {Signals.Rms(whileMuted):0}");
+    }
+
+    [Fact]
+    public async Task Record_volume_scales_what_the_partner_hears_and_playout_mute_silences_it()
+    {
+        await using var call = await Call.StartAsync();
+        var (alice, bob) = (call.Alice, call.Bob);
+        var tone = Signals.Tone(0.6, 440, 8000);
+        double HeardLevel() =>
+            Signals.WindowRmsPercentile(bob.HeardWhile(() => alice.Devices.Capture.Speak(tone), TimeSpan.FromMilliseconds(1000)), 0.75);
+
+        var full = HeardLevel();
+        alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceVolume(64);
+        var quarter = HeardLevel();
+        alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceVolume(255);
+        bob.Engine.GetAudioDeviceManager()!.SetPlayoutDeviceMute(true);
+        var muted = HeardLevel();
+        output.WriteLine($"full {full:0}, volume 64 {quarter:0}, playout muted {muted:0}");
+
+        Assert.InRange(full, 8000 / Math.Sqrt(2) * 0.8, 8000 / Math.Sqrt(2) * 1.2);
+        Assert.InRange(quarter / full, 64 / 255.0 * 0.75, 64 / 255.0 * 1.25);
+        Assert.True(muted < 50, $"a muted speaker still played RMS {muted:0}");
+    }
+
+    /// <summary>Alice and Bob, each with tokens from the endpoint, joined to one channel.</summary>
+    private sealed class Call : IAsyncDisposable
+    {
+        private readonly TestService _service;
+
+        private Call(TestService service, Participant alice, Participant bob)
+        {
+            _service = service;
+            Alice = alice;
+            Bob = bob;
+        }
+
+        public Participant Alice { get; }
+
+        public Participant Bob { get; }
+
+        public static async Task<Call> StartAsync()
+        {
+            var service = TestService.Start();
+            var alice = new Participant(service, 1001);
+            var bob = new Participant(service, 1002);
+            var call = new Call(service, alice, bob);
+            try
+            {
+                using var http = new HttpClient { Timeout = Timeout };
+                var tokens = new VoiceTokenClient(http, service.Credentials.AppKey, service.Credentials.AppSecret);
+                foreach (var p in new[] { alice, bob })
+                {
+                    var reply = await tokens.GetTokenAsync(service.Host.TokenEndpoint, p.Uid, "room_42");
+                    Assert.Equal(200, reply.Code);
+                    Assert.Equal(0, p.Engine.JoinChannel(reply.Token!, "room_42", p.Uid));
+                    Wait.Until(() => { lock (p.JoinResults) return p.JoinResults.Count > 0; }, Timeout, "the join-channel callback");
+                }
+                Wait.Until(() => alice.SawUser(1002) && bob.SawUser(1001), Timeout, "both user-joined callbacks");
+                // Let the start-up delay drain from the jitter buffers before anything is measured.
+                Thread.Sleep(1200);
+                return call;
+            }
+            catch
+            {
+                await call.DisposeAsync();
+                throw;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            Alice.Engine.Release();
+            Bob.Engine.Release();
+            await _service.DisposeAsync();
+        }
+    }
+
+    private sealed class Participant
+    {
+        private readonly HashSet<ulong> _usersJoined = [];
+
+        public Participant(TestService service, ulong uid)
+        {
+            Uid = uid;
+            Engine = new VoiceEngine();
+            var result = Engine.Initialize(new VoiceEngineContext
+            {
+                AppKey = service.Credentials.AppKey,
+                MediaHost = "127.0.0.1",
+                MediaPort = service.Host.MediaPort,
+                DeviceFactory = Devices,
+                OnJoinChannel = (_, _, code, _) => { lock (JoinResults) JoinResults.Add(code); },
+                OnUserJoined = (other, _) => { lock (_usersJoined) _usersJoined.Add(other); },
+            });
+            Assert.Equal(0, result);
+        }
+
+        public ulong Uid { get; }
+
+        public VoiceEngine Engine { get; }
+
+        public SyntheticDeviceFactory Devices { get; } = new();
+
+        public List<int> JoinResults { get; } = [];
+
+        public bool SawUser(ulong uid)
+        {
+            lock (_usersJoined)
+                return _usersJoined.Contains(uid);
+        }
+
+        /// <summary>What this participant's speaker played while an action ran and for a while after.</summary>
+        public short[] HeardWhile(Action action, TimeSpan listen)
+        {
+            var from = Devices.Playback.HeardCount;
+            action();
+            Thread.Sleep(listen);
+            return Devices.Playback.Heard()[(int)from..];
+        }
+    }
+}
