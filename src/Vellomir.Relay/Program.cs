@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         RelayOptions options;
+        VoiceServerSettings voice;
         try
         {
             var flags = CommandLineArgs.Parse(args);
@@ -24,9 +25,10 @@ public static class Program
                 return 0;
             }
             options = RelaySettings.Load(flags, RelaySettings.ProgramDefaults);
+            voice = VoiceServerSettings.Load(flags, RelaySettings.SettingsFile);
             flags.EnsureAllTaken();
         }
-        catch (SettingsException e)
+        catch (Exception e) when (e is SettingsException or System.Text.Json.JsonException or IOException)
         {
             Console.Error.WriteLine("error: " + e.Message);
             Console.Error.WriteLine(RelaySettings.Usage);
@@ -43,6 +45,34 @@ public static class Program
         var host = new ServiceHost(log);
         using var relay = new RelayServer(options, log);
         host.Add(relay);
+        AddVoice(host, voice, options, log);
         return host.Run();
+    }
+
+    /// <summary>Hosts the voice service beside the relay, unless it is turned off or cannot run safely.</summary>
+    private static void AddVoice(ServiceHost host, VoiceServerSettings voice, RelayOptions relay, RelayLog log)
+    {
+        if (!voice.Enabled)
+        {
+            log.Info("voice service off (--voice off)");
+            return;
+        }
+        if (!System.Net.IPAddress.IsLoopback(relay.BindAddress) && voice.CertificatePath == null)
+        {
+            log.Warn($"voice service off: listening on {relay.BindAddress} needs HTTPS; set voiceCertificate (a PFX file) in the settings, or bind to 127.0.0.1");
+            return;
+        }
+        string key, secret, source;
+        try
+        {
+            (key, secret, source) = voice.ResolveCredentials();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            log.Error("voice service off: the key pair cannot be read or kept: " + e.Message);
+            return;
+        }
+        log.Info($"voice service: token port {voice.TokenPort}, media port {voice.MediaPort}, app key {key} (from {source}; the secret is never logged)");
+        host.Add(new VoiceHostedService(voice.ToOptions(relay.BindAddress, key, secret, log.Info)));
     }
 }

@@ -45,13 +45,22 @@ public static class RelaySettings
     public static string Usage =>
         "usage: Vellomir.Relay [--port 7689] [--bind ADDRESS] [--settings FILE] [--KEY VALUE ...]\n" +
         "keys (also the members of the settings file): " + string.Join(", ", Table.Select(t => t.Key)) + "\n" +
+        "voice service keys: " + string.Join(", ", VoiceServerSettings.FileKeys) + " (--token-port 7691, --voice-port 7690, --voice on|off;\n" +
+        "  the key pair may also come from " + VoiceServerSettings.KeyVariable + " and " + VoiceServerSettings.SecretVariable + ")\n" +
         "a key is written as a flag in kebab case: graceSeconds is --grace-seconds";
+
+    /// <summary>The settings file named by the last <see cref="Load"/>, if any (the voice settings read it too).</summary>
+    public static string? SettingsFile { get; private set; }
 
     /// <summary>Takes the relay's flags (and --settings) out of <paramref name="args"/>; throws <see cref="SettingsException"/>.</summary>
     public static RelayOptions Load(CommandLineArgs args, RelayOptions defaults)
     {
         var options = defaults;
-        if (args.Take("settings") is { } file) options = ApplyFile(options, file);
+        if (args.Take("settings") is { } file)
+        {
+            SettingsFile = file;
+            options = ApplyFile(options, file);
+        }
         foreach (var (key, apply) in Table)
         {
             var flag = Kebab(key);
@@ -97,6 +106,7 @@ public static class RelaySettings
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 var entry = Array.FindIndex(Table, t => t.Key == member.Name);
+                if (entry < 0 && VoiceServerSettings.FileKeys.Contains(member.Name)) continue;
                 if (entry < 0) throw new SettingsException("settings file " + path + ": unknown key '" + member.Name + "'");
                 var value = member.Value.ValueKind switch
                 {
