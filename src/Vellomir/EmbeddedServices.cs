@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Vellomir.Engine.Core;
 using Vellomir.Game.Shell;
 using Vellomir.Relay;
+using Vellomir.Voice.Server;
 
 namespace Vellomir;
 
@@ -14,10 +15,11 @@ namespace Vellomir;
 public sealed class EmbeddedServices : IDisposable
 {
     private RelayServer? _relay;
+    private VoiceServiceHost? _voice;
 
     public bool HostsRelay => _relay != null;
 
-    public static EmbeddedServices StartIfNeeded(GameSettings settings, string host, int port, string dataDir)
+    public static EmbeddedServices StartIfNeeded(GameSettings settings, string host, int port, string dataDir, VoicePlan voice)
     {
         var services = new EmbeddedServices();
         if (!settings.EmbeddedRelay || !IsDefault(host, port) || Answers(host, port)) return services;
@@ -35,6 +37,7 @@ public sealed class EmbeddedServices : IDisposable
             relay.Start();
             services._relay = relay;
             EngineLog.Log($"no relay answered at {host}:{port}; running one inside the game (log: {Path.Combine(dataDir, "relay.log")})");
+            services.StartVoice(voice);
         }
         catch (SocketException e)
         {
@@ -42,6 +45,29 @@ public sealed class EmbeddedServices : IDisposable
             EngineLog.Log($"the relay port {port} is taken ({e.SocketErrorCode}); connecting to the relay that holds it");
         }
         return services;
+    }
+
+    /// <summary>The voice service beside the embedded relay, on loopback; without it the game plays on silently.</summary>
+    private void StartVoice(VoicePlan plan)
+    {
+        try
+        {
+            var voice = new VoiceServiceHost(new VoiceServiceOptions
+            {
+                BindAddress = IPAddress.Loopback,
+                TokenPort = plan.TokenPort,
+                MediaPort = plan.MediaPort,
+                AppKey = plan.AppKey,
+                AppSecret = plan.AppSecret,
+            });
+            voice.Start();
+            _voice = voice;
+            EngineLog.Log($"voice service running inside the game on ports {voice.TokenPort} (tokens) and {voice.MediaPort} (media)");
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException or InvalidOperationException or IOException)
+        {
+            EngineLog.Warning("the voice service could not start inside the game: " + e.Message);
+        }
     }
 
     private static bool IsDefault(string host, int port)
@@ -62,6 +88,9 @@ public sealed class EmbeddedServices : IDisposable
 
     public void Dispose()
     {
+        try { _voice?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        _voice = null;
         _relay?.Dispose();
         _relay = null;
     }

@@ -50,7 +50,8 @@ public static class Program
         Application.IsHeadless = options.Headless;
         NetworkClient.hostname = host;
         NetworkClient.port = port;
-        using var services = EmbeddedServices.StartIfNeeded(settings, host, port, dataDir);
+        var voice = VoicePlan.Resolve(settings, host);
+        using var services = EmbeddedServices.StartIfNeeded(settings, host, port, dataDir, voice);
 
         Backend.RaylibWindow? window = null;
         if (!options.Headless)
