@@ -117,24 +117,24 @@ public sealed class SoundLibrary
         return true;
     }
 
-    private static IEnumerable<(string, bool, Func<SoundRecipe>)> BuiltIn()
+    private static IEnumerable<(string, bool, Func<SoundRecipe>)> BuiltIn() =>
+        EffectRecipes.All.Select(e => EffectEntry(e.Name, e.Seconds, e.Render))
+            .Concat(MusicRecipes.All.Select(m => MusicEntry(m.Name, m.Build)));
+
+    internal static (string, bool, Func<SoundRecipe>) EffectEntry(string name, double seconds, Func<int, float[]> render)
     {
-        foreach (var (name, seconds, render) in EffectRecipes.All)
-        {
-            int frames = Dsp.Frames(seconds);
-            yield return (name, false, () => new SoundRecipe(name, 1, frames, () => render(frames)));
-        }
-        foreach (var (name, build) in MusicRecipes.All)
-        {
-            yield return (name, true, () =>
-            {
-                // Reading the score is cheap and tells the length; the notes are played only when the samples are wanted.
-                var piece = build();
-                PieceRenderer.Validate(piece);
-                return new SoundRecipe(name, 2, piece.Frames, () => PieceRenderer.Render(piece));
-            });
-        }
+        int frames = Dsp.Frames(seconds);
+        return (name, false, () => new SoundRecipe(name, 1, frames, () => render(frames)));
     }
+
+    internal static (string, bool, Func<SoundRecipe>) MusicEntry(string name, Func<Piece> build) =>
+        (name, true, () =>
+        {
+            // Reading the score is cheap and tells the length; the notes are played only when the samples are wanted.
+            var piece = build();
+            PieceRenderer.Validate(piece);
+            return new SoundRecipe(name, 2, piece.Frames, () => PieceRenderer.Render(piece));
+        });
 
     private float[] Make(SoundRecipe recipe)
     {
