@@ -22,20 +22,16 @@ public sealed class SoundLibrary
     private static readonly Lazy<SoundLibrary> s_shared = new(() => new SoundLibrary());
 
     private readonly Dictionary<string, Func<SoundRecipe>> _recipes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (AudioClip Clip, Lazy<float[]> Samples)> _clips = new(StringComparer.Ordinal);
     private readonly object _lock = new();
-    private readonly Action<string>? _reportError;
 
-    /// <param name="reportError">
-    /// Told when a clip cannot be made; the clip is then silent rather than missing, so a sound
-    /// fault never stops the game.
-    /// </param>
+    /// <param name="reportError">Sets <see cref="ReportError"/>.</param>
     public SoundLibrary(Action<string>? reportError = null)
         : this(BuiltIn(), reportError) { }
 
     internal SoundLibrary(IEnumerable<(string Name, bool IsMusic, Func<SoundRecipe> Recipe)> recipes, Action<string>? reportError)
     {
-        _reportError = reportError;
+        ReportError = reportError;
         var effects = new List<string>();
         var music = new List<string>();
         foreach (var (name, isMusic, recipe) in recipes)
@@ -47,6 +43,12 @@ public sealed class SoundLibrary
         MusicNames = music;
         Names = effects.Concat(music).ToArray();
     }
+
+    /// <summary>
+    /// Told when a clip cannot be made; the clip is then silent rather than missing, so a sound
+    /// fault never stops the game. The message names the sound and the fault.
+    /// </summary>
+    public Action<string>? ReportError { get; set; }
 
     /// <summary>The catalogue the game uses.</summary>
     public static SoundLibrary Shared => s_shared.Value;
@@ -67,20 +69,18 @@ public sealed class SoundLibrary
     /// <summary>The clip of that name.</summary>
     /// <exception cref="KeyNotFoundException">No sound has that name.</exception>
     /// <exception cref="InvalidOperationException">The sound's recipe is broken (its score does not read).</exception>
-    public AudioClip Get(string name)
+    public AudioClip Get(string name) => Entry(name).Clip;
+
+    /// <summary>
+    /// Starts making a clip's samples on a worker thread, so that its first playback need not wait
+    /// (a piece of music takes about a second). Playback that comes sooner waits for the same work.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No sound has that name.</exception>
+    /// <exception cref="InvalidOperationException">The sound's recipe is broken.</exception>
+    public Task PrepareAsync(string name)
     {
-        lock (_lock)
-        {
-            if (_clips.TryGetValue(name, out var cached)) return cached;
-            if (!_recipes.TryGetValue(name, out var factory))
-                throw new KeyNotFoundException($"no sound named '{name}'");
-            SoundRecipe recipe;
-            try { recipe = factory(); }
-            catch (FormatException e) { throw new InvalidOperationException($"sound '{name}' cannot be made: {e.Message}", e); }
-            var clip = new AudioClip(name, SampleRate, recipe.Channels, recipe.Frames, () => Make(recipe));
-            _clips.Add(name, clip);
-            return clip;
-        }
+        var samples = Entry(name).Samples;
+        return samples.IsValueCreated ? Task.CompletedTask : Task.Run(() => { _ = samples.Value; });
     }
 
     /// <summary>Like <see cref="Get"/>, but answers false (and reports a broken recipe) instead of throwing.</summary>
@@ -95,8 +95,27 @@ public sealed class SoundLibrary
         }
         catch (InvalidOperationException e)
         {
-            _reportError?.Invoke(e.Message);
+            ReportError?.Invoke(e.Message);
             return false;
+        }
+    }
+
+    private (AudioClip Clip, Lazy<float[]> Samples) Entry(string name)
+    {
+        lock (_lock)
+        {
+            if (_clips.TryGetValue(name, out var cached)) return cached;
+            if (!_recipes.TryGetValue(name, out var factory))
+                throw new KeyNotFoundException($"no sound named '{name}'");
+            SoundRecipe recipe;
+            try { recipe = factory(); }
+            catch (FormatException e) { throw new InvalidOperationException($"sound '{name}' cannot be made: {e.Message}", e); }
+            // The clip's own generator is not guarded against two threads; this one is, so a
+            // preparing worker and a playing main thread share one making.
+            var samples = new Lazy<float[]>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
+            var entry = (new AudioClip(name, SampleRate, recipe.Channels, recipe.Frames, () => samples.Value), samples);
+            _clips.Add(name, entry);
+            return entry;
         }
     }
 
@@ -150,7 +169,7 @@ public sealed class SoundLibrary
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _reportError?.Invoke($"sound '{recipe.Name}' could not be made, playing silence: {e.Message}");
+            ReportError?.Invoke($"sound '{recipe.Name}' could not be made, playing silence: {e.Message}");
             return new float[length];
         }
     }

@@ -116,6 +116,21 @@ public class SoundLibraryTests
         Assert.Equal(1, renders);
     }
 
+    [Fact]
+    public async Task A_clip_prepared_ahead_is_made_once_and_ready_when_played()
+    {
+        int renders = 0;
+        var library = new SoundLibrary(
+            [("Tone", false, () => new SoundRecipe("Tone", 1, 50, () => { Interlocked.Increment(ref renders); return new float[50]; }))], null);
+
+        await library.PrepareAsync("Tone").WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, renders);
+        Assert.Equal(50, library.Get("Tone").GetSamples().Length);
+        await library.PrepareAsync("Tone").WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, renders);
+        Assert.Throws<KeyNotFoundException>(() => { _ = library.PrepareAsync("Thunder"); });
+    }
+
     [Theory]
     [InlineData("throws")]
     [InlineData("nan")]
