@@ -18,8 +18,6 @@ internal static class StepEffects
         new(70, 0.068, 0.48, 0.95, 0.60, 0.36),
     ];
 
-    public static int Count => s_gaits.Length;
-
     public static float[] Step(int variant, int frames)
     {
         var g = s_gaits[variant];

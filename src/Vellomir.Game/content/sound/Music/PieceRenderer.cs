@@ -158,11 +158,12 @@ internal static class PieceRenderer
         double seconds = note.Beats * piece.SecondsPerBeat;
         var pluck = new Pluck(hz, ring, brightness, 0.14, Accent(piece, note.Beat, rng))
         {
-            VibratoCents = note.Vibrato || seconds > 1.6 ? (note.Vibrato ? 16 : 8) : 0,
-            BendSemitones = note.Bend ? PentatonicKey.Midi(piece.GongMidi, note.Step) - PentatonicKey.Midi(piece.GongMidi, note.Step - 1) : 0,
+            // Long notes get a touch of vibrato even unmarked, as a player keeps a held string alive.
+            VibratoCents = note.Vibrato ? 16 : seconds > 1.6 ? 8 : 0,
+            BendSemitones = note.Bend ? midi - PentatonicKey.Midi(piece.GongMidi, note.Step - 1) : 0,
         };
         int start = Onset(piece, note.Beat, rng);
-        // Strings are laid out low to high from the player's right hand, which we hear as left to right.
+        // Spread by pitch, low to the left and high to the right, so the lines stay apart in the mix.
         double place = Math.Clamp(pan + (midi - 66) / 60.0, -0.8, 0.8);
         bus.Add(start, RingOut(PluckedString.Render(pluck, Dsp.Frames(Math.Min(ring * 1.05, 6.0)), rng)), gain, place);
 

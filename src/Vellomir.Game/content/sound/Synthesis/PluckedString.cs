@@ -31,28 +31,34 @@ internal static class PluckedString
         double s = 0.5 - 0.22 * brightness;
         double rho = Math.Pow(10.0, -3.0 / (Math.Max(pluck.Decay, 0.01) * f0));
 
+        // The string starts out already holding its shape: the line is filled as if the pluck had
+        // been written just before the first sample. Feeding it in sample by sample instead would
+        // overlap the first pass round a fractional-length loop and leave a spike in the attack.
         var excitation = Excitation(fStart, brightness, pluck.Position, pluck.Velocity, rng);
+        int period = excitation.Length;
+        for (int j = 0; j < period + 2; j++) line[(-1 - j) & mask] = excitation[((period - 1 - j) % period + period) % period];
 
-        int w = 0;
-        double previous = 0;
-        for (int n = 0; n < frames; n++)
+        double Read(int w, double delay)
         {
-            double t = n / fs;
-            double f = PitchAt(t, f0, fStart, pluck.VibratoCents);
-            double delay = fs / f - s;
             double pos = w - delay;
             int i = (int)Math.Floor(pos);
             double d = pos - i;
             double xm1 = line[(i - 1) & mask], x0 = line[i & mask], x1 = line[(i + 1) & mask], x2 = line[(i + 2) & mask];
-            double y = -d * (d - 1) * (d - 2) / 6 * xm1
-                     + (d + 1) * (d - 1) * (d - 2) / 2 * x0
-                     - (d + 1) * d * (d - 2) / 2 * x1
-                     + (d + 1) * d * (d - 1) / 6 * x2;
+            return -d * (d - 1) * (d - 2) / 6 * xm1
+                   + (d + 1) * (d - 1) * (d - 2) / 2 * x0
+                   - (d + 1) * d * (d - 2) / 2 * x1
+                   + (d + 1) * d * (d - 1) / 6 * x2;
+        }
+
+        double previous = Read(-1, fs / fStart - s);
+        for (int n = 0; n < frames; n++)
+        {
+            double t = n / fs;
+            double f = PitchAt(t, f0, fStart, pluck.VibratoCents);
+            double y = Read(n, fs / f - s);
             double v = rho * ((1 - s) * y + s * previous);
             previous = y;
-            if (n < excitation.Length) v += excitation[n];
-            line[w] = v;
-            w = (w + 1) & mask;
+            line[n & mask] = v;
             output[n] = (float)v;
         }
 
@@ -73,28 +79,43 @@ internal static class PluckedString
         return f;
     }
 
-    /// <summary>One period of coloured noise shaped like a finger pulling the string at one point.</summary>
+    /// <summary>
+    /// One period of the string's starting shape: the triangle a finger pulls it into at the pluck
+    /// point, roughened by a little filtered noise (the pick's scrape). The triangle's overtones fall
+    /// off steeply, which keeps the attack round; brightness adds noise and opens the filter.
+    /// </summary>
     private static double[] Excitation(double frequency, double brightness, double position, double velocity, Rng rng)
     {
         int period = Math.Max(4, (int)Math.Round(Dsp.SampleRate / frequency));
-        var e = new double[period];
-        var lp1 = new OnePole(900 + 8000 * brightness * brightness);
-        var lp2 = new OnePole(1400 + 9000 * brightness);
-        // Warm the smoothing up first so the burst does not begin with the filter's step response.
-        for (int i = 0; i < 64; i++) lp2.Process(lp1.Process(rng.Bipolar()));
-        for (int i = 0; i < period; i++) e[i] = lp2.Process(lp1.Process(rng.Bipolar()));
-
         int k = Math.Clamp((int)Math.Round(Math.Clamp(position, 0.02, 0.5) * period), 1, period - 1);
-        var shaped = new double[period];
-        for (int i = 0; i < period; i++) shaped[i] = e[i] - e[(i - k + period) % period];
 
-        double mean = 0;
-        foreach (double x in shaped) mean += x;
-        mean /= period;
+        var triangle = new double[period];
+        for (int i = 0; i < period; i++) triangle[i] = i < k ? i / (double)k : (period - i) / (double)(period - k);
+        Normalise(triangle);
+
+        var noise = new double[period];
+        var smooth = Biquad.LowPass(2500 + 6500 * brightness, 0.7);
+        // Run the filter in first so the burst does not begin with the filter's own step response.
+        for (int i = 0; i < 64; i++) smooth.Process(rng.Bipolar());
+        for (int i = 0; i < period; i++) noise[i] = smooth.Process(rng.Bipolar());
+        var shaped = new double[period];
+        for (int i = 0; i < period; i++) shaped[i] = noise[i] - noise[(i - k + period) % period];
+        Normalise(shaped);
+
+        double share = 0.3 + 0.4 * brightness;
+        var e = new double[period];
+        for (int i = 0; i < period; i++) e[i] = (1 - share) * triangle[i] + share * shaped[i];
+        Normalise(e);
+        for (int i = 0; i < period; i++) e[i] *= velocity;
+        return e;
+    }
+
+    /// <summary>Removes the mean (a string at rest has none) and scales to a peak of one.</summary>
+    private static void Normalise(double[] x)
+    {
+        double mean = x.Average();
         double peak = 1e-12;
-        for (int i = 0; i < period; i++) { shaped[i] -= mean; peak = Math.Max(peak, Math.Abs(shaped[i])); }
-        double scale = velocity / peak;
-        for (int i = 0; i < period; i++) shaped[i] *= scale;
-        return shaped;
+        for (int i = 0; i < x.Length; i++) { x[i] -= mean; peak = Math.Max(peak, Math.Abs(x[i])); }
+        for (int i = 0; i < x.Length; i++) x[i] /= peak;
     }
 }
