@@ -52,15 +52,20 @@ public abstract class GameFixture : IDisposable
 
     protected void Seconds(float s) => Frames((int)MathF.Round(s * 60));
 
-    /// <summary>Runs frames until the condition holds, failing after the given game seconds.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, failing after the given seconds of real time (what it
+    /// waits for may come from network threads) — and at least that many seconds of game time.
+    /// </summary>
     protected void FramesUntil(Func<bool> condition, float seconds = 10, string? what = null)
     {
-        int limit = (int)(seconds * 60);
-        for (int i = 0; i < limit; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds || frames < seconds * 60)
         {
             if (condition()) return;
             Frames(1);
-            if (i % 30 == 0) Thread.Sleep(1); // let network threads run
+            frames++;
+            if (frames % 4 == 0) Thread.Sleep(1); // let network threads run
         }
         Assert.Fail("timed out waiting for " + (what ?? "a condition"));
     }

@@ -8,8 +8,9 @@ namespace Vellomir.Engine.Audio;
 public sealed class AudioClip
 {
     private static int s_nextId;
+    private readonly object _make = new();
     private Func<float[]>? _generator;
-    private float[]? _samples;
+    private volatile float[]? _samples;
 
     public AudioClip(string name, int sampleRate, int channels, int frames, Func<float[]> generator)
     {
@@ -33,15 +34,21 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <summary>The samples, made on the first call; a thread that asks while another makes them waits for the same samples.</summary>
     public float[] GetSamples()
     {
-        if (_samples == null)
+        var ready = _samples;
+        if (ready != null) return ready;
+        lock (_make)
         {
+            if (_samples != null) return _samples;
             var s = (_generator ?? throw new InvalidOperationException("clip has no samples")).Invoke();
             if (s.Length != Frames * Channels) throw new InvalidOperationException($"clip {Name}: generator made {s.Length} samples, expected {Frames * Channels}");
             _samples = s;
             _generator = null;
+            return s;
         }
-        return _samples;
     }
+
+    public bool HasSamples => _samples != null;
 }

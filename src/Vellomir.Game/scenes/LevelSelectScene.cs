@@ -20,6 +20,7 @@ public sealed class LevelSelectScene : SceneDefinition
 
     public override IEnumerable<Action> Prepare()
     {
+        yield return Content.GameSounds.Ready("BGM_Lobby");
         yield return () => GameArt.Get("map.bg");
         foreach (var s in Seasons)
         {

@@ -19,6 +19,7 @@ public sealed class LobbyScene : SceneDefinition
 
     public override IEnumerable<Action> Prepare()
     {
+        yield return Content.GameSounds.Ready("BGM_Lobby");
         yield return () => GameArt.Get("lobby.bg");
         yield return () => GameArt.Get("ui.panel");
     }

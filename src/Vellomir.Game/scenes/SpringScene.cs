@@ -34,6 +34,7 @@ public sealed class SpringScene : SceneDefinition
 
     public override IEnumerable<Action> Prepare()
     {
+        yield return Content.GameSounds.Ready("BGM_Spring");
         foreach (var key in SpringArt.PrepareKeys) yield return () => GameArt.Warm(key);
     }
 

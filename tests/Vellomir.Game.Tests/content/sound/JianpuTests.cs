@@ -3,6 +3,8 @@ using Vellomir.Game.Content.Sound.Music;
 
 namespace Vellomir.Game.Tests.Content.Sound;
 
+using Voice = Vellomir.Game.Content.Sound.Music.Voice;
+
 public class JianpuTests
 {
     [Theory]

@@ -2,6 +2,8 @@ using Vellomir.Game.Content.Sound.Music;
 
 namespace Vellomir.Game.Tests.Content.Sound;
 
+using Voice = Vellomir.Game.Content.Sound.Music.Voice;
+
 public class PieceRendererTests
 {
     [Theory]
