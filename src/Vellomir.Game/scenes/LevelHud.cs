@@ -32,6 +32,7 @@ public static class LevelHud
         });
 
         var pickBtn = SceneKit.Button(c, "PickBtn", GameArt.Get("ui.pick"), "拾", 2170, 890, 250, 250, null, 96);
+        pickBtn.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var pick = pickBtn.GameObject.AddComponent<PickBtnController>();
         pickBtn.OnClick.Add(pick.Touch);
         canvas.AddComponent<PickKeys>(k => k.Button = pick);
