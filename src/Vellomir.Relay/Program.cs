@@ -24,8 +24,9 @@ public static class Program
                 Console.Out.WriteLine(RelaySettings.Usage);
                 return 0;
             }
+            var settingsFile = flags.Peek("settings");
             options = RelaySettings.Load(flags, RelaySettings.ProgramDefaults);
-            voice = VoiceServerSettings.Load(flags, RelaySettings.SettingsFile);
+            voice = VoiceServerSettings.Load(flags, settingsFile);
             flags.EnsureAllTaken();
         }
         catch (Exception e) when (e is SettingsException or System.Text.Json.JsonException or IOException)

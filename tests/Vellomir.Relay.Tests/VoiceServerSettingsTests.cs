@@ -14,8 +14,9 @@ public class VoiceServerSettingsTests : IDisposable
         var file = Path.Combine(_dir, "server.json");
         File.WriteAllText(file, "{ \"port\": 7700, \"tokenPort\": 8801, \"voice\": true, \"voiceCredentialsPath\": " + System.Text.Json.JsonSerializer.Serialize(Path.Combine(_dir, "cred.json")) + " }");
         var args = CommandLineArgs.Parse(["--settings", file, "--voice-port", "8800"]);
+        var settingsFile = args.Peek("settings");
         var relay = RelaySettings.Load(args, RelaySettings.ProgramDefaults);
-        var voice = VoiceServerSettings.Load(args, RelaySettings.SettingsFile);
+        var voice = VoiceServerSettings.Load(args, settingsFile);
         args.EnsureAllTaken();
         Assert.Equal(7700, relay.Port);
         Assert.Equal((8801, 8800, true), (voice.TokenPort, voice.MediaPort, voice.Enabled));

@@ -38,6 +38,9 @@ public sealed class CommandLineArgs
 
     public string? Take(string name) => _values.Remove(name, out var value) ? value : null;
 
+    /// <summary>The value of a flag without taking it (for a flag two readers need, such as --settings).</summary>
+    public string? Peek(string name) => _values.TryGetValue(name, out var value) ? value : null;
+
     public void EnsureAllTaken()
     {
         if (_values.Count > 0) throw new SettingsException("unknown flag --" + _values.Keys.First());

@@ -49,18 +49,11 @@ public static class RelaySettings
         "  the key pair may also come from " + VoiceServerSettings.KeyVariable + " and " + VoiceServerSettings.SecretVariable + ")\n" +
         "a key is written as a flag in kebab case: graceSeconds is --grace-seconds";
 
-    /// <summary>The settings file named by the last <see cref="Load"/>, if any (the voice settings read it too).</summary>
-    public static string? SettingsFile { get; private set; }
-
     /// <summary>Takes the relay's flags (and --settings) out of <paramref name="args"/>; throws <see cref="SettingsException"/>.</summary>
     public static RelayOptions Load(CommandLineArgs args, RelayOptions defaults)
     {
         var options = defaults;
-        if (args.Take("settings") is { } file)
-        {
-            SettingsFile = file;
-            options = ApplyFile(options, file);
-        }
+        if (args.Take("settings") is { } file) options = ApplyFile(options, file);
         foreach (var (key, apply) in Table)
         {
             var flag = Kebab(key);
