@@ -1,0 +1,85 @@
+using GenericToolKit.Mvvm.Events;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Resources;
+using Vellomir.Game.Achievements;
+using Vellomir.Game.Toolkit;
+using Vellomir.Game.Voice;
+
+namespace Vellomir.Game.Tests.Voice;
+
+public class ServiceLocatorTests : VoiceFixture
+{
+    private readonly List<CountingEngine> _engines = [];
+
+    public ServiceLocatorTests()
+    {
+        VoiceEngineService.SharedEngine = () =>
+        {
+            var engine = new CountingEngine();
+            _engines.Add(engine);
+            return engine;
+        };
+        Configuration.Apply("http://127.0.0.1:9", "0123456789abcdef0123456789abcdef", "a1b2c3d4e5f6", "127.0.0.1", 7690);
+    }
+
+    [Fact]
+    public void The_voice_view_model_is_built_once_with_one_engine_start_on_the_first_read()
+    {
+        Assert.Empty(_engines);
+        var first = ServiceLocator.Instance.VoiceViewModel;
+        var second = ServiceLocator.Instance.VoiceViewModel;
+        Assert.Same(first, second);
+        var engine = Assert.Single(_engines);
+        Assert.Equal(["Initialize", "AudioProfile 3 1", "ChannelProfile 1"], engine.Calls);
+        Assert.Equal("0123456789abcdef0123456789abcdef", engine.Context!.AppKey);
+        Assert.Equal(5, engine.Context.LogLevel);
+        Assert.Equal(2048, engine.Context.LogFileSizeKb);
+        Assert.Equal(Path.Combine(DataDir, "VoiceLog"), engine.Context.LogDirectory);
+        Assert.True(Directory.Exists(engine.Context.LogDirectory));
+        Assert.True(HasLine(LogType.Log, "InitializeSDK successed"));
+        Assert.NotNull(GameObject.Find("DispatchService"));
+        Assert.NotNull(GameObject.Find("ServiceLocator"));
+    }
+
+    [Fact]
+    public void Reading_the_achievement_store_builds_no_voice_service()
+    {
+        ResourceStore.Register(AchievementCatalog.ResourceName, () => new TextAsset("Achievements", ""));
+        Assert.NotNull(ServiceLocator.Instance.AchievementViewModel);
+        Assert.Same(ServiceLocator.Instance.AchievementViewModel, ServiceLocator.Instance.AchievementViewModel);
+        Assert.Empty(_engines);
+        Assert.Null(GameObject.Find("DispatchService"));
+    }
+
+    [Fact]
+    public void An_engine_that_cannot_start_logs_the_failure_and_the_view_model_still_builds()
+    {
+        VoiceEngineService.SharedEngine = () =>
+        {
+            var engine = new CountingEngine(initializeResult: 10);
+            _engines.Add(engine);
+            return engine;
+        };
+        var vm = ServiceLocator.Instance.VoiceViewModel;
+        Assert.Equal(["Initialize"], Assert.Single(_engines).Calls);
+        Assert.True(HasLine(LogType.Error, "InitializeSDK failed"));
+        Assert.Equal(0u, vm.RecordVolume);
+        vm.RecordMute = true;
+        Assert.True(vm.RecordMute);
+    }
+
+    [Fact]
+    public void Quitting_clears_the_event_center_and_releases_the_engine_even_when_voice_was_never_used()
+    {
+        // The root exists, but nothing read the voice view model before the quit.
+        _ = ServiceLocator.Instance;
+        bool called = false;
+        VmPropertyEventCenter.Instance.Register<int>("Probe", (_, _) => called = true);
+        Host.Shutdown();
+        VmPropertyEventCenter.Instance.OnVmPropertyChanged("Probe", 0, 1);
+        Assert.False(called, "the event center was emptied");
+        var engine = Assert.Single(_engines);
+        // No token was ever obtained, so there is no leave; the release is synchronous.
+        Assert.Equal(["Initialize", "AudioProfile 3 1", "ChannelProfile 1", "Release True"], engine.Calls);
+    }
+}
