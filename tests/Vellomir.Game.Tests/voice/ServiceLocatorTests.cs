@@ -52,20 +52,29 @@ public class ServiceLocatorTests : VoiceFixture
     }
 
     [Fact]
-    public void An_engine_that_cannot_start_logs_the_failure_and_the_view_model_still_builds()
+    public void Without_a_sound_device_the_real_engine_does_not_start_and_the_view_model_still_works()
     {
-        VoiceEngineService.SharedEngine = () =>
-        {
-            var engine = new CountingEngine(initializeResult: 10);
-            _engines.Add(engine);
-            return engine;
-        };
+        Vellomir.Voice.Engine.VoiceEngine? engine = null;
+        VoiceEngineService.SharedEngine = () => engine = new Vellomir.Voice.Engine.VoiceEngine();
+        Configuration.DeviceFactory = new NoSoundDevices();
         var vm = ServiceLocator.Instance.VoiceViewModel;
-        Assert.Equal(["Initialize"], Assert.Single(_engines).Calls);
+        Assert.False(engine!.IsInitialized);
         Assert.True(HasLine(LogType.Error, "InitializeSDK failed"));
         Assert.Equal(0u, vm.RecordVolume);
+        Assert.False(vm.RecordMute);
         vm.RecordMute = true;
+        vm.RecordVolume = 255;
         Assert.True(vm.RecordMute);
+        vm.LeaveChannel();
+        vm.Dispose();
+        Assert.True(engine.IsReleased);
+    }
+
+    private sealed class NoSoundDevices : Vellomir.Voice.Audio.IAudioDeviceFactory
+    {
+        public Vellomir.Voice.Audio.ICaptureDevice OpenCapture() => throw new DllNotFoundException("libopenal.so.1");
+
+        public Vellomir.Voice.Audio.IPlaybackDevice OpenPlayback() => throw new DllNotFoundException("libopenal.so.1");
     }
 
     [Fact]
