@@ -1,8 +1,8 @@
 namespace Vellomir.Game.Achievements;
 
 /// <summary>
-/// The 32 achievement keys. 0–11: secret achievements for giving an item to the partner; 12–27: the
-/// four letter grades of each season (1 is best); 28–31: the season postcards.
+/// The 32 achievement keys. 0 to 11: secret achievements for giving an item to the partner; 12 to 27: the
+/// four letter grades of each season (1 is best); 28 to 31: the season postcards.
 /// </summary>
 public enum AchievementEnum
 {

@@ -67,9 +67,10 @@ internal static class FormPoster
         {
             return PostReply.Failed("voice token request failed: " + e.Message);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e)
         {
-            return PostReply.Failed("voice token request failed: " + e.Message);
+            // The task's boundary: whatever the network stack raises becomes an error line, never a fault.
+            return PostReply.Failed("voice token request failed: " + e.GetType().Name + ": " + e.Message);
         }
     }
 
