@@ -1,0 +1,51 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Resources;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Content;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>
+/// The "VoiceTip" template: a short hint that the voice chat is on and how to mute it. It fades in,
+/// stays some seconds, fades out and removes itself; it never catches the pointer.
+/// </summary>
+public static class VoiceTipTemplate
+{
+    public const string Title = "语音已接通";
+    public const string Hint = "麦克风已开启，直接说话即可；点话筒按钮可静音。";
+
+    /// <summary>Seconds from showing to removal.</summary>
+    public const float Lifetime = 7.5f;
+
+    public static Prefab Create() => new("VoiceTip", Build);
+
+    private static GameObject Build()
+    {
+        var root = SceneKit.Node(null, "VoiceTip", 760, 330, 1000, 170);
+        root.AddComponent<Image>(i =>
+        {
+            i.Sprite = GameArt.Get("ui.tip");
+            i.RaycastTarget = false;
+        });
+        root.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0;
+            g.BlocksRaycasts = false;
+        });
+        var t = root.Transform;
+        SceneKit.Image(t, "Mic", GameArt.Get("ui.mic.on"), -400, 0, 100, 100);
+        SceneKit.Text(t, "Title", Title, 60, -32, 760, 56, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(t, "Hint", Hint, 60, 30, 760, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+
+        const float fadeOut = Lifetime - 1.1f;
+        var anim = root.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("VoiceTipShow", Lifetime)
+            .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.4f, 1), new Key(fadeOut, 1, Ease.In), new Key(Lifetime, 0))
+            .Event(Lifetime, () => GameObject.Destroy(root)));
+        anim.DefaultState = "VoiceTipShow";
+        root.SetActive(false);
+        return root;
+    }
+}

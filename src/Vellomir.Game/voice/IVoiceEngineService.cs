@@ -1,0 +1,14 @@
+using Vellomir.Voice.Engine;
+
+namespace Vellomir.Game.Voice;
+
+/// <summary>Owns the voice engine: joins, leaves and (on dispose) releases it.</summary>
+public interface IVoiceEngineService : IDisposable
+{
+    /// <summary>The engine's audio device manager; null when the engine did not start or was released.</summary>
+    IVoiceAudioDeviceManager? AudioManager { get; }
+
+    void JoinChannel(string token, string channelName, ulong uid);
+
+    void LeaveChannel();
+}
