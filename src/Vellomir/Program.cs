@@ -51,6 +51,11 @@ public static class Program
         NetworkClient.hostname = host;
         NetworkClient.port = port;
         var voice = VoicePlan.Resolve(settings, host);
+        Game.Voice.Configuration.Apply(voice.EndpointBase, voice.AppKey, voice.AppSecret, voice.MediaHost, voice.MediaPort);
+        // Without a window there is no sound device either: the voice channel still runs, on a silent
+        // microphone and a speaker that keeps only its last second.
+        if (options.Headless)
+            Game.Voice.Configuration.DeviceFactory = new Vellomir.Voice.Audio.SyntheticDeviceFactory(playback: new Vellomir.Voice.Audio.SyntheticPlaybackDevice(maxSecondsKept: 1));
         using var services = EmbeddedServices.StartIfNeeded(settings, host, port, dataDir, voice);
 
         Backend.RaylibWindow? window = null;

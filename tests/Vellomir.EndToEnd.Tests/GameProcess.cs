@@ -10,11 +10,12 @@ public sealed class GameProcess : IDisposable
     public readonly ConcurrentQueue<string> Output = new();
     public readonly ConcurrentQueue<string> Errors = new();
 
-    public GameProcess(string name, int relayPort, string botScript, string workDir, float maxSeconds = 240)
+    public GameProcess(string name, int relayPort, string botScript, string workDir, float maxSeconds = 240, string? settingsJson = null)
     {
         Name = name;
         DataDir = Path.Combine(workDir, name + "-data");
         Directory.CreateDirectory(DataDir);
+        if (settingsJson != null) File.WriteAllText(Path.Combine(DataDir, "settings.json"), settingsJson);
         var bot = Path.Combine(workDir, name + ".bot");
         File.WriteAllText(bot, botScript);
         var psi = new ProcessStartInfo("dotnet")

@@ -1,3 +1,4 @@
+using GenericToolKit.Mvvm.Events;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Input;
 using Vellomir.Game.Characters;
@@ -6,6 +7,8 @@ using Vellomir.Game.Items;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
 using Vellomir.Game.Shell;
+using Vellomir.Game.Toolkit;
+using Vellomir.Game.Voice;
 
 namespace Vellomir.Game.Tests;
 
@@ -39,6 +42,11 @@ public abstract class GameFixture : IDisposable
         MoveController.activePlayer = null;
         RemotePlayer.activePlayer = null;
         Logger.path = "";
+        ServiceLocator.ResetForTests();
+        VmPropertyEventCenter.Instance.Clear();
+        Configuration.ResetForTests();
+        VoiceEngineService.ResetForTests();
+        NetworkClient.ResetVoiceForTests();
     }
 
     protected void Frames(int n = 1)

@@ -17,5 +17,6 @@ public static class ItemGift
             return;
         }
         if (!Inventory.Holds(item.Name)) InventoryManager.AddItem(item);
+        Vellomir.Game.Achievements.Notification.ShowNotification(item.Name, "一份来自朋友的赠予", item.ItemSprite);
     }
 }

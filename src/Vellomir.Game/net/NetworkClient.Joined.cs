@@ -1,16 +1,62 @@
 using Vellomir.Game.Shell;
+using Vellomir.Game.Toolkit;
+using Vellomir.Game.Voice;
 
 namespace Vellomir.Game.Net;
 
 public sealed partial class NetworkClient
 {
-    /// <summary>Main thread, after a successful join: both games move to the season map together.</summary>
+    private static VoiceViewModel? s_tokenHandlerOn;
+
+    /// <summary>
+    /// Main thread, after a successful join: ask for the voice token of the room's channel, then both
+    /// games move to the season map together. The token handler is subscribed once per view model, so
+    /// a join result that arrives twice does not join the channel twice; and voice trouble never stops
+    /// the scene change.
+    /// </summary>
     private static void JoinedStep()
     {
+        try
+        {
+            var vm = ServiceLocator.Instance.VoiceViewModel;
+            if (vm != null)
+            {
+                if (s_tokenHandlerOn != vm)
+                {
+                    vm.VoiceAccountEvent += VoiceViewModel_VoiceAccountEvent;
+                    s_tokenHandlerOn = vm;
+                }
+                vm.GetToken(unchecked((ulong)uid), "room_" + room);
+            }
+        }
+        catch (Exception e)
+        {
+            Logger.LogWarning("语音通话暂不可用：" + e.Message);
+        }
         Loading.Run("LevelSelect", false);
+    }
+
+    /// <summary>The token arrived: join the channel, open both ways, full microphone volume.</summary>
+    public static void VoiceViewModel_VoiceAccountEvent(object sender, VoiceAccountEventArgs args)
+    {
+        Debugger.Log("语音通话状态码/Token", args.Code.ToString());
+        var vm = ServiceLocator.Instance.VoiceViewModel;
+        if (vm == null) return;
+        vm.JoinChannel();
+        vm.PlayoutMute = false;
+        vm.RecordMute = false;
+        vm.RecordVolume = 255;
+        voice = true;
     }
 
     private static void QuitVoice()
     {
+        if (voice) UIDispatcher.Register(() => ServiceLocator.Instance.VoiceViewModel?.LeaveChannel());
+    }
+
+    public static void ResetVoiceForTests()
+    {
+        s_tokenHandlerOn = null;
+        voice = false;
     }
 }

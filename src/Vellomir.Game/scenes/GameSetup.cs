@@ -19,6 +19,10 @@ public static class GameSetup
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);
         ResourceStore.Register("ItemPopup", ItemPopupTemplate.Create);
+        ResourceStore.Register("UnlockAchivement", NoticeTemplates.CreateUnlockAchivement);
+        ResourceStore.Register("Notify", NoticeTemplates.CreateNotify);
+        ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
+        ResourceStore.Register(Achievements.AchievementCatalog.ResourceName, Achievements.AchievementCatalog.Load);
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("character." + name));
         Content.GameSounds.Register();

@@ -6,6 +6,7 @@ using Vellomir.Game.Content;
 using Vellomir.Game.Items;
 using Vellomir.Game.Net;
 using Vellomir.Game.Shell;
+using Vellomir.Game.Voice;
 
 namespace Vellomir.Game.Scenes;
 
@@ -38,6 +39,16 @@ public static class LevelHud
         canvas.AddComponent<PickKeys>(k => k.Button = pick);
 
         BuildBag(c);
+
+        // Microphone: mutes and unmutes this player's voice; the picture shows which.
+        var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("ui.mic.on"), "", 2070, 110, 150, 150, null);
+        var voice = mic.GameObject.AddComponent<VoiceController>(v => v.sprite = [GameArt.Get("ui.mic.on"), GameArt.Get("ui.mic.muted")]);
+        mic.OnClick.Add(voice.Touch);
+        SceneKit.Text(mic.Transform, "Label", "话筒", 0, 100, 200, 50, 30, SceneKit.Ink);
+
+        // Where the voice hint is placed once per level.
+        SceneKit.Node(c, "LevelCanvas", 1200, 540, 2400, 1080);
+        canvas.AddComponent<VoiceTip>();
 
         var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("ui.tip"), 1200, 96, 1500, 110).GameObject;
         var tipGroup = tipRoot.AddComponent<CanvasGroup>(g => g.Alpha = 0);
