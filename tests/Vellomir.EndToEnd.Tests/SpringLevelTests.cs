@@ -31,9 +31,17 @@ public class SpringLevelTests : IDisposable
             expect-item 纸鸢
             expect-no-item 竹马
             wait-file joiner-done.txt 90
+            expect-item 迎春花
             """), _work);
         using var b = new GameProcess("joiner", _relay.Port, PairingTests.Joiner(EnterSpring + "\n" + """
             pick 迎春花
+            tap BagBtn
+            tap Slot0
+            wait 0.6
+            tap ItemPopup/Panel/Gift
+            wait 1
+            expect-achievement CHSN
+            tap CloseBagBtn
             pick 竹马
             pick 黄蝶
             walk-to-item 纸鸢
@@ -50,6 +58,10 @@ public class SpringLevelTests : IDisposable
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
         Assert.Equal(new[] { "Lobby", "LevelSelect", "Spring" }, a.ScenesEntered);
         Assert.Equal(new[] { "Lobby", "LevelSelect", "Spring" }, b.ScenesEntered);
+
+        // The gift's achievement is still there when the joiner's game starts again.
+        using var again = new GameProcess("joiner", _relay.Port, "wait-scene Lobby 60\nexpect-achievement CHSN\n", _work);
+        Assert.True(again.WaitForExit(TimeSpan.FromSeconds(90)) == 0, again.Transcript());
     }
 
     public void Dispose()

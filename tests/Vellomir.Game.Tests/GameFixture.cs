@@ -47,6 +47,7 @@ public abstract class GameFixture : IDisposable
         Configuration.ResetForTests();
         VoiceEngineService.ResetForTests();
         NetworkClient.ResetVoiceForTests();
+        ItemSendBtn.ResetForTests();
     }
 
     protected void Frames(int n = 1)

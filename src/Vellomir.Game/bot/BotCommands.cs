@@ -33,6 +33,7 @@ public static class BotCommands
         bot.Register("expect-no-item", (c, a) => ExpectItem(c, a, false));
         bot.Register("screenshot", Shot);
         bot.Register("wait-file", WaitFile);
+        bot.Register("expect-achievement", ExpectAchievement);
         bot.Register("quit", Quit);
         PickCommands.Register(bot);
     }
@@ -274,6 +275,16 @@ public static class BotCommands
             if (DateTime.UtcNow >= end) throw new BotFailure($"file \"{a[0]}\" did not appear");
             yield return null;
         }
+    }
+
+    private static IEnumerable<object?> ExpectAchievement(BotContext c, string[] a)
+    {
+        Need(a, 1, "expect-achievement KEY");
+        if (!Enum.TryParse<Achievements.AchievementEnum>(a[0], out var key)) throw new BotFailure($"no achievement \"{a[0]}\"");
+        var store = Toolkit.ServiceLocator.Instance.AchievementViewModel;
+        if (!store.ContainsKey(key))
+            throw new BotFailure($"achievement {a[0]} is not unlocked (unlocked: {string.Join(", ", store.Keys)})");
+        yield break;
     }
 
     private static IEnumerable<object?> Quit(BotContext c, string[] a)

@@ -36,9 +36,13 @@ public static class ItemPopupTemplate
         desc.LineSpacing = 1.45f;
         var line = SceneKit.Text(p, "Sentence", "", 0, 145, 1100, 100, 46, Color.Hex("#7a2e22"));
         line.LineSpacing = 1.3f;
-        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", 0, 292, 360, 110, null, 52);
+        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", -210, 292, 360, 110, null, 52);
         var ok = okButton.GameObject.AddComponent<ItemPopupOK>();
         okButton.OnClick.Add(ok.Touch);
+        var giftButton = SceneKit.Button(p, "Gift", GameArt.Get("ui.button.light"), "赠予好友", 210, 292, 360, 110, null, 48, SceneKit.Ink);
+        giftButton.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
+        var gift = giftButton.GameObject.AddComponent<ItemSendBtn>();
+        giftButton.OnClick.Add(gift.Touch);
         root.AddComponent<EscCloses>(e => e.OnClose = ok.Touch);
 
         var anim = root.AddComponent<Animator>();

@@ -38,13 +38,14 @@ public static class LevelHud
         pickBtn.OnClick.Add(pick.Touch);
         canvas.AddComponent<PickKeys>(k => k.Button = pick);
 
-        BuildBag(c);
-
-        // Microphone: mutes and unmutes this player's voice; the picture shows which.
+        // Microphone: mutes and unmutes this player's voice; the picture shows which. Built before the
+        // bag, so the open bag lies over it.
         var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("ui.mic.on"), "", 2070, 110, 150, 150, null);
         var voice = mic.GameObject.AddComponent<VoiceController>(v => v.sprite = [GameArt.Get("ui.mic.on"), GameArt.Get("ui.mic.muted")]);
         mic.OnClick.Add(voice.Touch);
         SceneKit.Text(mic.Transform, "Label", "话筒", 0, 100, 200, 50, 30, SceneKit.Ink);
+
+        BuildBag(c);
 
         // Where the voice hint is placed once per level.
         SceneKit.Node(c, "LevelCanvas", 1200, 540, 2400, 1080);
