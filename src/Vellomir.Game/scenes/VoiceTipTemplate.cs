@@ -15,6 +15,8 @@ public static class VoiceTipTemplate
 {
     public const string Title = "语音已接通";
     public const string Hint = "麦克风已开启，直接说话即可；点话筒按钮可静音。";
+    public const string TitleNoAudio = "这一程没有语音";
+    public const string HintNoAudio = "没有找到可用的麦克风或扬声器；可以换个法子与同伴说话。";
 
     /// <summary>Seconds from showing to removal.</summary>
     public const float Lifetime = 7.5f;
@@ -23,7 +25,8 @@ public static class VoiceTipTemplate
 
     private static GameObject Build()
     {
-        var root = SceneKit.Node(null, "VoiceTip", 760, 330, 1000, 170);
+        // Centred low on the level canvas, between the move buttons and the pick button.
+        var root = SceneKit.Node(null, "VoiceTip", 0, 300, 1000, 170);
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get("ui.tip");

@@ -23,7 +23,24 @@ public sealed class VoiceTip : Behaviour
             return;
         }
         var tip = template.Instantiate(canvas.Transform);
+        if (!HasAudio())
+        {
+            SetText(tip, "Title", Scenes.VoiceTipTemplate.TitleNoAudio);
+            SetText(tip, "Hint", Scenes.VoiceTipTemplate.HintNoAudio);
+        }
         tip.SetActive(true);
         Logger.Log("Loaded Tip!");
+    }
+
+    private static bool HasAudio()
+    {
+        try { return Toolkit.ServiceLocator.Instance.VoiceViewModel?.HasAudio ?? false; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return false; }
+    }
+
+    private static void SetText(GameObject tip, string child, string text)
+    {
+        var t = tip.Transform.Find(child)?.GameObject.GetComponent<Vellomir.Engine.UI.Text>();
+        if (t != null) t.Value = text;
     }
 }

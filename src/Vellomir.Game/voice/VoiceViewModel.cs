@@ -56,6 +56,9 @@ public sealed class VoiceViewModel : ObservableObject, IDisposable
         remove => _accountService.VoiceAccountEvent -= value;
     }
 
+    /// <summary>False when the voice engine found no sound device (the channel then carries no audio from here).</summary>
+    public bool HasAudio => _sdkService.AudioManager != null;
+
     public void GetToken(ulong uid, string channelName) => _accountService.GetToken(uid, channelName);
 
     /// <summary>Joins with the last token, and the channel and uid of the last request; nothing before a token arrived.</summary>
