@@ -57,7 +57,8 @@ public sealed class LaunchScene : SceneDefinition
         });
         var names = new (string Label, Action Run)[] { ("取令牌", test.GetToken), ("加入", test.Join), ("离开", test.Leave), ("开麦", test.StartCapture), ("闭麦", test.StopCapture) };
         for (int i = 0; i < names.Length; i++)
-            SceneKit.Button(box, "VoiceTest" + i, null, names[i].Label, -256 + i * 128, 40, 116, 64, names[i].Run, 26);
+            SceneKit.Button(box, "VoiceTest" + i, null, names[i].Label, -256 + i * 128, 40, 116, 64, names[i].Run, 26)
+                .GetComponent<Image>()!.Color = new Color(0.25f, 0.27f, 0.24f, 0.95f);
     }
 
     private static InputField Field(Transform parent, string name, string hint, float x, float y)
