@@ -8,8 +8,9 @@ namespace Vellomir.Engine.Graphics;
 public sealed class Texture
 {
     private static int s_nextId;
+    private readonly object _make = new();
     private Func<byte[]>? _generator;
-    private byte[]? _pixels;
+    private volatile byte[]? _pixels;
 
     public Texture(string name, int width, int height, Func<byte[]> generator)
     {
@@ -37,24 +38,27 @@ public sealed class Texture
 
     public bool HasPixels => _pixels != null;
 
-    /// <summary>The pixels, generating them on first call.</summary>
+    /// <summary>The pixels, generating them on first call; a thread that asks while another paints them waits for the same pixels.</summary>
     public byte[] GetPixels()
     {
-        if (_pixels == null)
+        var ready = _pixels;
+        if (ready != null) return ready;
+        lock (_make)
         {
+            if (_pixels != null) return _pixels;
             var p = (_generator ?? throw new InvalidOperationException("texture has no pixels")).Invoke();
             if (p.Length != Width * Height * 4) throw new InvalidOperationException($"texture {Name}: generator made {p.Length} bytes, expected {Width * Height * 4}");
             _pixels = p;
             _generator = null;
+            return p;
         }
-        return _pixels;
     }
 
     /// <summary>Replaces the pixels (same size) and bumps the version so the backend re-uploads.</summary>
     public void SetPixels(byte[] pixels)
     {
         if (pixels.Length != Width * Height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
-        _pixels = pixels;
+        lock (_make) _pixels = pixels;
         _generator = null;
         Version++;
     }

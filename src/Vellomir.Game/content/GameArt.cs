@@ -25,6 +25,21 @@ public static class GameArt
         return s;
     }
 
+    /// <summary>
+    /// Starts painting pictures on worker threads, so the first frames that show them need not wait
+    /// (a frame that asks for one still being painted waits for that one only). Main thread.
+    /// </summary>
+    public static Task PaintAhead(IEnumerable<string> keys)
+    {
+        if (Vellomir.Engine.Core.Application.IsHeadless) return Task.CompletedTask;
+        var textures = keys.Select(k => Get(k).Texture).Distinct().ToArray();
+        return Task.Run(() => Parallel.ForEach(textures, t =>
+        {
+            try { t.GetPixels(); }
+            catch (Exception e) { Vellomir.Engine.Core.EngineLog.Warning($"picture {t.Name} could not be painted: {e.Message}"); }
+        }));
+    }
+
     /// <summary>Paints a picture now (used while a scene loads).</summary>
     public static void Warm(string key)
     {

@@ -27,5 +27,8 @@ public static class GameSetup
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("character." + name));
         Content.GameSounds.Register();
         Content.GameArtCatalog.Install(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text);
+        // What the first minute shows: the splash, the loading screen, the lobby and the season map.
+        _ = Content.GameArt.PaintAhead(["paper", "seal.square", "loading.cover", "enso", "lobby.bg", "ui.button", "ui.button.light",
+            "ui.panel", "ui.input", "ui.icon.close", "map.bg", "fan.spring", "fan.spring.active", "fan.summer", "fan.autumn", "fan.winter", "fan.shine"]);
     }
 }
