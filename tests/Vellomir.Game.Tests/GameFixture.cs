@@ -28,6 +28,8 @@ public abstract class GameFixture : IDisposable
     protected static void ResetStatics()
     {
         GameHost.ResetAll();
+        // Tests run as a headless game: no pictures or music are made ahead on worker threads.
+        Application.IsHeadless = true;
         NetworkClient.ResetForTests();
         NetworkClient.ResetInstanceForTests();
         UIDispatcher.ResetForTests();
