@@ -88,7 +88,7 @@ public sealed record ClipReport(string Name, int Channels, double Seconds, doubl
                 double window = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size);
                 buffer[i] = new Complex(window * mono / channels, 0);
             }
-            Fft(buffer);
+            Vellomir.Tools.Shared.Fft.Transform(buffer);
             for (int k = 0; k < size / 2; k++) power[k] += buffer[k].Magnitude * buffer[k].Magnitude;
         }
         double total = power.Sum(), weighted = 0, high = 0;
@@ -101,33 +101,6 @@ public sealed record ClipReport(string Name, int Channels, double Seconds, doubl
         return total <= 0 ? (0, 0) : (weighted / total, high / total);
     }
 
-    private static void Fft(Complex[] a)
-    {
-        int n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            var wl = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (int i = 0; i < n; i += len)
-            {
-                var w = Complex.One;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * w;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    w *= wl;
-                }
-            }
-        }
-    }
 
     /// <summary>RMS of each tenth of the clip as a row of shades, so the shape of the sound shows at a glance.</summary>
     private static string EnvelopeBar(float[] samples, int channels)

@@ -33,7 +33,7 @@ public static class Spectrogram
                     for (int c = 0; c < channels; c++) mono += samples[at * channels + c];
                 buffer[i] = new Complex(mono / channels * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size)), 0);
             }
-            Fft(buffer);
+            Vellomir.Tools.Shared.Fft.Transform(buffer);
             for (int k = 0; k < size / 2; k++) mags[k] = buffer[k].Magnitude / (size / 4.0);
             for (int y = 0; y < Height; y++)
             {
@@ -50,33 +50,6 @@ public static class Spectrogram
         WritePng(path, width, Height, pixels);
     }
 
-    private static void Fft(Complex[] a)
-    {
-        int n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            var wl = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (int i = 0; i < n; i += len)
-            {
-                var w = Complex.One;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * w;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    w *= wl;
-                }
-            }
-        }
-    }
 
     private static void WritePng(string path, int width, int height, byte[] rgb)
     {

@@ -99,7 +99,7 @@ internal static class SoundMeasure
         {
             for (int i = 0; i < size; i++)
                 buffer[i] = new Complex(mono[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size)), 0);
-            Fft(buffer);
+            Vellomir.Tools.Shared.Fft.Transform(buffer);
             for (int k = 1; k < size / 2; k++)
             {
                 double hz = k * (double)Rate / size;
@@ -113,31 +113,4 @@ internal static class SoundMeasure
         return inside / total;
     }
 
-    private static void Fft(Complex[] a)
-    {
-        int n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            var wl = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (int i = 0; i < n; i += len)
-            {
-                var w = Complex.One;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * w;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    w *= wl;
-                }
-            }
-        }
-    }
 }
