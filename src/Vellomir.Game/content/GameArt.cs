@@ -44,13 +44,21 @@ public static class GameArt
     public static void Warm(string key)
     {
         if (Vellomir.Engine.Core.Application.IsHeadless) return;
-        if (s_strips.ContainsKey(key))
-        {
-            foreach (var piece in s_strips[key](-32, 32, -3.6f)) piece.Sprite.Texture.GetPixels();
-            return;
-        }
         Get(key).Texture.GetPixels();
+    }
+
+    /// <summary>Paints the frames of an animated picture now (a character's frame set).</summary>
+    public static void WarmFrames(string key)
+    {
+        if (Vellomir.Engine.Core.Application.IsHeadless) return;
         foreach (var f in Frames(key)) f.Texture.GetPixels();
+    }
+
+    /// <summary>Paints the pieces of a landscape layer now, for the level bounds it will be built with.</summary>
+    public static void WarmStrip(string key, float startX, float endX, float floor)
+    {
+        if (Vellomir.Engine.Core.Application.IsHeadless) return;
+        foreach (var piece in Strip(key, startX, endX, floor)) piece.Sprite.Texture.GetPixels();
     }
 
     private static readonly Dictionary<string, Func<Sprite[]>> s_frames = new();

@@ -92,7 +92,6 @@ public static class GameArtCatalog
             var w = who;
             GameArt.RegisterFrames("character." + w + "_Still", () => art.CharacterFrames(w, "Still"));
             GameArt.RegisterFrames("character." + w + "_Walking", () => art.CharacterFrames(w, "Walking"));
-            GameArt.Register("character." + w, () => art.CharacterFrames(w, "Still").FirstOrDefault() ?? GameArt.Get("glow"));
         }
         foreach (var item in Items.ItemCatalog.Names())
         {

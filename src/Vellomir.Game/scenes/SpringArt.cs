@@ -11,10 +11,15 @@ public static class SpringArt
     /// <summary>Pictures painted while the level loads (one step each), so entering it does not stall.</summary>
     public static readonly string[] PrepareKeys =
     [
-        "spring.layer.sky", "spring.layer.far", "spring.layer.mid", "spring.layer.near", "spring.layer.fore",
         "spring.cottage", "spring.jasmine.bush", "spring.plum.tree", "spring.willow.kite", "spring.peach.blossom",
-        "character.Qingyi", "character.Zheyi",
     ];
+
+    /// <summary>The characters' frame sets, painted while the level loads.</summary>
+    public static readonly string[] FrameKeys =
+        ["character.Qingyi_Still", "character.Qingyi_Walking", "character.Zheyi_Still", "character.Zheyi_Walking"];
+
+    /// <summary>The layer keys, for painting them while the level loads.</summary>
+    public static IEnumerable<string> LayerKeys => Layers.Select(l => l.Key);
 
     /// <summary>The strip's layers, back to front; the foreground passes in front of the characters.</summary>
     private static readonly (string Key, int Order)[] Layers =

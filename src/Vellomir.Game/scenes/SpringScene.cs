@@ -35,7 +35,9 @@ public sealed class SpringScene : SceneDefinition
     public override IEnumerable<Action> Prepare()
     {
         yield return Content.GameSounds.Ready("BGM_Spring");
+        foreach (var key in SpringArt.LayerKeys) yield return () => GameArt.WarmStrip(key, StartX, EndX, Floor);
         foreach (var key in SpringArt.PrepareKeys) yield return () => GameArt.Warm(key);
+        foreach (var key in SpringArt.FrameKeys) yield return () => GameArt.WarmFrames(key);
     }
 
     public override void Build()
