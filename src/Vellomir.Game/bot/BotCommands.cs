@@ -231,6 +231,19 @@ public static class BotCommands
                     c.Input.KeysHeld.Remove(other);
                     yield return null;
                 }
+                if (PickTrigger.Active != null || PickTrigger.Lock)
+                {
+                    // A press during a pick animation is ignored, as for a player: let go and wait it out.
+                    c.Input.KeysHeld.Remove(want);
+                    yield return null;
+                    continue;
+                }
+                if (c.Input.KeysHeld.Contains(want) && p.moveRequired == 0)
+                {
+                    // Held, yet the character stands (the press fell into a lock): press again.
+                    c.Input.KeysHeld.Remove(want);
+                    yield return null;
+                }
                 c.Input.KeysHeld.Add(want);
                 yield return null;
             }
