@@ -40,8 +40,8 @@ public sealed class LevelSelectScene : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("map.bg"), SceneKit.Paper);
-        SceneKit.Text(c, "Title", "四时", 1200, 110, 600, 140, 96, SceneKit.Ink);
-        SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 200, 1800, 60, 36, SceneKit.InkSoft);
+        SceneKit.Text(c, "Title", "四时", 1200, 170, 600, 120, 84, SceneKit.Ink);
+        SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 250, 1800, 60, 34, SceneKit.InkSoft);
 
         var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1040, 1800, 50, 30, SceneKit.InkSoft);
         tally.GameObject.AddComponent<Achievements.AchievementTally>(t => t.Label = tally);
