@@ -6,6 +6,9 @@ namespace Vellomir.Backend;
 /// Checks, before raylib is asked for a window, that one can be made: raylib 5.5 does not recover
 /// when GLFW fails (it crashes the process), so on Linux the X display, its GLX support and a
 /// multisampled visual are probed first. Other systems are assumed to have a desktop.
+/// The probe's connection stays open until <see cref="Release"/>: an X server with no other client
+/// (Xvfb, a bare server) resets when its last client leaves, and a window opened during that reset
+/// fails.
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -16,9 +19,12 @@ public static partial class DisplayProbe
     private const int GlxDoubleBuffer = 5, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxXRenderable = 0x8012;
     private const int GlxWindowBit = 1, GlxRgbaBit = 1, GlxSampleBuffers = 100000, GlxSamples = 100001;
 
+    private static IntPtr _held;
+
     /// <summary>Why no window can open (null when one can), and whether a 4× multisampled one can.</summary>
     public static (string? Problem, bool Multisample) Check()
     {
+        Release();
         if (!OperatingSystem.IsLinux()) return (null, true);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return ("no X display (DISPLAY is not set); start a desktop session or Xvfb", false);
@@ -27,21 +33,26 @@ public static partial class DisplayProbe
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return ($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened", false);
-            try
-            {
-                if (!glXQueryExtension(display, out _, out _))
-                    return ("the X display has no OpenGL (GLX) support", false);
-                return (null, HasMultisampleVisual(display));
-            }
-            finally
+            if (!glXQueryExtension(display, out _, out _))
             {
                 XCloseDisplay(display);
+                return ("the X display has no OpenGL (GLX) support", false);
             }
+            _held = display;
+            return (null, HasMultisampleVisual(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return ($"the X11 or OpenGL library is missing ({e.Message})", false);
         }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or failed to open).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 
     private static unsafe bool HasMultisampleVisual(IntPtr display)

@@ -89,7 +89,14 @@ public sealed class RaylibWindow : IDisposable
         if (options.Msaa && multisample) flags |= ConfigFlags.Msaa4xHint;
         else if (options.Msaa) _log("the display offers no multisampling; edges are not smoothed");
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        try
+        {
+            Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
