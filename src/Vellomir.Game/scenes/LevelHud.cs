@@ -60,8 +60,11 @@ public static class LevelHud
             t.Group = tipGroup;
         });
 
-        var hint = SceneKit.Text(c, "ControlsHint", controlsHint, 1200, 1040, 1600, 50, 28, SceneKit.InkSoft);
-        hint.GameObject.AddComponent<FadeAway>(f => f.After = 10);
+        // On a paper strip, so it stays readable over the grass of the foreground.
+        var hint = SceneKit.Image(c, "ControlsHint", GameArt.Get("ui.tip"), 1200, 1030, 1240, 80).GameObject;
+        hint.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        SceneKit.Text(hint.Transform, "Label", controlsHint, 0, 0, 1160, 60, 30, SceneKit.Ink);
+        hint.AddComponent<FadeAway>(f => f.After = 10);
 
         var reconnect = SceneKit.Image(c, "ReConnectTip", GameArt.Get("ui.tip"), 1200, 220, 1000, 100).GameObject;
         SceneKit.Text(reconnect.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 960, 90, 36, SceneKit.SealRed);

@@ -26,7 +26,7 @@ public static class VoiceTipTemplate
     private static GameObject Build()
     {
         // Centred low on the level canvas, between the move buttons and the pick button.
-        var root = SceneKit.Node(null, "VoiceTip", 0, 300, 1000, 170);
+        var root = SceneKit.Node(null, "VoiceTip", 0, 300, 1120, 170);
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get("ui.tip");
@@ -38,9 +38,9 @@ public static class VoiceTipTemplate
             g.BlocksRaycasts = false;
         });
         var t = root.Transform;
-        SceneKit.Image(t, "Mic", GameArt.Get("ui.mic.on"), -400, 0, 100, 100);
-        SceneKit.Text(t, "Title", Title, 60, -32, 760, 56, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
-        SceneKit.Text(t, "Hint", Hint, 60, 30, 760, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+        SceneKit.Image(t, "Mic", GameArt.Get("ui.mic.on"), -470, 0, 100, 100);
+        SceneKit.Text(t, "Title", Title, 70, -32, 900, 56, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(t, "Hint", Hint, 70, 30, 900, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
 
         const float fadeOut = Lifetime - 1.1f;
         var anim = root.AddComponent<Animator>();
