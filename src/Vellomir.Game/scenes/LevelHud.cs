@@ -81,8 +81,9 @@ public static class LevelHud
 
     private static void BuildBag(Transform c)
     {
-        var bagPanel = SceneKit.Image(c, "Bag", GameArt.Get("ui.bag.panel"), 1200, 560, 1800, 900, raycast: true).GameObject;
-        var b = bagPanel.Transform;
+        // The open bag veils the level behind it (and catches the pointer there), as the item popup does.
+        var bagPanel = SceneKit.Image(c, "Bag", null, 1200, 540, 2400, 1080, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.35f)).GameObject;
+        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("ui.bag.panel"), 0, 30, 1800, 900, raycast: true).Transform;
         SceneKit.Text(b, "Heading", "行囊", 0, -360, 600, 100, 64, SceneKit.Ink);
         // Cell frames sit behind the slots, so empty cells still show as cells.
         for (int i = 0; i < Inventory.Size; i++)
@@ -105,7 +106,7 @@ public static class LevelHud
             m.bag = bagPanel;
             m.slotGrid = grid;
         });
-        var close = SceneKit.Button(b, "CloseBagBtn", GameArt.Get("ui.icon.close"), "", 820, -380, 96, 96, null);
+        var close = SceneKit.Button(b, "CloseBagBtn", GameArt.Get("ui.icon.close"), "", 790, -350, 96, 96, null);
         var closeBag = close.GameObject.AddComponent<CloseBag>(x => x.bag = bagPanel);
         close.OnClick.Add(closeBag.CloseOrOpend);
         bagPanel.AddComponent<EscCloses>(e => e.OnClose = () => { if (bagPanel.ActiveSelf) closeBag.CloseOrOpend(); });
@@ -116,5 +117,5 @@ public static class LevelHud
         SceneKit.Text(bagBtn.Transform, "Label", "行囊", 0, 100, 200, 50, 30, SceneKit.Ink);
     }
 
-    private static (float X, float Y) Cell(int i) => (-720 + (i % BagColumns) * 180, -190 + (i / BagColumns) * 180);
+    private static (float X, float Y) Cell(int i) => (-720 + (i % BagColumns) * 180, -215 + (i / BagColumns) * 176);
 }
