@@ -114,6 +114,6 @@ public sealed class LobbyScene : SceneDefinition
         canvas.AddComponent<ReConnectTip>(r => r.Tip = tipRoot);
         tipRoot.SetActive(false);
 
-        SceneKit.Text(c, "Keys", "F11 全屏  ·  Esc 关闭面板", 2060, 1045, 640, 44, 26, SceneKit.InkSoft, TextAnchor.MiddleRight);
+        SceneKit.Text(c, "Keys", "F11 全屏  ·  Esc 关闭面板", 1200, 1045, 640, 44, 26, SceneKit.InkSoft);
     }
 }

@@ -35,13 +35,13 @@ public static class ConnectionLostPainter
         BoatPainter.Boat(c, new Vector2(1500, 820), 300, 405);
 
         // The kite floats away, its string broken short and trailing in a slack curve.
-        var tie = KitePainter.Kite(c, new Vector2(760, 300), 120, -0.35f, 406, Palette.Cinnabar, 0.95f);
+        var tie = KitePainter.Kite(c, new Vector2(380, 420), 120, -0.35f, 406, Palette.Cinnabar, 0.95f);
         var str = new[] { tie, tie + new Vector2(40, 90), tie + new Vector2(20, 190), tie + new Vector2(70, 260), tie + new Vector2(120, 300) };
         Brush.Stroke(c, str, new BrushStyle { Width = 2f, Color = Palette.InkSoft, Opacity = 0.8f, Dryness = 0.3f, TaperIn = 0.02f, TaperOut = 0.5f, Ragged = 0.1f, Seed = 407 });
         // The other end of the string, hanging from the boatman's pole.
         Brush.Stroke(c, new[] { new Vector2(1602, 694), new Vector2(1580, 610), new Vector2(1530, 560), new Vector2(1490, 540) },
             new BrushStyle { Width = 1.8f, Color = Palette.InkSoft, Opacity = 0.7f, Dryness = 0.3f, TaperIn = 0.05f, TaperOut = 0.6f, Ragged = 0.1f, Seed = 408 });
-        SkyPainter.Bird(c, new Vector2(1000, 420), 16, 0.3f, 409, Palette.InkSoft, -1);
+        SkyPainter.Bird(c, new Vector2(1880, 330), 16, 0.3f, 409, Palette.InkSoft, -1);
         MistPainter.Band(c, 1000, 80, 0.35f, 410);
     }
 }
