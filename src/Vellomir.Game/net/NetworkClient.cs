@@ -241,6 +241,8 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
 
     public override void OnApplicationQuit()
     {
+        // The receive loop of the connection closed here ends quietly: no reconnection while quitting.
+        Interlocked.Increment(ref s_generation);
         CloseConnection();
         heartBeat?.Dispose();
         moveFix?.Dispose();

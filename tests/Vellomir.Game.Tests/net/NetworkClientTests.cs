@@ -90,4 +90,25 @@ public class NetworkClientTests : GameFixture
         var rr = WireJson.Deserialize<ReconnectRequest>(relay.Next(f => f.Type == 12).Json);
         Assert.Equal((5L, 6L), (rr.RoomId, rr.UserId));
     }
+
+    [Fact]
+    public void Quitting_closes_the_connection_and_does_not_reconnect()
+    {
+        using var relay = new FakeRelay();
+        NetworkClient.port = relay.Port;
+        var net = NetworkClient.Instance; // connects as it wakes
+        var first = relay.NextConnection();
+        FakeRelay.Send(first, DataTypes.RoomId, new RoomId { id = 5, uid = 6 });
+        FramesUntil(() => NetworkClient.room == 5, 5);
+        int drops = NetworkClient.recount;
+
+        net.OnApplicationQuit();
+        first.ReceiveTimeout = 3000;
+        Assert.Equal(0, first.GetStream().Read(new byte[64])); // the relay sees the connection end
+        Thread.Sleep(200);
+        Frames(5);
+        Assert.Equal(drops, NetworkClient.recount);
+        Assert.Null(NetworkClient.Reconnection);
+        Assert.False(relay.Accepted.TryTake(out _, 300), "no new connection while quitting");
+    }
 }
