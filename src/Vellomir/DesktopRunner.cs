@@ -3,6 +3,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Input;
 using Vellomir.Game.Bot;
+using Vellomir.Game.Content;
 
 namespace Vellomir;
 
@@ -33,7 +34,7 @@ public sealed class DesktopRunner : IGameLoop
     public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds)
     {
         BotCommands.Screenshot = window.RequestScreenshot;
-        window.Run(new DesktopRunner(game, bot, maxSeconds), new WindowOptions());
+        window.Run(new DesktopRunner(game, bot, maxSeconds), new WindowOptions { Icon = GameArt.Get("app.icon").Texture });
     }
 
     public bool QuitRequested => _game.QuitRequested;

@@ -15,6 +15,7 @@ public static class GameArtCatalog
         ("paper", "Shared/Paper"),
         ("seal.square", "Shared/SealSquare"),
         ("seal.round", "Shared/SealRound"),
+        ("app.icon", "Shared/AppIcon"),
         ("glow", "Shared/Glow"),
         ("enso", "Shared/Enso"),
         ("lobby.bg", "Lobby/Title"),

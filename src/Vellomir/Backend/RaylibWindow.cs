@@ -98,11 +98,28 @@ public sealed class RaylibWindow : IDisposable
             DisplayProbe.Release();
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
+        if (options.Icon != null) SetIcon(options.Icon);
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 108);
         Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private unsafe void SetIcon(Texture icon)
+    {
+        try
+        {
+            fixed (byte* pixels = icon.GetPixels())
+            {
+                // The window system copies the pixels, so they need to be pinned only for the call.
+                Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+        catch (Exception e)
+        {
+            _log("the window icon could not be set: " + e.Message);
+        }
     }
 
     private void SaveScreenshot(string path)

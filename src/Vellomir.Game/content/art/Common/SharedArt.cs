@@ -5,7 +5,7 @@ using Vellomir.Game.Content.Art.Painting;
 
 namespace Vellomir.Game.Content.Art.Common;
 
-/// <summary>Pictures every scene may use: paper, seals, glow, the brush circle, the splash, the dry stroke.</summary>
+/// <summary>Pictures every scene may use: paper, seals, glow, the brush circle, the splash, the dry stroke; and the window icon.</summary>
 public static class SharedArt
 {
     public const int ScreenWidth = 2400;
@@ -17,6 +17,8 @@ public static class SharedArt
         yield return new ArtEntry("Shared/PaperTile", PaperPainter.Texture("Shared/PaperTile", 512, 512, 102, period: 512, vignette: 0));
         yield return Picture("Shared/SealSquare", 256, 256, c => SealPainter.Square(c, 128, 128, 220, 103));
         yield return Picture("Shared/SealRound", 256, 256, c => SealPainter.Round(c, 128, 128, 112, 104));
+        // The window's icon: a square seal with 笺 cut in it, as on the title screen.
+        yield return Picture("Shared/AppIcon", 128, 128, c => SealPainter.Square(c, 64, 64, 120, 111, "笺", text));
         yield return Picture("Shared/Glow", 256, 256, c => GlowPainter.Glow(c, 128, 128, 128, GlowPainter.Warm, 1f, 105));
         yield return Picture("Shared/Enso", 768, 768, c => EnsoPainter.Enso(c, 384, 384, 300, 64, 106));
         yield return Picture("Shared/InkSplash", 768, 768, c => EnsoPainter.Splash(c, 384, 384, 220, 107));
