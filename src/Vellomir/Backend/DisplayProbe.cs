@@ -43,6 +43,7 @@ public static partial class DisplayProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            Release();
             return ($"the X11 or OpenGL library is missing ({e.Message})", false);
         }
     }

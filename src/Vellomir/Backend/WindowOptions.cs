@@ -19,6 +19,6 @@ public sealed record WindowOptions
     /// <summary>When set, the window's picture is saved as PNG at frame <see cref="ScreenshotFrame"/>.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 3;
-    /// <summary>The window icon as RGBA8 pixels (row-major, top row first), or none.</summary>
+    /// <summary>The window icon, or none; its pixels are read when the window opens.</summary>
     public Texture? Icon { get; init; }
 }
