@@ -6,6 +6,8 @@ using Vellomir.Engine.Input;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 // Frame cost of the spring level: both characters walk back and forth across the strip (so the
 // camera, the parallax layers, the triggers and the frame animations all work) while each frame is

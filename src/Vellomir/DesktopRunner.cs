@@ -34,7 +34,7 @@ public sealed class DesktopRunner : IGameLoop
     public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds)
     {
         BotCommands.Screenshot = window.RequestScreenshot;
-        window.Run(new DesktopRunner(game, bot, maxSeconds), new WindowOptions { Icon = GameArt.Get("app.icon").Texture });
+        window.Run(new DesktopRunner(game, bot, maxSeconds), new WindowOptions { Icon = GameArt.Get("Shared/AppIcon").Texture });
     }
 
     public bool QuitRequested => _game.QuitRequested;

@@ -40,6 +40,19 @@ public class TextLayoutTests
         => Assert.Equal(expected, string.Join('|', Lines(text, widthEms)));
 
     [Fact]
+    public void Bold_tags_take_no_room_and_mark_the_glyphs_between_them()
+    {
+        var layout = new TextLayout(new FakeAdvances());
+        layout.Layout("您<b>尚未</b>拾取", 10, new Rect(0, 0, 1000, 100), TextAnchor.UpperLeft, true, 1f);
+        Assert.Equal("您尚未拾取", string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+        Assert.Equal(new[] { false, true, true, false, false }, layout.Glyphs.Select(g => g.Bold));
+        Assert.Equal(50, layout.Size.X);
+        // A lone "<" or an unknown tag is text.
+        layout.Layout("a<b", 10, new Rect(0, 0, 1000, 100), TextAnchor.UpperLeft, true, 1f);
+        Assert.Equal("a<b", string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+    }
+
+    [Fact]
     public void Without_wrapping_only_newlines_break()
         => Assert.Equal(new[] { "一二三四五六七", "八" }, Lines("一二三四五六七\n八", 2, wrap: false));
 

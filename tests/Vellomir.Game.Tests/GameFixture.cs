@@ -9,6 +9,8 @@ using Vellomir.Game.Scenes;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Toolkit;
 using Vellomir.Game.Voice;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Tests;
 

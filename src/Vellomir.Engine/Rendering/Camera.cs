@@ -10,8 +10,8 @@ namespace Vellomir.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public const float ScreenWidth = 2400f;
-    public const float ScreenHeight = 1080f;
+    public const float ScreenWidth = Screen.Width;
+    public const float ScreenHeight = Screen.Height;
 
     private static readonly List<Camera> s_cameras = new();
 

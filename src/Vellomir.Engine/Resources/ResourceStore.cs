@@ -5,7 +5,8 @@ namespace Vellomir.Engine.Resources;
 /// <summary>
 /// Content by path. Paths use a backslash or a slash between folders ("Items\迎春花", "SE/Click").
 /// The game registers single resources and folder providers; loaded objects are cached, so two
-/// loads of one path give the same object. A missing resource loads as null.
+/// loads of one path give the same object. A missing resource loads as null (and is looked for
+/// again next time).
 /// </summary>
 public static class ResourceStore
 {
@@ -30,12 +31,7 @@ public static class ResourceStore
 
     public static T? Load<T>(string path) where T : class
     {
-        var p = Normalize(path);
-        if (!s_cache.TryGetValue(p, out var obj))
-        {
-            obj = Create(p);
-            s_cache[p] = obj;
-        }
+        var obj = Find(Normalize(path));
         return obj switch
         {
             T t => t,
@@ -47,12 +43,7 @@ public static class ResourceStore
     /// <summary>All objects of type T at the path (a resource that is an array yields its items in order).</summary>
     public static T[] LoadAll<T>(string path) where T : class
     {
-        var p = Normalize(path);
-        if (!s_cache.TryGetValue(p, out var obj))
-        {
-            obj = Create(p);
-            s_cache[p] = obj;
-        }
+        var obj = Find(Normalize(path));
         return obj switch
         {
             T[] arr => arr,
@@ -60,6 +51,18 @@ public static class ResourceStore
             IEnumerable<T> seq => seq.ToArray(),
             _ => [],
         };
+    }
+
+    /// <summary>
+    /// The cached object, else a new one. Only what was found is kept: names that load nothing (a
+    /// partner may send any name) leave no trace.
+    /// </summary>
+    private static object? Find(string p)
+    {
+        if (s_cache.TryGetValue(p, out var obj)) return obj;
+        obj = Create(p);
+        if (obj != null) s_cache[p] = obj;
+        return obj;
     }
 
     private static object? Create(string p)

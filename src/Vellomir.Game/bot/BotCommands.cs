@@ -231,7 +231,7 @@ public static class BotCommands
                     c.Input.KeysHeld.Remove(other);
                     yield return null;
                 }
-                if (PickTrigger.Active != null || PickTrigger.Lock)
+                if (PickTrigger.Busy)
                 {
                     // A press during a pick animation is ignored, as for a player: let go and wait it out.
                     c.Input.KeysHeld.Remove(want);

@@ -17,7 +17,7 @@ public sealed class MoveController : Behaviour, IPointerEnterHandler, IPointerEx
     /// <summary>0 walks left; any other value walks right.</summary>
     public int button;
 
-    private static bool Blocked => activePlayer == null || activePlayer.IsDestroyed || PickTrigger.Active != null || PickTrigger.Lock;
+    private static bool Blocked => activePlayer == null || activePlayer.IsDestroyed || PickTrigger.Busy;
 
     public void PointerEnter()
     {

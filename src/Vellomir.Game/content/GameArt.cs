@@ -1,87 +1,100 @@
+using System.Collections.Concurrent;
+using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
+using Vellomir.Game.Content.Art;
+using Vellomir.Game.Content.Art.Landscape;
 
 namespace Vellomir.Game.Content;
 
 /// <summary>
-/// The game's pictures by key. Every picture is made by code on first use and kept; a key with no
-/// painter yet gets a plain soft panel so a scene never lacks a picture.
+/// The game's pictures, asked for by their names in the art library ("Lobby/Button", "Spring/Willow",
+/// "Items/青梅"). Every picture is painted by code on first use and kept. An unknown name is a
+/// content fault: it is logged once as an error and a plain soft panel stands in, so a scene never
+/// lacks a picture.
 /// </summary>
 public static class GameArt
 {
-    private static readonly Dictionary<string, Sprite> s_cache = new();
-    private static readonly Dictionary<string, Func<Sprite>> s_painters = new();
+    private static ArtLibrary? s_library;
+    private static readonly ConcurrentDictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Sprite[]> s_frames = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, byte> s_missing = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(LevelLayers, float, float, float), LevelStrip> s_strips = new();
 
-    public static void Register(string key, Func<Sprite> painter)
+    /// <summary>The library the names are looked up in (made without seal lettering until one is installed).</summary>
+    public static ArtLibrary Library => s_library ??= new ArtLibrary();
+
+    public static void Install(ArtLibrary library)
     {
-        s_painters[key] = painter;
-        s_cache.Remove(key);
+        s_library = library;
+        s_cache.Clear();
+        s_frames.Clear();
+        s_strips.Clear();
+        s_missing.Clear();
     }
 
-    public static Sprite Get(string key)
+    /// <summary>Names asked for that the library does not have, in no particular order.</summary>
+    public static IReadOnlyCollection<string> Missing => s_missing.Keys.ToArray();
+
+    public static bool Has(string name) => Library.Contains(name) || name.StartsWith(Art.Items.ItemArt.Prefix, StringComparison.Ordinal);
+
+    public static Sprite Get(string name) => s_cache.GetOrAdd(name, Make);
+
+    private static Sprite Make(string name)
     {
-        if (s_cache.TryGetValue(key, out var s)) return s;
-        s = s_painters.TryGetValue(key, out var p) ? p() : Fallback(key);
-        s_cache[key] = s;
-        return s;
+        var lib = Library;
+        if (lib.TryGetSprite(name, out var s)) return s!;
+        // Every item has a picture: an item without a painter of its own gets an ink mark with its name sealed.
+        if (name.StartsWith(Art.Items.ItemArt.Prefix, StringComparison.Ordinal)) return lib.ItemSprite(name[Art.Items.ItemArt.Prefix.Length..]);
+        if (s_missing.TryAdd(name, 0)) EngineLog.Error($"no picture named \"{name}\" in the art library");
+        return Fallback(name);
     }
+
+    /// <summary>The frames of an animated picture: the pictures named <paramref name="name"/> + "_0", "_1", … in order.</summary>
+    public static Sprite[] Frames(string name) => s_frames.GetOrAdd(name, n =>
+    {
+        var frames = Library.Frames(n);
+        if (frames.Length == 0 && s_missing.TryAdd(n + "_0", 0)) EngineLog.Error($"no frames named \"{n}_0\" … in the art library");
+        return frames;
+    });
+
+    /// <summary>A level's parallax scenery for its own bounds, painted once per layer set and bounds.</summary>
+    public static LevelStrip Strip(LevelLayers layers, float startX, float endX, float floor)
+        => s_strips.GetOrAdd((layers, startX, endX, floor), k => new LevelStrip(k.Item1, k.Item2, k.Item3, k.Item4));
 
     /// <summary>
     /// Starts painting pictures on worker threads, so the first frames that show them need not wait
     /// (a frame that asks for one still being painted waits for that one only). Main thread.
     /// </summary>
-    public static Task PaintAhead(IEnumerable<string> keys)
+    public static Task PaintAhead(IEnumerable<string> names)
     {
-        if (Vellomir.Engine.Core.Application.IsHeadless) return Task.CompletedTask;
-        var textures = keys.Select(k => Get(k).Texture).Distinct().ToArray();
+        if (Application.IsHeadless) return Task.CompletedTask;
+        var textures = names.Select(k => Get(k).Texture).Distinct().ToArray();
         return Task.Run(() => Parallel.ForEach(textures, t =>
         {
             try { t.GetPixels(); }
-            catch (Exception e) { Vellomir.Engine.Core.EngineLog.Warning($"picture {t.Name} could not be painted: {e.Message}"); }
+            catch (Exception e) { EngineLog.Warning($"picture {t.Name} could not be painted: {e.Message}"); }
         }));
     }
 
     /// <summary>Paints a picture now (used while a scene loads).</summary>
-    public static void Warm(string key)
+    public static void Warm(string name)
     {
-        if (Vellomir.Engine.Core.Application.IsHeadless) return;
-        Get(key).Texture.GetPixels();
+        var s = Get(name);
+        if (!Application.IsHeadless) s.Texture.GetPixels();
     }
 
     /// <summary>Paints the frames of an animated picture now (a character's frame set).</summary>
-    public static void WarmFrames(string key)
+    public static void WarmFrames(string name)
     {
-        if (Vellomir.Engine.Core.Application.IsHeadless) return;
-        foreach (var f in Frames(key)) f.Texture.GetPixels();
+        var frames = Frames(name);
+        if (Application.IsHeadless) return;
+        foreach (var f in frames) f.Texture.GetPixels();
     }
 
-    /// <summary>Paints the pieces of a landscape layer now, for the level bounds it will be built with.</summary>
-    public static void WarmStrip(string key, float startX, float endX, float floor)
-    {
-        if (Vellomir.Engine.Core.Application.IsHeadless) return;
-        foreach (var piece in Strip(key, startX, endX, floor)) piece.Sprite.Texture.GetPixels();
-    }
-
-    private static readonly Dictionary<string, Func<Sprite[]>> s_frames = new();
-    private static readonly Dictionary<string, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)>>> s_strips = new();
-
-    public static void RegisterFrames(string key, Func<Sprite[]> frames) => s_frames[key] = frames;
-
-    public static void RegisterStrip(string key, Func<float, float, float, IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)>> strip) => s_strips[key] = strip;
-
-    /// <summary>The frames of an animated picture (empty when it has none).</summary>
-    public static Sprite[] Frames(string key) => s_frames.TryGetValue(key, out var f) ? f() : [];
-
-    /// <summary>
-    /// The pieces of a long landscape layer spanning startX..endX: each piece's x for a camera at x = 0,
-    /// its y, and how much of the camera's movement it follows (0 = fixed in the world).
-    /// </summary>
-    public static IReadOnlyList<(Sprite Sprite, float X, float Y, float Follow)> Strip(string key, float startX, float endX, float floor)
-        => s_strips.TryGetValue(key, out var s) ? s(startX, endX, floor) : [(Get(key), (startX + endX) / 2, floor, 0f)];
-
-    private static Sprite Fallback(string key)
+    private static Sprite Fallback(string name)
     {
         const int w = 64, h = 64;
-        var tex = new Texture(key, w, h, () =>
+        var tex = new Texture(name, w, h, () =>
         {
             var px = new byte[w * h * 4];
             for (int y = 0; y < h; y++)

@@ -13,14 +13,17 @@ public static class ItemSystem
 
     public static void ShowGainItemTooltip(ItemData item, PickHandler.PickCallback? callback)
     {
-        PickCallback = callback;
         var prefab = ResourceStore.Load<Prefab>("ItemPopup");
         var canvas = GameObject.Find("Canvas");
         if (prefab == null || canvas == null)
         {
+            // No popup to close, so nothing would run what waits for its closing: run it now, and
+            // leave a popup that is still open with its own callback.
             EngineLog.Error("item popup cannot open: " + (prefab == null ? "template \"ItemPopup\" is missing" : "no object \"Canvas\" in the scene"));
+            callback?.Invoke();
             return;
         }
+        PickCallback = callback;
         var popup = prefab.Instantiate(canvas.Transform);
         ActiveItem = item;
         var panel = popup.Transform.Find("Panel");

@@ -18,15 +18,7 @@ public sealed class PickBtnController : Behaviour
         animator = GameObject.Find("Picks")?.GetComponent<Animator>();
     }
 
-    public static bool CanPress
-    {
-        get
-        {
-            var t = PickSystem.trigger;
-            if (t == null || t.IsDestroyed || PickTrigger.Active != null || PickTrigger.Lock) return false;
-            return !t.Cooperation || PickSystem.RemoteTrigger == t.Name;
-        }
-    }
+    public static bool CanPress => PickSystem.trigger is { IsDestroyed: false } t && t.Verdict == PickVerdict.Ready;
 
     public override void Update() => Refresh();
 
@@ -41,9 +33,8 @@ public sealed class PickBtnController : Behaviour
     public void Touch()
     {
         Logger.Log("Active:" + (PickTrigger.Active?.Name ?? ""));
-        var t = PickSystem.trigger;
-        if (PickTrigger.Active != null || PickTrigger.Lock || t == null) return;
-        if (t.Cooperation && PickSystem.RemoteTrigger != t.Name) return;
+        if (!CanPress) return;
+        var t = PickSystem.trigger!;
         SndPlayer.Play("ActiveClick");
         t.Pick();
         PickSystem.trigger = null;

@@ -52,13 +52,14 @@ public sealed class PickHint : Behaviour
     {
         var t = Trigger;
         if (t == null) return "";
-        if (t.UsedUp) return Done;
-        if (!t.PermitsLocal) return NotMine;
-        foreach (var i in t.Includes)
-            if (!Inventory.Holds(i.Name)) return NeedsItem;
-        foreach (var e in t.Excludes)
-            if (Inventory.Holds(e.Name)) return HoldsBarred;
-        if (t.Cooperation && PickSystem.RemoteTrigger != t.Name) return NeedsPartner;
-        return Ready;
+        return t.Verdict switch
+        {
+            PickVerdict.Done => Done,
+            PickVerdict.NotMine => NotMine,
+            PickVerdict.NeedsItem => NeedsItem,
+            PickVerdict.HoldsBarred => HoldsBarred,
+            PickVerdict.NeedsPartner => NeedsPartner,
+            _ => Ready,
+        };
     }
 }

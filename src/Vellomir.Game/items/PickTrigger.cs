@@ -24,6 +24,13 @@ public class PickTrigger : Behaviour, IPointerUpHandler
     public static PickTrigger? Active;
     public static bool Lock;
 
+    /// <summary>A local pick whose animation waits behind one still playing on "Picks".</summary>
+    public static PickTrigger? Waiting;
+    internal static RemoteAni? s_waitingAni;
+
+    /// <summary>True while an animation or a pick in progress holds the level's picks and the walking.</summary>
+    public static bool Busy => Active != null || Lock || Waiting != null;
+
     public List<ItemData> Includes = new();
     public List<ItemData> Excludes = new();
     public ItemData? TargetItem;
@@ -55,21 +62,26 @@ public class PickTrigger : Behaviour, IPointerUpHandler
         if (!PermitsLocal) HideNonEffectChildren();
     }
 
-    public virtual bool isActive()
-    {
-        foreach (var i in Includes)
-            if (!Inventory.Holds(i.Name)) return false;
-        foreach (var e in Excludes)
-            if (Inventory.Holds(e.Name)) return false;
-        return true;
-    }
+    private bool MissingNeeded => Includes.Any(i => !Inventory.Holds(i.Name));
+
+    private bool HoldsRefused => Excludes.Any(e => Inventory.Holds(e.Name));
+
+    /// <summary>True when the items held allow the pick: every included item held, no excluded one.</summary>
+    public virtual bool isActive() => !MissingNeeded && !HoldsRefused;
+
+    /// <summary>The trigger as this player sees it now, for <see cref="PickRule"/>.</summary>
+    public PickSituation Situation() => new(
+        UsedUp, PermitsLocal, MissingNeeded, HoldsRefused,
+        Cooperation, PickSystem.RemoteTrigger == Name, Busy);
+
+    public PickVerdict Verdict => PickRule.Judge(Situation());
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
         if (TriggerWhenTouch) return;
         var local = MoveController.activePlayer;
         if (local == null || other.GameObject != local.GameObject) return;
-        if (UsedUp || !isActive() || !PermitsLocal) return;
+        if (!PickRule.Selectable(Verdict)) return;
         PickSystem.trigger = this;
     }
 
@@ -86,11 +98,13 @@ public class PickTrigger : Behaviour, IPointerUpHandler
     public void Tap(Vector3 world)
     {
         Logger.Log("Active:" + (Active?.Name ?? ""));
-        if (Active != null || Lock || UsedUp || !TriggerWhenTouch) return;
-        if (!PermitsLocal) return;
+        if (!TriggerWhenTouch) return;
+        // A tapped thing needs nobody standing by: only the partner's presence is not asked for.
+        var v = PickRule.Judge(Situation() with { Cooperation = false });
+        if (v != PickVerdict.Ready) return;
         foreach (var c in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
             if (c.Name != "Floor" && c.Name != Name) return;
-        if (isActive()) Pick();
+        Pick();
     }
 
     public void Pick()
@@ -98,11 +112,7 @@ public class PickTrigger : Behaviour, IPointerUpHandler
         if (Snd != null) SndPlayer.Play(Snd);
         if (PreHandler != null)
         {
-            if (PreAni.Length > 0)
-            {
-                NetworkClient.SendData(DataTypes.RemoteAni, new RemoteAni { AniName = PreAni, ObjName = Name, NoLock = false });
-                animator?.Play(PreAni);
-            }
+            if (PreAni.Length > 0) PlayOwn(PreAni, false, waitsForIt: false);
             PreHandler.PickOK = GainItem;
             PreHandler.Handle(this);
             return;
@@ -112,8 +122,31 @@ public class PickTrigger : Behaviour, IPointerUpHandler
             GainItem();
             return;
         }
-        NetworkClient.SendData(DataTypes.RemoteAni, new RemoteAni { AniName = PreAni, ObjName = Name, NoLock = false });
-        animator?.Play(PreAni);
+        PlayOwn(PreAni, false, waitsForIt: true);
+    }
+
+    /// <summary>
+    /// Tells the partner and plays one of this trigger's animations on "Picks" — or, while another
+    /// animation there is still playing, queues it behind that one (as the partner's are), so that
+    /// no animation is cut off half way. A pick that waits for its animation becomes
+    /// <see cref="Active"/> when the animation starts.
+    /// </summary>
+    private void PlayOwn(string state, bool noLock, bool waitsForIt)
+    {
+        NetworkClient.SendData(DataTypes.RemoteAni, new RemoteAni { AniName = state, ObjName = Name, NoLock = noLock });
+        if (animator != null && animator.IsPlaying)
+        {
+            var queued = new RemoteAni { AniName = state, ObjName = Name, NoLock = noLock };
+            if (waitsForIt)
+            {
+                Waiting = this;
+                s_waitingAni = queued;
+            }
+            PositionSet.UnPlayedAni.Add(queued);
+            return;
+        }
+        animator?.Play(state);
+        if (!waitsForIt) return;
         Active = this;
         Logger.Log("Set the active.");
     }
@@ -131,8 +164,7 @@ public class PickTrigger : Behaviour, IPointerUpHandler
         if (PostAni.Length > 0)
         {
             Logger.Log("Played " + PostAni);
-            NetworkClient.SendData(DataTypes.RemoteAni, new RemoteAni { AniName = PostAni, ObjName = Name, NoLock = true });
-            animator?.Play(PostAni);
+            PlayOwn(PostAni, true, waitsForIt: false);
         }
         HideNonEffectChildren();
         Hided = HideAfterPicked;
@@ -163,7 +195,7 @@ public class PickTrigger : Behaviour, IPointerUpHandler
     /// <summary>The partner's animation (main thread): played now when idle, otherwise queued behind what is playing.</summary>
     public static void OnRemoteAni(RemoteAni ani)
     {
-        if (Active == null && !Lock)
+        if (!Busy && GameObject.Find("Picks")?.GetComponent<Animator>() is not { IsPlaying: true })
         {
             Lock = !ani.NoLock;
             var picks = GameObject.Find("Picks");
@@ -181,9 +213,14 @@ public class PickTrigger : Behaviour, IPointerUpHandler
         if (t != null) t.Picked = true;
     }
 
-    public static void ResetForTests()
+    public static void ResetForTests() => ClearPicksInProgress();
+
+    /// <summary>Forgets picks in progress and the lock (a new level starts with none).</summary>
+    public static void ClearPicksInProgress()
     {
         Active = null;
         Lock = false;
+        Waiting = null;
+        s_waitingAni = null;
     }
 }

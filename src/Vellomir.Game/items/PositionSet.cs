@@ -46,11 +46,18 @@ public sealed class PositionSet : Behaviour
         if (UnPlayedAni.Count > 0)
         {
             var next = UnPlayedAni[0];
+            UnPlayedAni.RemoveAt(0);
             PickTrigger.Lock = !next.NoLock;
+            // A local pick that queued its animation now waits for this one to end.
+            if (ReferenceEquals(next, PickTrigger.s_waitingAni))
+            {
+                PickTrigger.Active = PickTrigger.Waiting;
+                PickTrigger.Waiting = null;
+                PickTrigger.s_waitingAni = null;
+            }
             var picks = GameObject.Find("Picks");
             picks?.GetComponent<Animator>()?.Play(next.AniName);
             PickTrigger.MarkPicked(picks, next.ObjName);
-            UnPlayedAni.RemoveAt(0);
             return;
         }
         PickTrigger.Lock = false;

@@ -1,6 +1,8 @@
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Net;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
 
@@ -11,7 +13,7 @@ public sealed class ConnectionLostScene : SceneDefinition
 
     public override IEnumerable<Action> Prepare()
     {
-        yield return () => GameArt.Get("lost.bg");
+        yield return () => GameArt.Get("ConnectionLost/Background");
     }
 
     public override void Build()
@@ -19,13 +21,13 @@ public sealed class ConnectionLostScene : SceneDefinition
         SceneKit.MainCamera(background: SceneKit.Paper);
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
-        SceneKit.Backdrop(c, "Background", GameArt.Get("lost.bg"), SceneKit.Paper);
+        SceneKit.Backdrop(c, "Background", GameArt.Get("ConnectionLost/Background"), SceneKit.Paper);
         SceneKit.Text(c, "Title", "音书断绝", 1200, 250, 1200, 160, 120, SceneKit.Ink);
         SceneKit.Text(c, "Verse", "此情可待成追忆，只是当时已惘然。", 1200, 390, 1400, 60, 40, SceneKit.InkSoft);
         var status = SceneKit.Text(c, "Status", "", 1200, 520, 1600, 70, 42, SceneKit.SealRed);
         var panel = canvas.AddComponent<ConnectionLostPanel>(p => p.Status = status);
-        panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("ui.button"), "回到大厅", 1200, 720, 520, 140, panel.Back);
-        panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("ui.button"), "重新连接", 1200, 720, 520, 140, panel.Retry);
-        SceneKit.Button(c, "QuitBtn", GameArt.Get("ui.button.light"), "退出游戏", 1200, 900, 520, 140, panel.Quit, labelColor: SceneKit.Ink);
+        panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("Lobby/Button"), "回到大厅", 1200, 720, 520, 140, panel.Back);
+        panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("Lobby/Button"), "重新连接", 1200, 720, 520, 140, panel.Retry);
+        SceneKit.Button(c, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", 1200, 900, 520, 140, panel.Quit, labelColor: SceneKit.Ink);
     }
 }

@@ -1,5 +1,8 @@
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
+using Vellomir.Game.Scenes.Levels;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
 
@@ -24,11 +27,11 @@ public static class GameSetup
         ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
         ResourceStore.Register(Achievements.AchievementCatalog.ResourceName, Achievements.AchievementCatalog.Load);
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
-        ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("character." + name));
+        ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("Character/" + name));
         Content.GameSounds.Register();
-        Content.GameArtCatalog.Install(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text);
+        Content.GameArt.Install(new Content.Art.ArtLibrary(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text));
         // What the first minute shows: the splash, the loading screen, the lobby and the season map.
-        _ = Content.GameArt.PaintAhead(["paper", "seal.square", "loading.cover", "enso", "lobby.bg", "ui.button", "ui.button.light",
-            "ui.panel", "ui.input", "ui.icon.close", "map.bg", "fan.spring", "fan.spring.active", "fan.summer", "fan.autumn", "fan.winter", "fan.shine"]);
+        _ = Content.GameArt.PaintAhead(["Shared/Paper", "Shared/SealSquare", "Loading/Cover", "Shared/Enso", "Lobby/Title", "Lobby/Button", "Lobby/ButtonLight",
+            "Lobby/Panel", "Lobby/Input", "Lobby/IconClose", "LevelSelect/Background", "LevelSelect/FanSpring", "LevelSelect/FanSpringActive", "LevelSelect/FanSummer", "LevelSelect/FanAutumn", "LevelSelect/FanWinter", "LevelSelect/FanShine"]);
     }
 }

@@ -4,6 +4,8 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Shell;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
 
@@ -21,8 +23,8 @@ public sealed class LaunchScene : SceneDefinition
         new GameObject("LaunchGame").AddComponent<LaunchGame>();
 
         var splash = SceneKit.Canvas("Canvas");
-        SceneKit.Backdrop(splash.Transform, "Paper", GameArt.Get("paper"), SceneKit.Paper);
-        SceneKit.Image(splash.Transform, "Seal", GameArt.Get("seal.square"), 1200, 500, 220, 220);
+        SceneKit.Backdrop(splash.Transform, "Paper", GameArt.Get("Shared/Paper"), SceneKit.Paper);
+        SceneKit.Image(splash.Transform, "Seal", GameArt.Get("Shared/SealSquare"), 1200, 500, 220, 220);
         SceneKit.Text(splash.Transform, "Title", "四时书笺", 1200, 720, 900, 120, 72, SceneKit.Ink);
 
         BuildDebugOverlay();

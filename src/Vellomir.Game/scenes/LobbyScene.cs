@@ -6,6 +6,8 @@ using Vellomir.Game.Content;
 using Vellomir.Game.Flow;
 using Vellomir.Game.Net;
 using Vellomir.Game.Shell;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
 
@@ -20,8 +22,8 @@ public sealed class LobbyScene : SceneDefinition
     public override IEnumerable<Action> Prepare()
     {
         yield return Content.GameSounds.Ready("BGM_Lobby");
-        yield return () => GameArt.Get("lobby.bg");
-        yield return () => GameArt.Get("ui.panel");
+        yield return () => GameArt.Get("Lobby/Title");
+        yield return () => GameArt.Get("Lobby/Panel");
     }
 
     public override void Build()
@@ -30,7 +32,7 @@ public sealed class LobbyScene : SceneDefinition
         Music.Add("BGM_Lobby");
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
-        SceneKit.Backdrop(c, "Background", GameArt.Get("lobby.bg"), SceneKit.Paper);
+        SceneKit.Backdrop(c, "Background", GameArt.Get("Lobby/Title"), SceneKit.Paper);
 
         SceneKit.Text(c, "Title", "四时书笺", 640, 300, 1100, 220, 168, SceneKit.Ink);
         SceneKit.Text(c, "Subtitle", "V E L L O M I R", 640, 440, 900, 60, 40, SceneKit.InkSoft);
@@ -38,11 +40,11 @@ public sealed class LobbyScene : SceneDefinition
         SceneKit.Text(c, "VerseSource", "—— 李商隐《夜雨寄北》", 820, 590, 800, 50, 30, SceneKit.InkSoft);
 
         var menu = SceneKit.Node(c, "Menu", 640, 800, 600, 360);
-        var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("ui.button"), "开个房间", 0, -80, 520, 140, null);
-        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("ui.button.light"), "加入房间", 0, 90, 520, 140, null, labelColor: SceneKit.Ink);
+        var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("Lobby/Button"), "开个房间", 0, -80, 520, 140, null);
+        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 90, 520, 140, null, labelColor: SceneKit.Ink);
 
         // The number panel.
-        var bind = SceneKit.Image(c, "BindPanel", GameArt.Get("ui.panel"), 1560, 560, 1100, 640, raycast: true).GameObject;
+        var bind = SceneKit.Image(c, "BindPanel", GameArt.Get("Lobby/Panel"), 1560, 560, 1100, 640, raycast: true).GameObject;
         var b = bind.Transform;
         SceneKit.Text(b, "Heading", "你的房间号", 0, -210, 900, 80, 56, SceneKit.InkSoft);
         var roomId = SceneKit.Text(b, "RoomId", "0", 0, -60, 900, 180, 150, SceneKit.SealRed);
@@ -50,14 +52,14 @@ public sealed class LobbyScene : SceneDefinition
         var copyTip = SceneKit.Text(b, "CopyTip", "已复制到剪贴板", 0, 160, 600, 60, 34, SceneKit.SealRed);
         copyTip.GameObject.SetActive(false);
         var copyAni = SceneKit.FadeTip(copyTip.GameObject, "TipTextAni", 1.2f);
-        var copy = SceneKit.Button(b, "CopyRoomIdBtn", GameArt.Get("ui.button"), "复制号码", 0, 240, 420, 120, null, 48);
+        var copy = SceneKit.Button(b, "CopyRoomIdBtn", GameArt.Get("Lobby/Button"), "复制号码", 0, 240, 420, 120, null, 48);
         var copyBtn = copy.GameObject.AddComponent<CopyRoomIdBtn>(x =>
         {
             x.TipText = copyAni;
             x.CopyTarget = roomId;
         });
         copy.OnClick.Add(copyBtn.Touch);
-        var closeBind = SceneKit.Button(b, "CloseBindBtn", GameArt.Get("ui.icon.close"), "", 480, -250, 96, 96, null);
+        var closeBind = SceneKit.Button(b, "CloseBindBtn", GameArt.Get("Lobby/IconClose"), "", 480, -250, 96, 96, null);
 
         var room = roomBtnObj.GameObject.AddComponent<RoomBtn>(r =>
         {
@@ -70,10 +72,10 @@ public sealed class LobbyScene : SceneDefinition
         bind.SetActive(false);
 
         // The join panel.
-        var join = SceneKit.Image(c, "JoinPanel", GameArt.Get("ui.panel"), 1560, 560, 1100, 640, raycast: true).GameObject;
+        var join = SceneKit.Image(c, "JoinPanel", GameArt.Get("Lobby/Panel"), 1560, 560, 1100, 640, raycast: true).GameObject;
         var j = join.Transform;
         SceneKit.Text(j, "Heading", "加入好友的房间", 0, -210, 900, 80, 56, SceneKit.InkSoft);
-        var box = SceneKit.Image(j, "InputText", GameArt.Get("ui.input"), 0, -50, 640, 130, raycast: true);
+        var box = SceneKit.Image(j, "InputText", GameArt.Get("Lobby/Input"), 0, -50, 640, 130, raycast: true);
         var typed = SceneKit.Text(box.Transform, "Text", "", 0, 0, 600, 120, 72, SceneKit.Ink);
         var placeholder = SceneKit.Text(box.Transform, "Placeholder", "输入房间号", 0, 0, 600, 120, 48, SceneKit.InkSoft.WithAlpha(0.55f));
         var field = box.GameObject.AddComponent<InputField>(f =>
@@ -85,7 +87,7 @@ public sealed class LobbyScene : SceneDefinition
         var tip = SceneKit.Text(j, "TipText", "", 0, 90, 940, 70, 38, SceneKit.SealRed);
         tip.GameObject.SetActive(false);
         var tipAni = SceneKit.FadeTip(tip.GameObject, "LongTipTextAni", 3.5f);
-        var joinBtnObj = SceneKit.Button(j, "JoinRoomBtn", GameArt.Get("ui.button"), "加入", 0, 230, 420, 120, null, 52);
+        var joinBtnObj = SceneKit.Button(j, "JoinRoomBtn", GameArt.Get("Lobby/Button"), "加入", 0, 230, 420, 120, null, 52);
         var joinBtn = joinBtnObj.GameObject.AddComponent<JoinRoomBtn>(x =>
         {
             x.TipText = tip;
@@ -94,7 +96,7 @@ public sealed class LobbyScene : SceneDefinition
         });
         joinBtnObj.OnClick.Add(joinBtn.Touch);
         field.OnSubmit.Add(_ => joinBtn.Touch());
-        var closeJoin = SceneKit.Button(j, "CloseJoinBtn", GameArt.Get("ui.icon.close"), "", 480, -250, 96, 96, null);
+        var closeJoin = SceneKit.Button(j, "CloseJoinBtn", GameArt.Get("Lobby/IconClose"), "", 480, -250, 96, 96, null);
         closeJoin.OnClick.Add(() => join.SetActive(false));
         join.AddComponent<EscCloses>(e => e.OnClose = () => join.SetActive(false));
         join.SetActive(false);
@@ -109,7 +111,7 @@ public sealed class LobbyScene : SceneDefinition
         roomBtnObj.OnClick.Add(() => join.SetActive(false));
 
         // Shown while the connection is being re-opened.
-        var tipRoot = SceneKit.Image(c, "ReConnectTip", GameArt.Get("ui.panel"), 1200, 70, 900, 100, color: Color.White.WithAlpha(0.95f)).GameObject;
+        var tipRoot = SceneKit.Image(c, "ReConnectTip", GameArt.Get("Lobby/Panel"), 1200, 70, 900, 100, color: Color.White.WithAlpha(0.95f)).GameObject;
         SceneKit.Text(tipRoot.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 860, 90, 36, SceneKit.SealRed);
         canvas.AddComponent<ReConnectTip>(r => r.Tip = tipRoot);
         tipRoot.SetActive(false);

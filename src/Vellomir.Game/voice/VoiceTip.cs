@@ -25,8 +25,8 @@ public sealed class VoiceTip : Behaviour
         var tip = template.Instantiate(canvas.Transform);
         if (!HasAudio())
         {
-            SetText(tip, "Title", Scenes.VoiceTipTemplate.TitleNoAudio);
-            SetText(tip, "Hint", Scenes.VoiceTipTemplate.HintNoAudio);
+            SetText(tip, "Title", Scenes.Templates.VoiceTipTemplate.TitleNoAudio);
+            SetText(tip, "Hint", Scenes.Templates.VoiceTipTemplate.HintNoAudio);
         }
         tip.SetActive(true);
         Logger.Log("Loaded Tip!");

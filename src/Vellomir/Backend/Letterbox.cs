@@ -9,8 +9,8 @@ namespace Vellomir.Backend;
 /// </summary>
 public readonly record struct Letterbox
 {
-    public const float VirtualWidth = 2400f;
-    public const float VirtualHeight = 1080f;
+    public const float VirtualWidth = Vellomir.Engine.Core.Screen.Width;
+    public const float VirtualHeight = Vellomir.Engine.Core.Screen.Height;
 
     public Letterbox(int windowWidth, int windowHeight)
     {

@@ -10,7 +10,8 @@ namespace Vellomir.Backend;
 /// and never inside "——" or "……". A word wider than the whole line is broken between letters.
 /// Spaces where a line wraps hang past the edge and are dropped, so a wrapped line never starts
 /// with one. Each line is then placed by the anchor. One instance is reused for every text of a
-/// frame, so laying text out does not allocate once its buffers have grown.
+/// frame, so laying text out does not allocate once its buffers have grown. "&lt;b&gt;" and "&lt;/b&gt;"
+/// mark bold runs: they take no room and set <see cref="PlacedGlyph.Bold"/> on the glyphs between them.
 /// </summary>
 public sealed class TextLayout
 {
@@ -19,8 +20,8 @@ public sealed class TextLayout
     private const string NoEnd = "（「『《〈【〔｛［‘“([{<";
 
     private readonly IGlyphAdvances _advances;
-    private readonly List<(int Cp, float Adv)> _line = new();
-    private readonly List<(int Cp, float Adv)> _rest = new();
+    private readonly List<(int Cp, float Adv, bool Bold)> _line = new();
+    private readonly List<(int Cp, float Adv, bool Bold)> _rest = new();
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<TextLine> _lines = new();
 
@@ -40,8 +41,16 @@ public sealed class TextLayout
         LineHeight = emSize * (lineSpacing > 0 ? lineSpacing : 1f);
         float maxWidth = wrap && rect.Width > 0 ? rect.Width : float.PositiveInfinity;
 
-        foreach (var rune in text.EnumerateRunes())
+        bool bold = false;
+        for (int i = 0; i < text.Length;)
         {
+            if (text[i] == '<')
+            {
+                if (string.CompareOrdinal(text, i, "<b>", 0, 3) == 0) { bold = true; i += 3; continue; }
+                if (string.CompareOrdinal(text, i, "</b>", 0, 4) == 0) { bold = false; i += 4; continue; }
+            }
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            i += Math.Max(used, 1);
             int cp = rune.Value;
             if (cp == '\r') continue;
             if (cp == '\n')
@@ -50,13 +59,13 @@ public sealed class TextLayout
                 continue;
             }
             if (cp == '\t') cp = ' ';
-            Add(cp, _advances.Advance(cp, emSize), maxWidth);
+            Add(cp, _advances.Advance(cp, emSize), maxWidth, bold);
         }
         CommitLine();
         Place(rect, anchor);
     }
 
-    private void Add(int cp, float adv, float maxWidth)
+    private void Add(int cp, float adv, float maxWidth, bool bold)
     {
         float width = LineWidth();
         // One closing mark may hang past the edge rather than begin a line; a second would push
@@ -75,7 +84,7 @@ public sealed class TextLayout
             // and it has no break of its own left, so it goes on a line by itself.
             if (_line.Count > 0 && LineWidth() + adv > maxWidth) CommitLine();
         }
-        _line.Add((cp, adv));
+        _line.Add((cp, adv, bold));
     }
 
     private void CommitLine()
@@ -86,7 +95,7 @@ public sealed class TextLayout
         int first = _glyphs.Count;
         for (int i = 0; i < end; i++)
         {
-            _glyphs.Add(new PlacedGlyph(_line[i].Cp, x, 0, _line[i].Adv));
+            _glyphs.Add(new PlacedGlyph(_line[i].Cp, x, 0, _line[i].Adv, _line[i].Bold));
             x += _line[i].Adv;
         }
         _lines.Add(new TextLine(first, end, 0, 0, x));
@@ -126,7 +135,7 @@ public sealed class TextLayout
     private float LineWidth()
     {
         float w = 0;
-        foreach (var (_, adv) in _line) w += adv;
+        foreach (var (_, adv, _) in _line) w += adv;
         return w;
     }
 

@@ -106,6 +106,12 @@ public sealed class TextRenderer : IDisposable
             var src = new Rectangle(a.X, a.Y, a.Width, a.Height);
             var dst = new Rectangle(g.X + a.OffsetX * k + shift.X, g.Y + halfLeading + a.OffsetY * k + shift.Y, a.Width * k, a.Height * k);
             Raylib.DrawTexturePro(pages[a.Page], src, dst, Vector2.Zero, 0f, tint);
+            // The font has one weight: a bold glyph is drawn a second time a little to the right.
+            if (g.Bold)
+            {
+                dst.X += MathF.Max(1f, em * 0.045f);
+                Raylib.DrawTexturePro(pages[a.Page], src, dst, Vector2.Zero, 0f, tint);
+            }
         }
     }
 

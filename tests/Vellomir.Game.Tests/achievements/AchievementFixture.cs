@@ -5,6 +5,8 @@ using Vellomir.Engine.Resources;
 using Vellomir.Game.Achievements;
 using Vellomir.Game.Scenes;
 using Vellomir.Game.Toolkit;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Tests.Achievements;
 

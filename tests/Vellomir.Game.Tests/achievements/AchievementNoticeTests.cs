@@ -9,6 +9,8 @@ namespace Vellomir.Game.Tests.Achievements;
 
 // Inside any Vellomir.Game namespace the name Achievements means the namespace; the alias names the class.
 using Achievements = Vellomir.Game.Achievements.Achievements;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 public class AchievementNoticeTests : AchievementFixture
 {

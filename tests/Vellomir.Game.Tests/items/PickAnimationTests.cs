@@ -54,6 +54,53 @@ public class PickAnimationTests : GameFixture
     }
 
     [Fact]
+    public void A_pick_during_a_partners_post_animation_waits_for_it_instead_of_cutting_it_off()
+    {
+        var level = new PickLevel(0);
+        var flower = level.Trigger("Jasmine", 0, x => { x.TargetItem = new ItemData { Name = "迎春花" }; x.PreAni = "Pre"; });
+        level.Stand(0);
+        Frames(3);
+        // The partner's post-animation does not lock play: this player may press meanwhile.
+        Partner("Partner2", "", true);
+        Frames(1);
+        Assert.Equal("Partner2", level.Animator.CurrentState);
+        Assert.False(PickTrigger.Lock);
+        Seconds(0.2f);
+        level.Button.Touch();
+        Assert.Equal("Partner2", level.Animator.CurrentState);
+        Assert.Null(PickTrigger.Active);
+        Assert.Same(flower, PickTrigger.Waiting);
+        Assert.False(PickBtnController.CanPress);
+
+        Seconds(0.4f);
+        Assert.Equal(new[] { "Partner2" }, level.Finished);
+        Assert.Equal("Pre", level.Animator.CurrentState);
+        Assert.Same(flower, PickTrigger.Active);
+        Assert.False(Inventory.Holds("迎春花"));
+        Seconds(0.6f);
+        Assert.Equal(new[] { "Partner2", "Pre" }, level.Finished);
+        Assert.True(Inventory.Holds("迎春花"));
+        Assert.False(PickTrigger.Busy);
+    }
+
+    [Fact]
+    public void A_partners_animation_arriving_during_a_local_post_animation_is_queued()
+    {
+        var level = new PickLevel(0);
+        level.Trigger("Peach", 0, x => { x.TargetItem = new ItemData { Name = "桃花" }; x.PostAni = "Post"; });
+        level.Stand(0);
+        Frames(3);
+        level.Button.Touch();
+        Assert.Equal("Post", level.Animator.CurrentState);
+        Partner("Partner1", "", false);
+        Frames(1);
+        Assert.Equal("Post", level.Animator.CurrentState);
+        Seconds(1.2f);
+        Assert.Equal(new[] { "Post", "Partner1" }, level.Finished);
+        Assert.False(PickTrigger.Lock);
+    }
+
+    [Fact]
     public void While_locked_a_held_button_is_neither_pressed_nor_released()
     {
         var level = new PickLevel(0);

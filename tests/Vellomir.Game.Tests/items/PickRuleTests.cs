@@ -152,6 +152,57 @@ public class PickRuleTests : GameFixture
         Assert.Null(PickSystem.trigger);
     }
 
+    [Theory]
+    //          usedUp permits missing refused coop  partner busy   verdict
+    [InlineData(false, true, false, false, false, false, false, PickVerdict.Ready)]
+    [InlineData(true, false, true, true, true, false, true, PickVerdict.Done)]
+    [InlineData(false, false, true, true, true, false, true, PickVerdict.NotMine)]
+    [InlineData(false, true, true, true, true, false, true, PickVerdict.NeedsItem)]
+    [InlineData(false, true, false, true, true, false, true, PickVerdict.HoldsBarred)]
+    [InlineData(false, true, false, false, true, false, true, PickVerdict.NeedsPartner)]
+    [InlineData(false, true, false, false, true, true, true, PickVerdict.Busy)]
+    [InlineData(false, true, false, false, true, true, false, PickVerdict.Ready)]
+    [InlineData(false, true, false, false, false, false, true, PickVerdict.Busy)]
+    public void The_pick_rule_names_the_first_reason_in_a_fixed_order(bool usedUp, bool permits, bool missing, bool refused, bool coop, bool partner, bool busy, PickVerdict expected)
+        => Assert.Equal(expected, PickRule.Judge(new PickSituation(usedUp, permits, missing, refused, coop, partner, busy)));
+
+    [Fact]
+    public void The_button_and_the_hint_follow_the_rule_when_what_is_held_changes_after_entering()
+    {
+        var level = new PickLevel(0);
+        var jar = Item("陶罐");
+        var water = level.Trigger("Stream", 0, x => { x.TargetItem = Item("春水"); x.Includes = [jar]; });
+        var hint = water.GameObject.AddComponent<PickHint>(h => { h.Ready = "ready"; h.NeedsItem = "needs"; });
+        InventoryManager.AddItem(jar);
+        level.Stand(0);
+        Frames(3);
+        Assert.Same(water, PickSystem.trigger);
+        Assert.True(PickBtnController.CanPress);
+        Assert.Equal("ready", hint.Current());
+        Inventory.Items[Inventory.Items.FindIndex(i => i?.Name == "陶罐")] = null;
+        Assert.False(PickBtnController.CanPress);
+        Assert.Equal("needs", hint.Current());
+        level.Button.Touch();
+        Assert.False(Inventory.Holds("春水"));
+    }
+
+    [Fact]
+    public void A_gain_with_no_canvas_for_its_popup_still_runs_the_post_handler_and_keeps_an_open_popups_callback()
+    {
+        var level = new PickLevel(0);
+        var handled = new List<PickTrigger>();
+        var post = new GameObject("Post").AddComponent<RecordingHandler>(h => h.Seen = handled);
+        var t = level.Trigger("Once", 0, x => { x.TargetItem = Item("一次"); x.PostHandler = post; });
+        var earlier = false;
+        ItemSystem.PickCallback = () => earlier = true;
+        GameObject.Destroy(GameObject.Find("Canvas")!);
+        Frames(1);
+        t.GainItem();
+        Assert.Equal(new[] { t }, handled);
+        ItemSystem.PickCallback?.Invoke();
+        Assert.True(earlier);
+    }
+
     private sealed class RecordingHandler : PickHandler
     {
         public List<PickTrigger> Seen = new();

@@ -5,6 +5,8 @@ using Vellomir.Engine.UI;
 using Vellomir.Game.Scenes;
 using Vellomir.Game.Toolkit;
 using Vellomir.Game.Voice;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Tests.Voice;
 

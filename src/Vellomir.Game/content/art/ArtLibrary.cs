@@ -23,8 +23,6 @@ public sealed class ArtLibrary
         AddAll(Lobby.LobbyArt.Entries());
         AddAll(Screens.ScreenArt.Entries());
         AddAll(SeasonMap.SeasonMapArt.Entries());
-        SpringLevel = new Spring.SpringLevelArt();
-        AddAll(SpringLevel.Entries());
         AddAll(Spring.SpringArt.Props());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
@@ -33,22 +31,21 @@ public sealed class ArtLibrary
 
     public ITextRasterizer? Text { get; }
 
-    /// <summary>The spring level's parallax scenery at its default width (64 units from x = 0).</summary>
-    public Spring.SpringLevelArt SpringLevel { get; }
-
-    /// <summary>Spring scenery for another level width or origin; its pieces are not in the catalogue.</summary>
-    public static Spring.SpringLevelArt SpringLevelOf(float widthUnits, float originX = 0f) => new(widthUnits, originX);
-
     /// <summary>All entries in catalogue order.</summary>
     public IReadOnlyList<ArtEntry> Entries => _ordered;
 
     public IEnumerable<string> Names => _ordered.Select(e => e.Name);
 
-    public bool Contains(string name) => _entries.ContainsKey(name);
+    public bool Contains(string name)
+    {
+        lock (_entries) return _entries.ContainsKey(name);
+    }
 
     /// <summary>The entry of that name; <see cref="KeyNotFoundException"/> names the missing picture.</summary>
     public ArtEntry Entry(string name)
-        => _entries.TryGetValue(name, out var e) ? e : throw new KeyNotFoundException($"no picture named '{name}' in the art library");
+    {
+        lock (_entries) return _entries.TryGetValue(name, out var e) ? e : throw new KeyNotFoundException($"no picture named '{name}' in the art library");
+    }
 
     public Texture Texture(string name) => Entry(name).Texture;
 
@@ -56,16 +53,20 @@ public sealed class ArtLibrary
     public Sprite Sprite(string name, float pixelsPerUnit = 100f) => Entry(name).ToSprite(pixelsPerUnit);
 
     /// <summary>
-    /// The frames of a character layer in order: <paramref name="artName"/> "Qingyi" or "Zheyi",
-    /// <paramref name="layer"/> "Still" or "Walking". Empty for an unknown name, as a missing
-    /// resource folder would be.
+    /// The frames of an animated picture in order: the entries named <paramref name="name"/> + "_0",
+    /// "_1", … ("Character/Qingyi_Walking", "Spring/Butterfly"). Empty when there is none.
     /// </summary>
-    public Sprite[] CharacterFrames(string artName, string layer, float pixelsPerUnit = 100f)
+    public Sprite[] Frames(string name, float pixelsPerUnit = 100f)
     {
         var frames = new List<Sprite>();
-        for (int i = 0; _entries.TryGetValue(Characters.CharacterArt.FrameName(artName, layer, i), out var e); i++) frames.Add(e.ToSprite(pixelsPerUnit));
+        lock (_entries)
+            for (int i = 0; _entries.TryGetValue($"{name}_{i}", out var e); i++) frames.Add(e.ToSprite(pixelsPerUnit));
         return frames.ToArray();
     }
+
+    /// <summary>A character's frames: <paramref name="artName"/> "Qingyi" or "Zheyi", <paramref name="layer"/> "Still" or "Walking".</summary>
+    public Sprite[] CharacterFrames(string artName, string layer, float pixelsPerUnit = 100f)
+        => Frames(Characters.CharacterArt.LayerPath(artName, layer), pixelsPerUnit);
 
     /// <summary>
     /// The picture of an item by its name. A name without a painter of its own gets a plain ink mark
@@ -88,7 +89,9 @@ public sealed class ArtLibrary
 
     public bool TryGetSprite(string name, out Sprite? sprite, float pixelsPerUnit = 100f)
     {
-        sprite = _entries.TryGetValue(name, out var e) ? e.ToSprite(pixelsPerUnit) : null;
+        ArtEntry? e;
+        lock (_entries) _entries.TryGetValue(name, out e);
+        sprite = e?.ToSprite(pixelsPerUnit);
         return sprite != null;
     }
 

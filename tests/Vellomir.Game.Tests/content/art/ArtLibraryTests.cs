@@ -2,6 +2,7 @@ using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art;
+using Vellomir.Game.Content.Art.Landscape;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Tests.Content.Art;
@@ -34,7 +35,7 @@ public class ArtLibraryTests
     [InlineData("Shared/SealSquare")]
     [InlineData("Character/Zheyi_Walking_3")]
     [InlineData("Items/青梅")]
-    [InlineData("Spring/Ground_1")]
+    [InlineData("Spring/Kite")]
     [InlineData("LevelSelect/FanAutumnActive")]
     public void SameNameGivesTheSamePixels(string name)
     {
@@ -104,30 +105,38 @@ public class ArtLibraryTests
     }
 
     [Theory]
-    [InlineData(24f)]
-    [InlineData(64f)]
-    [InlineData(101.5f)]
-    public void LevelLayersCoverTheViewAllTheWay(float width)
+    [InlineData(24f, -3.6f)]
+    [InlineData(64f, -3.6f)]
+    [InlineData(101.5f, -2.5f)]
+    public void LevelLayersCoverTheViewAllTheWayAndStandOnTheLevelsFloor(float width, float floor)
     {
-        var level = new SpringLevelArt(width, originX: 5f);
-        Assert.All(level.Pieces, p => Assert.True(p.Sprite.Width <= SpringLevelArt.MaxSliceWidth, p.Name));
+        var level = new LevelStrip(SpringLayers.Kit, 5f, 5f + width, floor);
+        Assert.All(level.Pieces, p => Assert.True(p.Sprite.Width <= LevelStrip.MaxSliceWidth, p.Name));
         foreach (var layer in level.Pieces.Where(p => p.Layer != "Sky").GroupBy(p => p.Layer))
         {
             foreach (var cam in new[] { level.CameraStartX, (level.CameraStartX + level.CameraEndX) / 2, level.CameraEndX })
             {
                 float left = layer.Min(p => p.WorldPosition(cam, level.CameraStartX).X - p.Sprite.WorldSize.X / 2);
                 float right = layer.Max(p => p.WorldPosition(cam, level.CameraStartX).X + p.Sprite.WorldSize.X / 2);
-                Assert.True(left <= cam - SpringLevelArt.ViewWidth / 2 && right >= cam + SpringLevelArt.ViewWidth / 2, $"{layer.Key} at camera {cam}");
+                Assert.True(left <= cam - LevelStrip.ViewWidth / 2 && right >= cam + LevelStrip.ViewWidth / 2, $"{layer.Key} at camera {cam}");
             }
         }
         var ground = level.Pieces.First(p => p.Layer == "Ground");
         float top = ground.Position.Y + ground.Sprite.WorldSize.Y / 2;
-        Assert.InRange(top - SpringLayerPainter.SurfaceFromTop / SpringLevelArt.PixelsPerUnit, SpringLevelArt.FloorY - 0.01f, SpringLevelArt.FloorY + 0.01f);
+        Assert.InRange(top - SpringLayerPainter.SurfaceFromTop / LevelStrip.PixelsPerUnit, floor - 0.01f, floor + 0.01f);
+    }
+
+    [Fact]
+    public void TheSameLevelBoundsPaintTheSameStrip()
+    {
+        var a = new LevelStrip(SpringLayers.Kit, -32, 36, -3.6f).Pieces.First(p => p.Name == "Spring/Ground_1").Sprite.Texture.GetPixels();
+        var b = new LevelStrip(SpringLayers.Kit, -32, 36, -3.6f).Pieces.First(p => p.Name == "Spring/Ground_1").Sprite.Texture.GetPixels();
+        Assert.Equal(a, b);
     }
 
     [Fact]
     public void ALevelNarrowerThanTheViewIsRefused()
-        => Assert.Throws<ArgumentOutOfRangeException>(() => new SpringLevelArt(10f));
+        => Assert.Throws<ArgumentOutOfRangeException>(() => new LevelStrip(SpringLayers.Kit, 0, 10f, -3.6f));
 
     [Fact]
     public void SealLetteringComesFromTheRasterizerAndItsFailuresLeaveTheSealBlank()

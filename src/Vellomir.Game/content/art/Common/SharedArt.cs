@@ -8,8 +8,8 @@ namespace Vellomir.Game.Content.Art.Common;
 /// <summary>Pictures every scene may use: paper, seals, glow, the brush circle, the splash, the dry stroke; and the window icon.</summary>
 public static class SharedArt
 {
-    public const int ScreenWidth = 2400;
-    public const int ScreenHeight = 1080;
+    public const int ScreenWidth = Vellomir.Engine.Core.Screen.Width;
+    public const int ScreenHeight = Vellomir.Engine.Core.Screen.Height;
 
     public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text)
     {
@@ -23,6 +23,8 @@ public static class SharedArt
         yield return Picture("Shared/Enso", 768, 768, c => EnsoPainter.Enso(c, 384, 384, 300, 64, 106));
         yield return Picture("Shared/InkSplash", 768, 768, c => EnsoPainter.Splash(c, 384, 384, 220, 107));
         yield return Picture("Shared/DryStroke", 1200, 160, c => EnsoPainter.DryStroke(c, 30, 1170, 80, 110, 108));
+        // The post at every level's end where the letter waits (stands on its bottom centre).
+        yield return Picture("Shared/ExitGate", 360, 420, c => Props.PostGatePainter.Paint(c, 112), new Vector2(0.5f, 1f));
     }
 
     /// <summary>A catalogue entry painted on a clear canvas by <paramref name="paint"/> when first used.</summary>

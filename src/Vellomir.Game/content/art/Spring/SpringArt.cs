@@ -31,6 +31,8 @@ public static class SpringArt
         yield return Prop("Spring/Rocks", 260, 160, c => SpringPropPainter.Rocks(c, 713));
         yield return Prop("Spring/GrassTufts", 200, 120, c => SpringPropPainter.GrassTufts(c, 714));
         yield return Prop("Spring/Signpost", 220, 300, c => SpringPropPainter.Signpost(c, 715));
+        // The kite as it falls from the willow, on its own.
+        yield return SharedArt.Picture("Spring/Kite", 260, 320, c => KitePainter.Kite(c, new Vector2(130, 120), 110, 0.25f, 91, Palette.Cinnabar));
     }
 
     private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);

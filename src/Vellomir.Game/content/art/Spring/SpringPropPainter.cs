@@ -2,8 +2,9 @@ using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Landscape;
 using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Game.Content.Art.Props;
 
-namespace Vellomir.Game.Content.Art.Props;
+namespace Vellomir.Game.Content.Art.Spring;
 
 /// <summary>
 /// The spring village's props, each on a clear canvas with its foot at the bottom centre (so a

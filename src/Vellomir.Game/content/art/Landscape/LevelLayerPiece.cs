@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 
-namespace Vellomir.Game.Content.Art.Spring;
+namespace Vellomir.Game.Content.Art.Landscape;
 
 /// <summary>
 /// One texture of a parallax layer. <see cref="Position"/> is the world position of the sprite's
-/// centre when the camera stands at the level's start (<see cref="SpringLevelArt.CameraStartX"/>);
+/// centre when the camera stands at the level's start (<see cref="LevelStrip.CameraStartX"/>);
 /// a layer with parallax p follows the camera by (1 − p): 0 stays fixed on screen, 1 is the world
 /// itself, above 1 passes in front faster than the world.
 /// </summary>

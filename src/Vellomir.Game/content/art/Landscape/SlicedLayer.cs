@@ -1,6 +1,6 @@
 using Vellomir.Game.Content.Art.Painting;
 
-namespace Vellomir.Game.Content.Art.Spring;
+namespace Vellomir.Game.Content.Art.Landscape;
 
 /// <summary>
 /// A wide layer painted once as a whole (so brush strokes run across slice borders) and handed out

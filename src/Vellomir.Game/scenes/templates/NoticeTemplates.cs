@@ -4,8 +4,9 @@ using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
+using Vellomir.Game.Scenes.Builders;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
 /// The two notice templates: "UnlockAchivement" (one line, child "Content") and "Notify" (title
@@ -21,7 +22,7 @@ public static class NoticeTemplates
     public const float Lifetime = 4.1f;
 
     // Right edge 40 px in from the screen's edge; low enough to leave the bag button free.
-    private const float X = 2400 - 40 - Width / 2;
+    private const float X = Screen.Width - 40 - Width / 2;
     private const float Y = 330;
 
     // The picture's seal or ring sits at (86, 80) of the 900 × 160 card; the text takes the rest.
@@ -35,14 +36,14 @@ public static class NoticeTemplates
 
     private static GameObject BuildUnlockAchivement()
     {
-        var root = Card("UnlockAchivement", "ui.notice.achievement");
+        var root = Card("UnlockAchivement", "LevelUi/AchievementNotice");
         SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 120, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
     private static GameObject BuildNotify()
     {
-        var root = Card("Notify", "ui.notice");
+        var root = Card("Notify", "LevelUi/Notice");
         var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 96, 96);
         // Set to the sprite's own size when shown; item pictures are 256 px, so the node shrinks them to the ring.
         icon.Transform.LocalScale = new(0.38f, 0.38f, 1);
@@ -73,7 +74,7 @@ public static class NoticeTemplates
         const float slide = 0.4f, fadeOut = 3.5f;
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationClip("NoticeShow", Lifetime)
-            .Track("", AnimProperty.PositionX, new Key(0, 2400 + Width / 2, Ease.Out), new Key(slide, X))
+            .Track("", AnimProperty.PositionX, new Key(0, Screen.Width + Width / 2, Ease.Out), new Key(slide, X))
             .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.3f, 1), new Key(fadeOut, 1, Ease.In), new Key(Lifetime, 0))
             .Event(Lifetime, () => GameObject.Destroy(root)));
         anim.DefaultState = "NoticeShow";

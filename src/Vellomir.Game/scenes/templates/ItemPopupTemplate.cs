@@ -6,8 +6,9 @@ using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Items;
 using Vellomir.Game.Shell;
+using Vellomir.Game.Scenes.Builders;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
 /// The item popup template: a scroll with the item's picture, name, description and poem line, and an
@@ -19,14 +20,14 @@ public static class ItemPopupTemplate
 
     private static GameObject Build()
     {
-        var root = SceneKit.Node(null, "ItemPopup", 1200, 540, 2400, 1080);
+        var root = SceneKit.Node(null, "ItemPopup", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
         root.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.08f, 0.07f, 0.06f, 0.45f);
             i.RaycastTarget = true;
         });
         var group = root.AddComponent<CanvasGroup>();
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("ui.popup"), 0, 0, 1300, 800, raycast: true).GameObject;
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/ItemPopup"), 0, 0, 1300, 800, raycast: true).GameObject;
         var p = panel.Transform;
         // Placed on the panel picture: the icon well at the left, the name above the short rule, the
         // description under it, the poem line above the long rule, the button below it.
@@ -36,10 +37,10 @@ public static class ItemPopupTemplate
         desc.LineSpacing = 1.45f;
         var line = SceneKit.Text(p, "Sentence", "", 0, 145, 1100, 100, 46, Color.Hex("#7a2e22"));
         line.LineSpacing = 1.3f;
-        var okButton = SceneKit.Button(p, "OK", GameArt.Get("ui.button"), "好", -210, 292, 360, 110, null, 52);
+        var okButton = SceneKit.Button(p, "OK", GameArt.Get("Lobby/Button"), "好", -210, 292, 360, 110, null, 52);
         var ok = okButton.GameObject.AddComponent<ItemPopupOK>();
         okButton.OnClick.Add(ok.Touch);
-        var giftButton = SceneKit.Button(p, "Gift", GameArt.Get("ui.button.light"), "赠予好友", 210, 292, 360, 110, null, 48, SceneKit.Ink);
+        var giftButton = SceneKit.Button(p, "Gift", GameArt.Get("Lobby/ButtonLight"), "赠予好友", 210, 292, 360, 110, null, 48, SceneKit.Ink);
         giftButton.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var gift = giftButton.GameObject.AddComponent<ItemSendBtn>();
         giftButton.OnClick.Add(gift.Touch);

@@ -1,8 +1,9 @@
 using Vellomir.Engine.Audio;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
+using Vellomir.Game.Scenes.Builders;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>The template of one-shot sound objects: an object with an audio source.</summary>
 public static class SndPlayerTemplate

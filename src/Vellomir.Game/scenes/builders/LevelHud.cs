@@ -7,8 +7,9 @@ using Vellomir.Game.Items;
 using Vellomir.Game.Net;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Voice;
+using Vellomir.Game.Scenes.Templates;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Builders;
 
 /// <summary>
 /// The controls every level shares, on its "Canvas": the move buttons (and their keys), the pick
@@ -18,21 +19,22 @@ public static class LevelHud
 {
     public const int BagColumns = 9;
 
+    /// <summary>Builds the controls on a new "Canvas" and returns it.</summary>
     public static GameObject Build(string controlsHint)
     {
         var canvas = SceneKit.Canvas("Canvas", sortOrder: 10);
         canvas.AddComponent<CanvasCameraBinder>();
         var c = canvas.Transform;
 
-        var left = MoveButton(c, "MoveLeft", "ui.move.left", 0, 190);
-        var right = MoveButton(c, "MoveRight", "ui.move.right", 1, 440);
+        var left = MoveButton(c, "MoveLeft", "LevelUi/MoveLeft", 0, 190);
+        var right = MoveButton(c, "MoveRight", "LevelUi/MoveRight", 1, 440);
         canvas.AddComponent<MoveKeys>(k =>
         {
             k.Left = left;
             k.Right = right;
         });
 
-        var pickBtn = SceneKit.Button(c, "PickBtn", GameArt.Get("ui.pick"), "拾", 2170, 890, 250, 250, null, 96);
+        var pickBtn = SceneKit.Button(c, "PickBtn", GameArt.Get("LevelUi/Pick"), "拾", 2170, 890, 250, 250, null, 96);
         pickBtn.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var pick = pickBtn.GameObject.AddComponent<PickBtnController>();
         pickBtn.OnClick.Add(pick.Touch);
@@ -40,18 +42,18 @@ public static class LevelHud
 
         // Microphone: mutes and unmutes this player's voice; the picture shows which. Built before the
         // bag, so the open bag lies over it.
-        var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("ui.mic.on"), "", 2070, 110, 150, 150, null);
-        var voice = mic.GameObject.AddComponent<VoiceController>(v => v.sprite = [GameArt.Get("ui.mic.on"), GameArt.Get("ui.mic.muted")]);
+        var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("LevelUi/MicOn"), "", 2070, 110, 150, 150, null);
+        var voice = mic.GameObject.AddComponent<VoiceController>(v => v.sprite = [GameArt.Get("LevelUi/MicOn"), GameArt.Get("LevelUi/MicMuted")]);
         mic.OnClick.Add(voice.Touch);
         SceneKit.Text(mic.Transform, "Label", "话筒", 0, 100, 200, 50, 30, SceneKit.Ink);
 
         BuildBag(c);
 
         // Where the voice hint is placed once per level.
-        SceneKit.Node(c, "LevelCanvas", 1200, 540, 2400, 1080);
+        SceneKit.Node(c, "LevelCanvas", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
         canvas.AddComponent<VoiceTip>();
 
-        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("ui.tip"), 1200, 96, 1500, 110).GameObject;
+        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("LevelUi/TipBubble"), 1200, 96, 1500, 110).GameObject;
         var tipGroup = tipRoot.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var tipText = SceneKit.Text(tipRoot.Transform, "Label", "", 0, 0, 1420, 100, 40, SceneKit.Ink);
         tipRoot.AddComponent<LevelTip>(t =>
@@ -61,16 +63,25 @@ public static class LevelHud
         });
 
         // On a paper strip, so it stays readable over the grass of the foreground.
-        var hint = SceneKit.Image(c, "ControlsHint", GameArt.Get("ui.tip"), 1200, 1030, 1240, 80).GameObject;
+        var hint = SceneKit.Image(c, "ControlsHint", GameArt.Get("LevelUi/TipBubble"), 1200, 1030, 1240, 80).GameObject;
         hint.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         SceneKit.Text(hint.Transform, "Label", controlsHint, 0, 0, 1160, 60, 30, SceneKit.Ink);
         hint.AddComponent<FadeAway>(f => f.After = 10);
 
-        var reconnect = SceneKit.Image(c, "ReConnectTip", GameArt.Get("ui.tip"), 1200, 220, 1000, 100).GameObject;
+        var reconnect = SceneKit.Image(c, "ReConnectTip", GameArt.Get("LevelUi/TipBubble"), 1200, 220, 1000, 100).GameObject;
         SceneKit.Text(reconnect.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 960, 90, 36, SceneKit.SealRed);
         canvas.AddComponent<ReConnectTip>(r => r.Tip = reconnect);
         reconnect.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>The exit zone's countdown panel, hidden until this player's character walks in.</summary>
+    public static (GameObject Panel, Text Label) ExitPanel(GameObject canvas)
+    {
+        var panel = SceneKit.Image(canvas.Transform, "LetterExitPanel", GameArt.Get("LevelUi/TipBubble"), 1200, 360, 1300, 190).GameObject;
+        var label = SceneKit.Text(panel.Transform, "Label", "", 0, 0, 1220, 170, 44, SceneKit.Ink);
+        panel.SetActive(false);
+        return (panel, label);
     }
 
     private static MoveController MoveButton(Transform c, string name, string art, int button, float x)
@@ -82,14 +93,14 @@ public static class LevelHud
     private static void BuildBag(Transform c)
     {
         // The open bag veils the level behind it (and catches the pointer there), as the item popup does.
-        var bagPanel = SceneKit.Image(c, "Bag", null, 1200, 540, 2400, 1080, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.35f)).GameObject;
-        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("ui.bag.panel"), 0, 30, 1800, 900, raycast: true).Transform;
+        var bagPanel = SceneKit.Image(c, "Bag", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.35f)).GameObject;
+        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("LevelUi/BagPanel"), 0, 30, 1800, 900, raycast: true).Transform;
         SceneKit.Text(b, "Heading", "行囊", 0, -360, 600, 100, 64, SceneKit.Ink);
         // Cell frames sit behind the slots, so empty cells still show as cells.
         for (int i = 0; i < Inventory.Size; i++)
         {
             var (x, y) = Cell(i);
-            SceneKit.Image(b, "Cell" + i, GameArt.Get("ui.slot"), x, y, 160, 160);
+            SceneKit.Image(b, "Cell" + i, GameArt.Get("LevelUi/Slot"), x, y, 160, 160);
         }
         var grid = SceneKit.Node(b, "SlotGrid", 0, 0, 1800, 900);
         for (int i = 0; i < Inventory.Size; i++)
@@ -106,12 +117,12 @@ public static class LevelHud
             m.bag = bagPanel;
             m.slotGrid = grid;
         });
-        var close = SceneKit.Button(b, "CloseBagBtn", GameArt.Get("ui.icon.close"), "", 790, -350, 96, 96, null);
+        var close = SceneKit.Button(b, "CloseBagBtn", GameArt.Get("Lobby/IconClose"), "", 790, -350, 96, 96, null);
         var closeBag = close.GameObject.AddComponent<CloseBag>(x => x.bag = bagPanel);
         close.OnClick.Add(closeBag.CloseOrOpend);
         bagPanel.AddComponent<EscCloses>(e => e.OnClose = () => { if (bagPanel.ActiveSelf) closeBag.CloseOrOpend(); });
 
-        var bagBtn = SceneKit.Button(c, "BagBtn", GameArt.Get("ui.bag"), "", 2250, 110, 170, 170, null);
+        var bagBtn = SceneKit.Button(c, "BagBtn", GameArt.Get("LevelUi/Bag"), "", 2250, 110, 170, 170, null);
         var opener = bagBtn.GameObject.AddComponent<CloseBag>(x => x.bag = bagPanel);
         bagBtn.OnClick.Add(opener.CloseOrOpend);
         SceneKit.Text(bagBtn.Transform, "Label", "行囊", 0, 100, 200, 50, 30, SceneKit.Ink);

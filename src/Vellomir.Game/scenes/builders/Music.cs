@@ -3,8 +3,9 @@ using Vellomir.Engine.Audio;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Scenes.Templates;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Builders;
 
 /// <summary>Builds a scene's music object: the clip, its audio source and the fade states.</summary>
 public static class Music

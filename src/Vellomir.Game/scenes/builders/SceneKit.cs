@@ -4,8 +4,9 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Rendering;
 using Vellomir.Engine.UI;
+using Vellomir.Game.Scenes.Templates;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Builders;
 
 /// <summary>Small builders that keep scene files short: canvases, images, texts, buttons, fades.</summary>
 public static class SceneKit
@@ -64,9 +65,9 @@ public static class SceneKit
         return b;
     }
 
-    /// <summary>A full-screen image, centred on the 2400 × 1080 screen.</summary>
+    /// <summary>A full-screen image, centred on the virtual screen.</summary>
     public static Image Backdrop(Transform parent, string name, Sprite? sprite, Color? color = null)
-        => Image(parent, name, sprite, 1200, 540, 2400, 1080, color: color);
+        => Image(parent, name, sprite, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, color: color);
 
     /// <summary>An animator on the object with a fade-in-then-out state (for short confirmations).</summary>
     public static Animator FadeTip(GameObject go, string state, float hold)

@@ -4,8 +4,9 @@ using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
+using Vellomir.Game.Scenes.Builders;
 
-namespace Vellomir.Game.Scenes;
+namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
 /// The "VoiceTip" template: a short hint that the voice chat is on and how to mute it. It fades in,
@@ -29,7 +30,7 @@ public static class VoiceTipTemplate
         var root = SceneKit.Node(null, "VoiceTip", 0, 300, 1120, 170);
         root.AddComponent<Image>(i =>
         {
-            i.Sprite = GameArt.Get("ui.tip");
+            i.Sprite = GameArt.Get("LevelUi/TipBubble");
             i.RaycastTarget = false;
         });
         root.AddComponent<CanvasGroup>(g =>
@@ -38,7 +39,7 @@ public static class VoiceTipTemplate
             g.BlocksRaycasts = false;
         });
         var t = root.Transform;
-        SceneKit.Image(t, "Mic", GameArt.Get("ui.mic.on"), -470, 0, 100, 100);
+        SceneKit.Image(t, "Mic", GameArt.Get("LevelUi/MicOn"), -470, 0, 100, 100);
         SceneKit.Text(t, "Title", Title, 70, -32, 900, 56, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
         SceneKit.Text(t, "Hint", Hint, 70, 30, 900, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
 
