@@ -52,6 +52,10 @@ public abstract class GameFixture : IDisposable
         VoiceEngineService.ResetForTests();
         NetworkClient.ResetVoiceForTests();
         ItemSendBtn.ResetForTests();
+        Vellomir.Game.Letters.LetterUI.ResetForTests();
+        Vellomir.Game.Letters.LetterChecker.ResetForTests();
+        Vellomir.Game.Achievements.AchievementUIController.ResetForTests();
+        Vellomir.Game.Letters.JumpLetter.Now = () => DateTime.Now;
     }
 
     protected void Frames(int n = 1)

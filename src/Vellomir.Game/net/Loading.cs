@@ -30,8 +30,20 @@ public sealed class Loading : Behaviour
     /// <summary>The loading screen's controller; its float "speed" runs (1) or freezes (0) the cover animation.</summary>
     public Animator? screen;
 
+    /// <summary>Where a change to a scene this build does not have goes instead (both games have the same scenes).</summary>
+    public const string Fallback = "LevelSelect";
+
     public static void Run(string scene, bool nowait_remote)
     {
+        if (!SceneManager.Exists(scene))
+        {
+            // An error line also reaches the relay as an error report. Going back to the map rather
+            // than waiting under the loading screen for a scene that will never load: the partner's
+            // game, asked for the same scene, comes back to the map as well.
+            EngineLog.Error($"no scene named \"{scene}\"; going back to the season map");
+            if (scene == Fallback || !SceneManager.Exists(Fallback)) return;
+            scene = Fallback;
+        }
         if (nowait_remote) remote_finished = true;
         if (scene != "ConnectionLost") partner_gone = false;
         var prefab = ResourceStore.Load<Prefab>("Loading");

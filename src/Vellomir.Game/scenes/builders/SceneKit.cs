@@ -32,7 +32,7 @@ public static class SceneKit
         return go;
     }
 
-    public static Image Image(Transform parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
+    public static Image Image(Transform? parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
     {
         var go = Node(parent, name, x, y, w, h);
         return go.AddComponent<Image>(i =>
@@ -43,7 +43,7 @@ public static class SceneKit
         });
     }
 
-    public static Text Text(Transform parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
+    public static Text Text(Transform? parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
         var go = Node(parent, name, x, y, w, h);
         return go.AddComponent<Text>(t =>
@@ -77,6 +77,16 @@ public static class SceneKit
             .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.25f, 1), new Key(0.25f + hold, 1, Ease.In), new Key(hold + 0.6f, 0))
             .Event(hold + 0.6f, () => go.SetActive(false)));
         return a;
+    }
+
+    /// <summary>The line shown while the connection to the relay is being opened again (hidden until then).</summary>
+    public static GameObject ReconnectTip(Transform canvas, float y = 220)
+    {
+        var tip = Image(canvas, "ReConnectTip", Content.GameArt.Get("LevelUi/TipBubble"), Screen.CenterX, y, 1000, 100).GameObject;
+        Text(tip.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 960, 90, 36, SealRed);
+        canvas.GameObject.AddComponent<Net.ReConnectTip>(r => r.Tip = tip);
+        tip.SetActive(false);
+        return tip;
     }
 
     /// <summary>A world object with a sprite.</summary>
