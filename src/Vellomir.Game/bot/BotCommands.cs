@@ -44,13 +44,18 @@ public static class BotCommands
         if (args.Length < n) throw new BotFailure("usage: " + usage);
     }
 
-    /// <summary>Waits (one frame at a time) until the condition holds, failing after the limit.</summary>
+    /// <summary>
+    /// Waits (one frame at a time) until the condition holds, failing once the limit has passed in
+    /// game time and in real time both: a fast headless game races through game seconds, while what
+    /// it waits for — the partner's game, the network — keeps to the clock on the wall.
+    /// </summary>
     public static IEnumerable<object?> Until(Func<bool> condition, float seconds, Func<string> why)
     {
         float end = Time.Now + seconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (Time.Now >= end) throw new BotFailure(why());
+            if (Time.Now >= end && wall.Elapsed.TotalSeconds >= seconds) throw new BotFailure(why());
             yield return null;
         }
     }
