@@ -44,6 +44,7 @@ public abstract class GameFixture : IDisposable
         ItemSystem.ResetForTests();
         Inventory.ResetForTests();
         MoveController.activePlayer = null;
+        PathBarrier.Active.Clear();
         RemotePlayer.activePlayer = null;
         Logger.path = "";
         ServiceLocator.ResetForTests();
