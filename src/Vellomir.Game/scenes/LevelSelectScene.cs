@@ -43,6 +43,8 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Text(c, "Title", "四时", 1200, 170, 600, 120, 84, SceneKit.Ink);
         SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 250, 1800, 60, 34, SceneKit.InkSoft);
 
+        SceneKit.ReconnectTip(canvas, 1200, 62);
+
         var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1040, 1800, 50, 30, SceneKit.InkSoft);
         tally.GameObject.AddComponent<Achievements.AchievementTally>(t => t.Label = tally);
 

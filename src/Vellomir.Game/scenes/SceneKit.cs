@@ -68,6 +68,19 @@ public static class SceneKit
     public static Image Backdrop(Transform parent, string name, Sprite? sprite, Color? color = null)
         => Image(parent, name, sprite, 1200, 540, 2400, 1080, color: color);
 
+    /// <summary>
+    /// The reconnect tip of a screen: a paper strip saying the connection is being made again, shown
+    /// by its <see cref="Net.ReConnectTip"/> while that is so.
+    /// </summary>
+    public static GameObject ReconnectTip(GameObject canvas, float x, float y, float w = 1000)
+    {
+        var tip = Image(canvas.Transform, "ReConnectTip", Content.GameArt.Get("ui.tip"), x, y, w, 100).GameObject;
+        Text(tip.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, w - 40, 90, 36, SealRed);
+        tip.SetActive(false);
+        canvas.AddComponent<Net.ReConnectTip>(r => r.Tip = tip);
+        return tip;
+    }
+
     /// <summary>An animator on the object with a fade-in-then-out state (for short confirmations).</summary>
     public static Animator FadeTip(GameObject go, string state, float hold)
     {
