@@ -16,7 +16,7 @@ internal sealed class RoomDirectory : IDisposable
     private const int NumberAttempts = 64;
 
     /// <summary>Bytes kept from a connection that has no partner yet (see <see cref="Forward"/>).</summary>
-    private const int EarlyBytesCap = 16 * 1024;
+    private const int EarlyBytesCap = 8 * 1024;
 
     private readonly object _gate = new();
     private readonly Dictionary<long, Room> _byNumber = new();
