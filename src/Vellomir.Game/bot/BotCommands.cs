@@ -37,6 +37,7 @@ public static class BotCommands
         bot.Register("quit", Quit);
         PickCommands.Register(bot);
         LetterCommands.Register(bot);
+        LinkCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
@@ -263,15 +264,20 @@ public static class BotCommands
         yield return null;
     }
 
+    /// <summary>Checks the bag; with SECONDS, waits that long for it to come true (a gift on its way).</summary>
     private static IEnumerable<object?> ExpectItem(BotContext c, string[] a, bool held)
     {
-        Need(a, 1, held ? "expect-item NAME" : "expect-no-item NAME");
-        if (Inventory.Holds(a[0]) != held)
+        Need(a, 1, held ? "expect-item NAME [SECONDS]" : "expect-no-item NAME [SECONDS]");
+        float end = Time.Now + BotDriver.Seconds(a, 1, 0);
+        while (Inventory.Holds(a[0]) != held)
         {
-            var bag = string.Join("、", Inventory.Items.Where(i => i != null).Select(i => i!.Name));
-            throw new BotFailure((held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag") + $" (the bag holds: {(bag.Length > 0 ? bag : "nothing")})");
+            if (Time.Now >= end)
+            {
+                var bag = string.Join("、", Inventory.Items.Where(i => i != null).Select(i => i!.Name));
+                throw new BotFailure((held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag") + $" (the bag holds: {(bag.Length > 0 ? bag : "nothing")})");
+            }
+            yield return null;
         }
-        yield break;
     }
 
     private static IEnumerable<object?> Shot(BotContext c, string[] a)
