@@ -1,0 +1,9 @@
+using System.Numerics;
+using Vellomir.Game.Content.Art.Painting;
+
+namespace Vellomir.Game.Content.Art.Postcards;
+
+public static class SummerCardPainter
+{
+    public static Vector2 Paint(PixelCanvas c, int seed) => new(1360, 140);
+}
