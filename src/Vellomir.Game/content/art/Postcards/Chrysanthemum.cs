@@ -26,7 +26,7 @@ public static class Chrysanthemum
                 var curl = tip + new Vector2(-dir.Y, dir.X) * len * 0.08f * (rng.Chance(0.5f) ? 1 : -1);
                 var col = Color.Lerp(pale, deep, ring / 4f + rng.Next() * 0.15f);
                 Brush.Stroke(c, new[] { from, Vector2.Lerp(from, tip, 0.6f), curl },
-                    new BrushStyle { Width = MathF.Max(2.5f, radius * 0.13f), Color = col, Opacity = 0.9f * opacity, Dryness = 0.08f, TaperIn = 0.25f, TaperOut = 0.55f, Softness = 0.12f, InkFade = 0.05f, Ragged = 0.3f, Seed = rng.Fork() });
+                    new BrushStyle { Width = MathF.Max(2.5f, radius * 0.2f), Color = col, Opacity = 0.9f * opacity, Dryness = 0.08f, TaperIn = 0.25f, TaperOut = 0.55f, Softness = 0.12f, InkFade = 0.05f, Ragged = 0.3f, Seed = rng.Fork() });
             }
         }
         Brush.Blot(c, at, radius * 0.16f, deep, 0.9f * opacity, 0.4f, seed + 1);
@@ -36,6 +36,30 @@ public static class Chrysanthemum
             float a = rng.Range(0, MathF.PI * 2);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.72f);
             Brush.Stroke(c, new[] { at + dir * radius * 0.45f, at + dir * radius * 0.9f }, BrushStyle.Ink(MathF.Max(1f, radius * 0.025f), 0.3f, rng.Fork()) with { Color = Color.Lerp(deep, Palette.Ink, 0.4f), Opacity = 0.5f * opacity });
+        }
+    }
+
+    /// <summary>
+    /// A clump of chrysanthemum leaves round <paramref name="at"/>: lobed dabs in dark and pale ink-green,
+    /// a few veined in ink, as a painter masses foliage before setting flowers in it.
+    /// </summary>
+    public static void Leaves(PixelCanvas c, Vector2 at, float spread, int seed, float opacity = 1f)
+    {
+        var rng = new ArtRandom(seed);
+        var dark = new Color(0.16f, 0.22f, 0.17f);
+        var pale = Color.Lerp(dark, Palette.Jade, 0.55f);
+        int n = (int)(spread * 0.55f);
+        for (int i = 0; i < n; i++)
+        {
+            var p = at + new Vector2(rng.Gauss() * spread * 0.3f, rng.Gauss() * spread * 0.16f);
+            float a = rng.Range(0f, MathF.PI * 2);
+            float l = rng.Range(16f, 26f);
+            var col = Color.Lerp(pale, dark, rng.Next());
+            // A chrysanthemum leaf is lobed: three overlapping presses of the brush.
+            for (int k = -1; k <= 1; k++)
+                Stamp.Leaf(c, p, a + k * 0.5f, l * (k == 0 ? 1f : 0.7f), l * 0.55f, col, rng.Range(0.6f, 0.85f) * opacity);
+            if (rng.Chance(0.3f))
+                Brush.Stroke(c, new[] { p, p + Curves.Polar(a, l * 0.8f) }, BrushStyle.Ink(1.4f, 0.3f, rng.Fork()) with { Opacity = 0.6f * opacity, TaperIn = 0.1f, TaperOut = 0.5f });
         }
     }
 

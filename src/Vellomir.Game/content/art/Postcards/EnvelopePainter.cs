@@ -29,7 +29,7 @@ public static class EnvelopePainter
         // The lower folds meeting under the flap, barely there.
         Brush.Stroke(c, new[] { new Vector2(4, h - 4), new Vector2(w * 0.5f, h * 0.66f) }, edge with { Seed = seed + 4, Opacity = 0.25f, Width = 1.6f });
         Brush.Stroke(c, new[] { new Vector2(w - 4, h - 4), new Vector2(w * 0.5f, h * 0.66f) }, edge with { Seed = seed + 5, Opacity = 0.25f, Width = 1.6f });
-        TreePainter.BlossomBranch(c, new Vector2(-6, h + 4), -0.75f, 120, 5, Palette.PlumRed, seed + 6, 0.9f);
+        TreePainter.BlossomBranch(c, new Vector2(-4, h + 2), -0.62f, 105, 3.2f, Palette.PlumRed, seed + 6, 1f);
         SealPainter.Round(c, tip.X, tip.Y - 2, 24, seed + 7);
         UiPainter.InkBorder(c, 2, 2, w - 4, h - 4, 3, 2.4f, seed + 8, 0.7f, Palette.InkSoft);
     }

@@ -36,7 +36,7 @@ public static class PostcardPainter
         // A fine outer rule and the border proper, as a mounter frames a small painting.
         UiPainter.InkBorder(c, Left - 16, Top - 16, Right - Left + 32, Bottom - Top + 32, 6, 1.6f, seed + 2, 0.45f, Palette.InkSoft);
         UiPainter.InkBorder(c, Left - 1, Top - 1, Right - Left + 2, Bottom - Top + 2, 3, 3.4f, seed + 3, 0.8f, Palette.Ink);
-        SealPainter.Square(c, seal.X, seal.Y, 84, seed + 4, Titles[Math.Clamp(season, 0, 3)], text);
+        SealPainter.Square(c, seal.X, seal.Y, 74, seed + 4, Titles[Math.Clamp(season, 0, 3)], text);
     }
 
     /// <summary>Cuts the painting to its border: everything outside the rectangle is lifted off.</summary>
