@@ -27,6 +27,7 @@ public sealed class ArtLibrary
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(Postcards.PostcardArt.Entries(text));
     }
 
     public ITextRasterizer? Text { get; }
