@@ -25,6 +25,9 @@ public static class GameSetup
         ResourceStore.Register("UnlockAchivement", NoticeTemplates.CreateUnlockAchivement);
         ResourceStore.Register("Notify", NoticeTemplates.CreateNotify);
         ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
+        ResourceStore.Register(Puzzles.PasswordHandler.Template, PasswordCanvasTemplate.Create);
+        ResourceStore.Register(Puzzles.WordMessage.Template, WordCanvasTemplate.Create);
+        foreach (var plan in JigsawPlans.All) ResourceStore.Register(plan.TemplateName, () => JigsawCanvasTemplate.Create(plan));
         ResourceStore.Register(Achievements.AchievementCatalog.ResourceName, Achievements.AchievementCatalog.Load);
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("Character/" + name));

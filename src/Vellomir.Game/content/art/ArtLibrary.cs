@@ -27,6 +27,10 @@ public sealed class ArtLibrary
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(Puzzles.PuzzleArt.Entries());
+        AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Winter.WinterContraptionArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
