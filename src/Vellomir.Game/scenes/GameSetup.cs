@@ -28,6 +28,9 @@ public static class GameSetup
         ResourceStore.Register("Notify", NoticeTemplates.CreateNotify);
         ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
         ResourceStore.Register(Achievements.AchievementUIController.Template, AchievementPanelTemplate.Create);
+        ResourceStore.Register(Puzzles.PasswordHandler.Template, PasswordCanvasTemplate.Create);
+        ResourceStore.Register(Puzzles.WordMessage.Template, WordCanvasTemplate.Create);
+        foreach (var plan in JigsawPlans.All) ResourceStore.Register(plan.TemplateName, () => JigsawCanvasTemplate.Create(plan));
         ResourceStore.Register(Achievements.AchievementCatalog.ResourceName, Achievements.AchievementCatalog.Load);
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
         ResourceStore.RegisterFolder("Letters", name => Content.EmbeddedText.Read("Letters/" + name + ".txt") is { } text ? new TextAsset(name, text) : null);

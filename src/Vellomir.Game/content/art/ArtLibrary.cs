@@ -28,6 +28,10 @@ public sealed class ArtLibrary
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
         AddAll(Postcards.PostcardArt.Entries(text));
+        AddAll(Puzzles.PuzzleArt.Entries());
+        AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Winter.WinterContraptionArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
