@@ -18,6 +18,8 @@ public static class GameSetup
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
         SceneManager.Register(new SpringScene());
+        SceneManager.Register(new PoemsScene());
+        SceneManager.Register(new CreditsScene());
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);

@@ -12,13 +12,16 @@ public sealed class LevelSelectScene : SceneDefinition
 {
     public override string Name => "LevelSelect";
 
-    private static readonly (string Entry, string Key, string Glyph, string Verse, float X)[] Seasons =
+    private static readonly (string Entry, string Key, string Glyph, string Verse, string Poet, string Poem, float X)[] Seasons =
     [
-        ("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", 420),
-        ("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", 940),
-        ("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", 1460),
-        ("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", 1980),
+        ("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 420),
+        ("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 940),
+        ("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1460),
+        ("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1980),
     ];
+
+    /// <summary>The verse under each season's fan, spring to winter, with its poet and poem (the credits read them).</summary>
+    public static IReadOnlyList<QuotedLine> Verses { get; } = Seasons.Select(s => new QuotedLine(s.Verse, s.Poet, s.Poem)).ToArray();
 
     public override IEnumerable<Action> Prepare()
     {

@@ -27,6 +27,7 @@ public sealed class ArtLibrary
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(Poems.PoemArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
