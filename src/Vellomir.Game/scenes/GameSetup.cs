@@ -20,6 +20,8 @@ public static class GameSetup
         SceneManager.Register(new SpringScene());
         SceneManager.Register(new LetterScene());
         SceneManager.Register(new PostcardsScene());
+        SceneManager.Register(new PoemsScene());
+        SceneManager.Register(new CreditsScene());
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);

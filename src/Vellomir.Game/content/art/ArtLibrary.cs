@@ -32,6 +32,7 @@ public sealed class ArtLibrary
         AddAll(Summer.SummerContraptionArt.Entries());
         AddAll(Autumn.AutumnContraptionArt.Entries());
         AddAll(Winter.WinterContraptionArt.Entries());
+        AddAll(Poems.PoemArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
