@@ -24,6 +24,10 @@ public sealed class ArtLibrary
         AddAll(Screens.ScreenArt.Entries());
         AddAll(SeasonMap.SeasonMapArt.Entries());
         AddAll(Spring.SpringArt.Props());
+        AddAll(Spring.SpringStrokeArt.Entries());
+        AddAll(Summer.SummerStrokeArt.Entries());
+        AddAll(Autumn.AutumnStrokeArt.Entries());
+        AddAll(Winter.WinterStrokeArt.Entries());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
