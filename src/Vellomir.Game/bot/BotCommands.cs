@@ -38,6 +38,7 @@ public static class BotCommands
         PickCommands.Register(bot);
         LetterCommands.Register(bot);
         LinkCommands.Register(bot);
+        JourneyCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
