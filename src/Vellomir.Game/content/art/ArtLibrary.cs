@@ -36,6 +36,7 @@ public sealed class ArtLibrary
         AddAll(Summer.SummerContraptionArt.Entries());
         AddAll(Autumn.AutumnContraptionArt.Entries());
         AddAll(Winter.WinterContraptionArt.Entries());
+        AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());
     }
 

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Vellomir.Game.Content.Art.Common;
+using Vellomir.Game.Content.Art.Painting;
+
+namespace Vellomir.Game.Content.Art.Winter;
+
+/// <summary>The winter level's props, world-scaled at 100 pixels per unit, standing on their bottom centre.</summary>
+public static class WinterArt
+{
+    public static readonly Vector2 Feet = new(0.5f, 1f);
+
+    public static IEnumerable<ArtEntry> Props()
+    {
+        yield return Prop("Winter/MoonGate", 900, 760, c => WinterPropPainter.MoonGate(c, 1701));
+        yield return Prop("Winter/PlumTree", 560, 620, c => WinterPropPainter.PlumTree(c, 1702));
+        yield return Prop("Winter/Cypress", 460, 760, c => WinterPropPainter.Cypress(c, 1703));
+        yield return Prop("Winter/StoneLantern", 220, 330, c => WinterPropPainter.StoneLantern(c, 1704));
+        yield return Prop("Winter/TeaCorridor", 1500, 620, c => WinterPropPainter.TeaCorridor(c, 1705));
+        yield return Prop("Winter/Stove", 320, 320, c => WinterPropPainter.Stove(c, 1706, false));
+        yield return Prop("Winter/StoveLidUp", 320, 320, c => WinterPropPainter.Stove(c, 1706, true));
+        yield return Prop("Winter/TeaStove", 240, 300, c => WinterPropPainter.TeaStove(c, 1707));
+        yield return Prop("Winter/TeaTable", 420, 200, c => WinterPropPainter.TeaTable(c, 1708));
+        yield return Prop("Winter/SugarDish", 120, 70, c => WinterPropPainter.SugarDish(c, new Vector2(60, 66), 100, 1709));
+        yield return Prop("Winter/SnowShrubs", 380, 200, c => WinterPropPainter.SnowShrubs(c, 1710));
+        yield return SharedArt.Picture("Winter/Broom", 200, 260, c => WinterPropPainter.Broom(c, 1711));
+    }
+
+    private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
+}
