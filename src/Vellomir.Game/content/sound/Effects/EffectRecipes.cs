@@ -23,5 +23,6 @@ internal static class EffectRecipes
         ("Unlock", 2.40, ChimeEffects.Unlock),
         ("Notify", 1.00, ChimeEffects.Notify),
         ("Lock", 0.30, KnockEffects.Lock),
+        .. SnowStepEffects.Recipes,
     ];
 }
