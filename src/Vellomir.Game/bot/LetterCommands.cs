@@ -26,6 +26,8 @@ public static class LetterCommands
         else if (cell.Item2?.Name == item) choice = cell.item2;
         if (choice == null) throw new BotFailure($"blank {n} does not offer {item} (it offers {cell.Item1?.Name}, {cell.Item2?.Name})");
         if (!choice.GameObject.ActiveInHierarchy) throw new BotFailure($"blank {n} does not show {item}: it is not in the bag");
+        // The panel keeps itself on screen after it opens (a blank near an edge moves it): tap where it settled.
+        for (int i = 0; i < 3; i++) yield return null;
         foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(choice.GameObject))) yield return s;
         foreach (var s in BotCommands.Until(() => LetterChecker.fill[n] == item, 2, () => $"blank {n} did not take {item}")) yield return s;
     }

@@ -100,6 +100,19 @@ public class LetterTests : AchievementFixture
         Assert.False(page.Panel.ActiveSelf, "a plain cell closes it");
     }
 
+    [Fact]
+    public void An_opened_choice_panel_lies_over_the_cells_of_the_letter()
+    {
+        LetterUI.Random = new FixedRandom(30);
+        var page = new LetterPage("甲【青梅，纸鸢】乙丙丁戊\n---\n故人");
+        LetterChecker.New = false;
+        var siblings = page.Panel.Transform.Parent!.Children;
+        Assert.NotSame(page.Panel.Transform, siblings[^1]);
+        page.CellAt(10, 0).GetComponent<LetterController>()!.Touch();
+        Assert.True(page.Panel.ActiveSelf);
+        Assert.Same(page.Panel.Transform, page.Panel.Transform.Parent!.Children[^1]);
+    }
+
     [Theory]
     [InlineData(0, 3, AchievementEnum.Spring1)]
     [InlineData(0, 1, AchievementEnum.Spring3)]
