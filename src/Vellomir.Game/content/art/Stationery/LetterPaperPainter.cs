@@ -75,12 +75,12 @@ public static class LetterPaperPainter
         var rng = new ArtRandom(seed);
         // Willow strands falling from the top edge near the corner, and a spray of jasmine beside them.
         foreach (var (x, lean) in new[] { (1930f, 0.05f), (2040f, 0f), (2140f, -0.06f) })
-            LeafStrands.Willow(c, new Vector2(x, Top + 30), 4, 120, 260, lean, rng.Fork(), Color.Lerp(Palette.WillowGreen, Palette.SpringGreen, rng.Next()), 0.8f, 40f, 1.1f);
-        var root = new Vector2(Right - 40, Top + 230);
+            LeafStrands.Willow(c, new Vector2(x, Top + 30), 4, 80, 190, lean, rng.Fork(), Color.Lerp(Palette.WillowGreen, Palette.SpringGreen, rng.Next()), 0.8f, 40f, 1.1f);
+        var root = new Vector2(Right - 40, Top + 170);
         for (int i = 0; i < 4; i++)
         {
             float len = rng.Range(140f, 220f);
-            var pts = new[] { root, root + new Vector2(-len * 0.5f, -len * 0.25f), root + new Vector2(-len, rng.Range(-30f, 30f)) };
+            var pts = new[] { root, root + new Vector2(-len * 0.5f, -len * 0.25f), root + new Vector2(-len, rng.Range(-40f, 10f)) };
             Brush.Stroke(c, pts, new BrushStyle { Width = 3f, Color = Color.Lerp(Palette.SpringGreen, Palette.InkSoft, 0.45f), Opacity = 0.8f, Dryness = 0.2f, TaperIn = 0.02f, TaperOut = 0.7f, Seed = rng.Fork() });
             foreach (var p in Curves.Sample(pts, 24f).Skip(2))
                 if (rng.Chance(0.6f)) SpringPropPainter.JasmineFlower(c, p + new Vector2(rng.Range(-5f, 5f), rng.Range(-5f, 5f)), rng.Range(8f, 11f), rng.Fork(), 0.9f);
@@ -105,12 +105,12 @@ public static class LetterPaperPainter
     private static void AutumnSprig(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
-        var limb = TreePainter.Limb(c, new Vector2(Right + 30, Top + 20), 2.75f, 360, 14, Palette.InkSoft, seed, 0.14f, 0.55f, -0.3f);
+        var limb = TreePainter.Limb(c, new Vector2(Right + 30, Top + 10), 2.85f, 280, 14, Palette.InkSoft, seed, 0.14f, 0.55f, -0.3f);
         foreach (var p in limb.Skip(1))
             for (int k = 0; k < 2; k++)
-                TreePainter.MapleLeaf(c, p + new Vector2(rng.Range(-34f, 34f), rng.Range(-10f, 40f)), rng.Range(24f, 34f), rng.Range(-0.8f, 0.8f),
+                TreePainter.MapleLeaf(c, p + new Vector2(rng.Range(-34f, 34f), rng.Range(-20f, 24f)), rng.Range(22f, 32f), rng.Range(-0.8f, 0.8f),
                     Color.Lerp(Palette.MapleRed, Palette.Gold, rng.Next() * rng.Next()), rng.Fork(), 0.8f);
-        TreePainter.MapleLeaf(c, new Vector2(Right - 160, Top + 270), 26, 1.2f, Color.Lerp(Palette.MapleRed, Palette.Gold, 0.5f), rng.Fork(), 0.7f);
+        TreePainter.MapleLeaf(c, new Vector2(Right - 330, Top + 150), 24, 1.2f, Color.Lerp(Palette.MapleRed, Palette.Gold, 0.5f), rng.Fork(), 0.7f);
         for (int i = 0; i < 3; i++)
             SkyPainter.Bird(c, new Vector2(Right - 520 + i * 44, Top + 110 + i * 16), 13, rng.Range(-0.5f, 0.7f), rng.Fork(), Palette.InkMist, -1);
     }

@@ -60,11 +60,19 @@ public static class StationeryArt
         SealPainter.Square(c, 66, 70, 40, seed + 1);
     }
 
-    /// <summary>The achievement panel's ground: a wide card, a rule under the heading and faint dry strokes between the four season columns.</summary>
+    /// <summary>
+    /// The achievement panel's ground: a wide card, a paper label over its top edge where the heading
+    /// sits, and faint dry strokes between the four season columns.
+    /// </summary>
     private static void AchievementPanel(PixelCanvas c, int seed)
     {
         UiPainter.Card(c, seed, 24, 40, 7);
-        EnsoPainter.DryStroke(c, 760, 1240, 126, 6, seed + 1, Palette.InkSoft, 0.6f, 0.5f);
+        // The heading's label breaks the border; it is a shade lighter than the card.
+        float lx = 760, ly = 8, lw = 480, lh = 100;
+        c.Composite(Shapes.RoundedRect(lx + 3, ly + 7, lw, lh, 18, 10f), Palette.Ink, 0.18f);
+        c.Composite(Shapes.RoundedRect(lx, ly, lw, lh, 18, 1.2f, 1f, seed + 2), (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
+        UiPainter.InkBorder(c, lx + 8, ly + 8, lw - 16, lh - 16, 12, 2.4f, seed + 4, 0.6f);
+        SealPainter.Square(c, lx + lw - 40, ly + lh / 2f, 30, seed + 5);
         for (int i = 1; i < 4; i++)
         {
             float x = 1000 - 690 + i * 460 - 230;
