@@ -44,8 +44,16 @@ for (int i = 0; i < args.Length; i++)
 Directory.CreateDirectory(outDir);
 if (scene != null)
 {
-    Console.WriteLine("wrote " + SceneShot.Write(outDir, scene, season, fill, open));
-    return 0;
+    try
+    {
+        Console.WriteLine("wrote " + SceneShot.Write(outDir, scene, season, fill, open));
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidOperationException or IOException)
+    {
+        Console.Error.WriteLine($"scene {scene}: {e.Message}");
+        return 1;
+    }
 }
 var text = useText ? ShellTextRasterizer.TryCreate() : null;
 if (useText && text == null) Console.Error.WriteLine("no text rasterizer available; seals stay blank");

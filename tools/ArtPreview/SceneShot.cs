@@ -42,7 +42,7 @@ public static class SceneShot
         if (open == "choice")
         {
             var blank = GameObject.Find("Page")?.GetComponentsInChildren<LetterController>().FirstOrDefault(l => l.Item1 != null)
-                ?? throw new InvalidOperationException("no blank with choices on this scene");
+                ?? throw new InvalidOperationException("no blank of this letter offers items that are defined");
             Inventory.Items[0] = blank.Item1;
             Inventory.Items[1] = blank.Item2;
             blank.Touch();
