@@ -37,8 +37,7 @@ public sealed class LetterController : Behaviour
             select.index = index;
         }
         SelectPanel.Transform.LocalPosition = Transform.LocalPosition;
-        // The page's cells are laid out after the panel was made: bring it over them, or the
-        // cells under it would take the taps meant for its choices.
+        // The letter's cells are laid on the page after the panel was made: the panel goes last so it is drawn over them.
         SelectPanel.Transform.SetAsLastSibling();
         Offer(item1, Item1);
         Offer(item2, Item2);

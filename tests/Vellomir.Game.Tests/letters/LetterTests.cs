@@ -84,6 +84,8 @@ public class LetterTests : AchievementFixture
         LetterChecker.New = false;
         blank.Touch();
         Assert.True(page.Panel.ActiveSelf);
+        // The page's cells are laid after the panel was made; an opened panel is drawn over them.
+        Assert.Same(page.Panel.Transform, page.Panel.Transform.Parent!.Children[^1]);
         Assert.False(page.Item1.GameObject.ActiveSelf);
         Assert.False(page.Item2.GameObject.ActiveSelf);
 
@@ -98,19 +100,6 @@ public class LetterTests : AchievementFixture
 
         page.CellAt(0, 0).GetComponent<LetterController>()!.Touch();
         Assert.False(page.Panel.ActiveSelf, "a plain cell closes it");
-    }
-
-    [Fact]
-    public void An_opened_choice_panel_lies_over_the_cells_of_the_letter()
-    {
-        LetterUI.Random = new FixedRandom(30);
-        var page = new LetterPage("甲【青梅，纸鸢】乙丙丁戊\n---\n故人");
-        LetterChecker.New = false;
-        var siblings = page.Panel.Transform.Parent!.Children;
-        Assert.NotSame(page.Panel.Transform, siblings[^1]);
-        page.CellAt(10, 0).GetComponent<LetterController>()!.Touch();
-        Assert.True(page.Panel.ActiveSelf);
-        Assert.Same(page.Panel.Transform, page.Panel.Transform.Parent!.Children[^1]);
     }
 
     [Theory]

@@ -38,6 +38,7 @@ public sealed class ArtLibrary
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());
+        AddAll(Stationery.StationeryArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
