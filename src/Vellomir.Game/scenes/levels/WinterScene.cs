@@ -52,7 +52,7 @@ public sealed class WinterScene : LevelScene
     {
         X = ChestX,
         Code = ChestCode,
-        Description = "茶箱上的铜锁有三个字轮。开锁的数字写在一张字条上——问问同伴吧。",
+        Description = "茶箱的铜锁：开锁的数字，要问同伴。",
         Message = "茶箱上压着一张字条：“大寒之夜，一月二十。”字轮依次转到：1 2 0。",
         MessageFor = ItemColor.P2Pick,
         Prize = "密云龙",
@@ -68,17 +68,17 @@ public sealed class WinterScene : LevelScene
         var picks = b.Picks;
 
         // Scenery that is not itself picked.
-        b.Prop("Winter/MoonGate", -28.6f, Floor, 0);
-        b.Prop("Winter/StoneLantern", -20.6f, Floor, 1);
-        b.Prop("Winter/PlumTree", -16.2f, Floor, 1);
-        b.Prop("Winter/Cypress", CypressX, Floor, 1);
-        b.Prop("Winter/SnowShrubs", -5.4f, Floor, 2);
-        b.Prop("Winter/SnowShrubs", 9f, Floor, 2);
-        b.Prop("Winter/StoneLantern", 10.6f, Floor, 1);
-        b.Prop("Winter/TeaCorridor", 19f, Floor, 0);
-        b.Prop("Winter/TeaTable", TableX, Floor, 2);
+        b.Prop("Winter/MoonGate", -28.6f, Floor, 0, name: "MoonGate");
+        b.Prop("Winter/StoneLantern", -20.6f, Floor, 1, name: "StoneLantern");
+        b.Prop("Winter/PlumTree", -16.2f, Floor, 1, name: "PlumTree");
+        b.Prop("Winter/Cypress", CypressX, Floor, 1, name: "Cypress");
+        b.Prop("Winter/SnowShrubs", -5.4f, Floor, 2, name: "ShrubsByTheLake");
+        b.Prop("Winter/SnowShrubs", 9f, Floor, 2, name: "ShrubsPastTheIce");
+        b.Prop("Winter/StoneLantern", 10.6f, Floor, 1, name: "LanternPastTheIce");
+        b.Prop("Winter/TeaCorridor", 19f, Floor, 0, name: "TeaCorridor");
+        b.Prop("Winter/TeaTable", TableX, Floor, 2, name: "TeaTable");
         var stove = b.Prop("Winter/Stove", StoveX, Floor, 3, picks.Transform, "CookStove");
-        b.Prop("Winter/SnowShrubs", 29.2f, Floor, 2);
+        b.Prop("Winter/SnowShrubs", 29.2f, Floor, 2, name: "ShrubsByTheExit");
 
         // The broom by the gate: drag it along the path to sweep.
         ContraptionKit.Draggable(b, "Broom", "Winter/Broom", -23.4f, Floor + 1.2f, lockY: true);
