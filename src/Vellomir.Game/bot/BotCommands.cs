@@ -296,6 +296,19 @@ public static class BotCommands
         }
         yield return null;
         yield return null;
+        // A release that fell into a lock (a contraption set off on the way) was not taken, and the
+        // character walks on, as a player's would. Once the lock is gone, press and let go again
+        // so it stands, then walk back to the target if it went past.
+        var walker = MoveController.activePlayer;
+        if (walker == null || walker.moveRequired == 0) yield break;
+        foreach (var s in Until(() => !PickTrigger.Busy, seconds, () => what + " (the level stayed locked)")) yield return s;
+        var key = walker.moveRequired > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
+        c.Input.KeysHeld.Add(key);
+        yield return null;
+        c.Input.KeysHeld.Remove(key);
+        yield return null;
+        if (walker.moveRequired != 0) throw new BotFailure(what + " (the character would not stop)");
+        foreach (var s in WalkToX(c, targetX, tolerance, seconds, what, arrived)) yield return s;
     }
 
     /// <summary>Checks the bag; with SECONDS, waits that long for it to come true (a gift on its way).</summary>

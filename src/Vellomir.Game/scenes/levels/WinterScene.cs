@@ -46,7 +46,11 @@ public sealed class WinterScene : LevelScene
         Pictures = ["Winter/MoonGate", "Winter/Cypress", "Winter/PlumTree", "Winter/TeaCorridor", "Winter/IceSheet"],
     };
 
-    public static readonly IcePlan Ice = new() { X = IceX, Detect1X = IceX - 1.6f, Detect2X = IceX + 2.6f };
+    /// <summary>
+    /// The two cracks lie further apart than a character walks while the first one plays (walking
+    /// carries on through a contraption's animation), so crossing in one go sets off both.
+    /// </summary>
+    public static readonly IcePlan Ice = new() { X = IceX, Detect1X = IceX - 3.5f, Detect2X = IceX + 3.5f };
 
     public static readonly WheelLockPlan TeaChest = new()
     {
