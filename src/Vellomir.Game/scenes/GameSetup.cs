@@ -18,6 +18,11 @@ public static class GameSetup
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
         SceneManager.Register(new SpringScene());
+        SceneManager.Register(new PrologueScene());
+        SceneManager.Register(new StrokeScene(Strokes.SpringStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.SummerStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.AutumnStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.WinterStroke.Plan));
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);

@@ -64,7 +64,7 @@ public sealed class LevelSelectScene : SceneDefinition
                 l.Shine = shine.GameObject;
                 l.Check = check.GameObject;
                 l.ActiveSprite = GameArt.Get("LevelSelect/Fan" + s.Key + "Active");
-                l.target = ["Spring", "Summer", "Autumn", "Winter"];
+                l.target = ["Prologue", "SummerStroke", "AutumnStroke", "WinterStroke"];
             });
         }
     }
