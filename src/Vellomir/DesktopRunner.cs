@@ -28,6 +28,7 @@ public sealed class DesktopRunner : IGameLoop
         Application.Audio = window.Audio;
         Application.Clipboard = window.Clipboard;
         Application.Text = window.Text;
+        Application.Pictures = PictureServices.Renderer(window.Font);
         return window;
     }
 

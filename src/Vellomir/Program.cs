@@ -65,9 +65,25 @@ public static class Program
         {
             window = DesktopRunner.OpenServices();
         }
+        else
+        {
+            // No window, but the same font and glyph renderer: a saved poem carries its letters.
+            Application.Pictures = PictureServices.Renderer(Backend.FontFile.TryLoad(Backend.FontFile.DefaultPath, m => Console.Error.WriteLine("[backend] " + m)));
+        }
+        Game.Letters.PictureFolder.Override = options.PicturesDir ?? settings.PicturesDir;
 
         var game = new GameHost();
         GameSetup.RegisterAll();
+        if (options.StartScene != null)
+        {
+            if (!Vellomir.Engine.Scenes.SceneManager.Exists(options.StartScene))
+            {
+                Console.Error.WriteLine($"--start-scene: no scene named \"{options.StartScene}\"");
+                window?.Dispose();
+                return 2;
+            }
+            NetworkClient.SceneAfterJoining = options.StartScene;
+        }
         Loading.SceneEntered += name =>
         {
             Console.Out.WriteLine("scene-entered " + name);

@@ -24,6 +24,9 @@ public static class Application
     /// <summary>Text measuring and rasterizing of the backend (approximate when headless).</summary>
     public static ITextRasterizer Text { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>Draws pictures off screen (a saved poem); without the backend's text painter it leaves texts out.</summary>
+    public static IPictureRenderer Pictures { get; set; } = new Rendering.PixelCompositor();
+
     /// <summary>Asks the host to stop after the current frame; behaviours then get their quit call.</summary>
     public static void Quit() => QuitRequested = true;
 
@@ -46,5 +49,6 @@ public static class Application
         Clipboard = new MemoryClipboard();
         Audio = new SilentAudioDevice();
         Text = new ApproximateTextMeasurer();
+        Pictures = new Rendering.PixelCompositor();
     }
 }

@@ -19,6 +19,14 @@ public static class Renderer2D
         foreach (var canvas in Canvas.InDrawOrder()) DrawNode(list, canvas.GameObject, 1f);
     }
 
+    /// <summary>The drawing of one canvas alone (its shown objects, in order) over a background: the picture of that canvas.</summary>
+    public static void RenderCanvas(DrawList list, Canvas canvas, Color background)
+    {
+        list.Clear();
+        list.Background = background;
+        DrawNode(list, canvas.GameObject, 1f);
+    }
+
     private static void DrawWorld(DrawList list, Camera cam)
     {
         s_sorted.Clear();

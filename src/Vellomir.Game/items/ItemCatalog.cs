@@ -6,8 +6,8 @@ namespace Vellomir.Game.Items;
 
 /// <summary>
 /// Item definitions, one JSON file per item under Resources/Items: Name, Picture (an art key), Color,
-/// Description, Extra, CantSend and Sentence (the two poem lines). A broken file is reported and the
-/// item is missing; the game goes on.
+/// Description, Extra, CantSend, Sentence (the two poem lines) and the lines' Poet and Poem. A broken
+/// file is reported and the item is missing; the game goes on.
 /// </summary>
 public static class ItemCatalog
 {
@@ -20,6 +20,8 @@ public static class ItemCatalog
         public string Extra { get; set; } = "";
         public bool CantSend { get; set; }
         public string[]? Sentence { get; set; }
+        public string Poet { get; set; } = "";
+        public string Poem { get; set; } = "";
     }
 
     /// <summary>The item of that name made from its definition, or null when there is none.</summary>
@@ -40,6 +42,8 @@ public static class ItemCatalog
                 Extra = d.Extra,
                 CantSend = d.CantSend,
                 Sentence = d.Sentence,
+                Poet = d.Poet,
+                Poem = d.Poem,
             };
         }
         catch (JsonException e)

@@ -17,6 +17,9 @@ public sealed class ItemData
     public bool CantSend;
     /// <summary>The poem line for each role: [0] shown to role 0, [1] to role 1; "\n" (backslash n) breaks a line.</summary>
     public string[]? Sentence;
+    /// <summary>Who wrote the poem the lines come from, and its title (shown in the credits).</summary>
+    public string Poet = "";
+    public string Poem = "";
 
     /// <summary>True when a colour lets the local player pick: below 2, or the local role's own colour.</summary>
     public static bool Permits(ItemColor c) => (int)c < 2 || (int)c == NetworkClient.role + 2;

@@ -8,9 +8,12 @@ public sealed partial class NetworkClient
 {
     private static VoiceViewModel? s_tokenHandlerOn;
 
+    /// <summary>Where the pair goes once joined: the season map; a developer may start elsewhere (--start-scene).</summary>
+    public static string SceneAfterJoining = "LevelSelect";
+
     /// <summary>
     /// Main thread, after a successful join: ask for the voice token of the room's channel, then both
-    /// games move to the season map together. The token handler is subscribed once per view model, so
+    /// games move to the season map (<see cref="SceneAfterJoining"/>) together. The token handler is subscribed once per view model, so
     /// a join result that arrives twice does not join the channel twice; and voice trouble never stops
     /// the scene change.
     /// </summary>
@@ -33,7 +36,7 @@ public sealed partial class NetworkClient
         {
             Logger.LogWarning("语音通话暂不可用：" + e.Message);
         }
-        Loading.Run("LevelSelect", false);
+        Loading.Run(SceneAfterJoining, false);
     }
 
     /// <summary>The token arrived: join the channel, open both ways, full microphone volume.</summary>

@@ -19,6 +19,9 @@ public sealed class LobbyScene : SceneDefinition
 {
     public override string Name => "Lobby";
 
+    /// <summary>The title screen's verse (the credits read it).</summary>
+    public static readonly QuotedLine Verse = new("何当共剪西窗烛，却话巴山夜雨时。", "李商隐", "夜雨寄北");
+
     public override IEnumerable<Action> Prepare()
     {
         yield return Content.GameSounds.Ready("BGM_Lobby");
@@ -36,8 +39,8 @@ public sealed class LobbyScene : SceneDefinition
 
         SceneKit.Text(c, "Title", "四时书笺", 640, 300, 1100, 220, 168, SceneKit.Ink);
         SceneKit.Text(c, "Subtitle", "V E L L O M I R", 640, 440, 900, 60, 40, SceneKit.InkSoft);
-        SceneKit.Text(c, "Verse", "何当共剪西窗烛，却话巴山夜雨时。", 640, 530, 1100, 60, 40, SceneKit.InkSoft);
-        SceneKit.Text(c, "VerseSource", "—— 李商隐《夜雨寄北》", 820, 590, 800, 50, 30, SceneKit.InkSoft);
+        SceneKit.Text(c, "Verse", Verse.Text, 640, 530, 1100, 60, 40, SceneKit.InkSoft);
+        SceneKit.Text(c, "VerseSource", "—— " + Verse.Source, 820, 590, 800, 50, 30, SceneKit.InkSoft);
 
         var menu = SceneKit.Node(c, "Menu", 640, 800, 600, 360);
         var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("Lobby/Button"), "开个房间", 0, -80, 520, 140, null);

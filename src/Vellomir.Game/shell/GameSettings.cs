@@ -19,6 +19,9 @@ public sealed class GameSettings
     /// <summary>Start a relay inside the game when the default server does not answer.</summary>
     public bool EmbeddedRelay { get; set; } = true;
 
+    /// <summary>Where saved poems go; null for the platform's picture folder, sub-folder "Vellomir".</summary>
+    public string? PicturesDir { get; set; }
+
     /// <summary>Voice chat settings (endpoint, key, secret, media port).</summary>
     public VoiceSettings Voice { get; set; } = new();
 

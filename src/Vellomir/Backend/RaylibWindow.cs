@@ -35,6 +35,8 @@ public sealed class RaylibWindow : IDisposable
     public ITextRasterizer Text { get; }
     /// <summary>False when the shipped font could not be loaded and text falls back to ASCII.</summary>
     public bool HasFont => _font != null;
+    /// <summary>The shipped font, or null when it could not be loaded.</summary>
+    public FontFile? Font => _font;
     public int FramesRun { get; private set; }
 
     /// <summary>

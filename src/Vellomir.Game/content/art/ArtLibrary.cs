@@ -32,6 +32,12 @@ public sealed class ArtLibrary
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(Postcards.PostcardArt.Entries(text));
+        AddAll(Puzzles.PuzzleArt.Entries());
+        AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Winter.WinterContraptionArt.Entries());
+        AddAll(Poems.PoemArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }

@@ -1,0 +1,38 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Events;
+
+namespace Vellomir.Game.Flow;
+
+/// <summary>
+/// Rolls the credits up through their window at a reading pace and stops at the end; the wheel or a
+/// drag moves them by hand, and the roll goes on from there.
+/// </summary>
+public sealed class CreditsScroller : Behaviour, IDragHandler
+{
+    public const float Speed = 45f;
+    public const float WheelStep = 80f;
+
+    /// <summary>The rows; its local y is how far they have rolled.</summary>
+    public Transform? content;
+    /// <summary>Local y of the content at the start and once the last row is in view.</summary>
+    public float startY;
+    public float endY;
+
+    public override void Update()
+    {
+        if (content == null) return;
+        float y = content.LocalPosition.Y - Speed * Time.FrameDelta - Engine.Input.Input.MouseScrollDelta * WheelStep;
+        Place(y);
+    }
+
+    public void OnDrag(PointerEventData e) => Place((content?.LocalPosition.Y ?? 0) + e.Delta.Y);
+
+    private void Place(float y)
+    {
+        if (content == null) return;
+        content.LocalPosition = content.LocalPosition with { Y = Math.Clamp(y, endY, startY) };
+    }
+
+    /// <summary>True once the last row is in view.</summary>
+    public bool AtEnd => content != null && content.LocalPosition.Y <= endY + 0.5f;
+}

@@ -1,0 +1,19 @@
+using Vellomir.Engine.Core;
+using Vellomir.Game.Net;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Flow;
+
+/// <summary>Goes to the credits, on the first tap only.</summary>
+public sealed class GoThanks : Behaviour
+{
+    public bool flag;
+
+    public void Touch()
+    {
+        if (flag) return;
+        flag = true;
+        SndPlayer.Play("ActiveClick");
+        Loading.Run("Credits", false);
+    }
+}
