@@ -39,6 +39,7 @@ public static class BotCommands
         LetterCommands.Register(bot);
         LinkCommands.Register(bot);
         JourneyCommands.Register(bot);
+        StrokeCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
