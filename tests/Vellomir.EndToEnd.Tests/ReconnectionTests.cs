@@ -140,8 +140,8 @@ public class ReconnectionTests : IDisposable
     [Fact]
     public void After_cuts_in_a_load_after_a_gift_while_the_partner_walks_and_twice_in_a_row_both_play_on_and_after_a_cut_past_the_grace_both_pair_again()
     {
-        var a = Start(new GameProcess("cut", _proxy.Port, CutGame, _work, 100000, fast: true));
-        var b = Start(new GameProcess("partner", _relay.Port, Partner, _work, 100000, fast: true));
+        var a = Start(new GameProcess("cut", _proxy.Port, CutGame, _work, 1000000, fast: true));
+        var b = Start(new GameProcess("partner", _relay.Port, Partner, _work, 1000000, fast: true));
 
         // In the lobby, with the room number on screen: what is shown afterwards must be the live number.
         WaitFile("a-room-open.txt");

@@ -23,6 +23,24 @@ public static class StrokeCommands
         bot.Register("skip", Skip);
         bot.Register("expect-shown", (c, a) => ExpectShown(a, true));
         bot.Register("expect-hidden", (c, a) => ExpectShown(a, false));
+        bot.Register("press-shot", PressShot);
+    }
+
+    /// <summary><c>press-shot NAME FILE</c>: holds the pointer on the object (the hint button), saves a screenshot while it is held, lets go.</summary>
+    private static IEnumerable<object?> PressShot(BotContext c, string[] a)
+    {
+        if (a.Length < 2) throw new BotFailure("usage: press-shot NAME FILE");
+        GameObject? go = null;
+        foreach (var s in BotCommands.Locate(a[0], g => go = g)) yield return s;
+        c.Input.PointerPosition = BotContext.ScreenPoint(go!);
+        yield return null;
+        c.Input.PointerHeld = true;
+        for (int i = 0; i < 20; i++) yield return null;
+        if (BotCommands.Screenshot == null) EngineLog.Log("bot: screenshot skipped (no window)");
+        else BotCommands.Screenshot(c.PathOf(a[1]));
+        for (int i = 0; i < 3; i++) yield return null;
+        c.Input.PointerHeld = false;
+        yield return null;
     }
 
     /// <summary><c>skip</c>: one key press, as a player skips the prologue or a typewriter entry.</summary>

@@ -27,6 +27,9 @@ public sealed class StrokeScene(StrokePlan plan) : SceneDefinition
     /// <summary>The centre of the tracing sheet, in picture pixels.</summary>
     public static readonly Vector2 SheetCentre = new(1930, 530);
 
+    /// <summary>The middle of the picture left of the sheet, in picture pixels.</summary>
+    public const float PictureCentreX = 800;
+
     /// <summary>Pieces are never smaller than this to tap (world units).</summary>
     public const float MinTapSize = 0.6f;
 
@@ -127,13 +130,15 @@ public sealed class StrokeScene(StrokePlan plan) : SceneDefinition
         var c = canvas.Transform;
         SceneKit.Text(c, "Caption", plan.Caption, SheetCentre.X, SheetCentre.Y - StrokeSet.SheetPixels / 2f - 50, 760, 70, 38, SceneKit.Ink);
 
-        var panel = SceneKit.Image(c, "TipPanel", GameArt.Get("LevelUi/TipBubble"), Screen.CenterX, Screen.CenterY, 1100, 260, raycast: true).GameObject;
+        // The waiting panel sits over the picture, clear of the finished character.
+        var panel = SceneKit.Image(c, "TipPanel", GameArt.Get("LevelUi/TipBubble"), PictureCentreX, Screen.CenterY, 1100, 260, raycast: true).GameObject;
         SceneKit.Text(panel.Transform, "Label", "字已写成，等待好友完成……", 0, 0, 1000, 120, 50, SceneKit.Ink);
         panel.SetActive(false);
 
-        var hintBtn = SceneKit.Image(c, "TipBtn", GameArt.Get("LevelUi/Pick"), SheetCentre.X + StrokeSet.SheetPixels / 2f + 60, 960, 190, 190, raycast: true);
-        SceneKit.Text(hintBtn.Transform, "Label", "提示", 0, -4, 190, 190, 60, SceneKit.Paper);
-        SceneKit.Text(hintBtn.Transform, "Hold", "按住", 0, 120, 200, 44, 28, SceneKit.InkSoft);
+        // The hint button under the sheet's right corner, its "hold" label beside it, all on screen.
+        var hintBtn = SceneKit.Image(c, "TipBtn", GameArt.Get("LevelUi/Pick"), SheetCentre.X + StrokeSet.SheetPixels / 2f - 40, 965, 170, 170, raycast: true);
+        SceneKit.Text(hintBtn.Transform, "Label", "提示", 0, -4, 170, 170, 54, SceneKit.Paper);
+        SceneKit.Text(hintBtn.Transform, "Hold", "按住", -150, 0, 120, 44, 30, SceneKit.InkSoft);
         hintBtn.GameObject.AddComponent<TipBtn>(t =>
         {
             t.TipPanel = panel;
