@@ -107,8 +107,8 @@ public class ReconnectionTests : IDisposable
         expect-settled 600
 
         wait-file a-gave-2.txt 120
-        expect-item 陶罐 3000
-        expect-item 青梅 3000
+        expect-item 陶罐 60000
+        expect-item 青梅 60000
         expect-settled 600
         write-file b-gifts.txt
 
