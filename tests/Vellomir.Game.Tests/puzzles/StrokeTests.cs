@@ -361,7 +361,15 @@ public class StrokeTests : GameFixture
         Engine.Scenes.SceneManager.LoadScene("Prologue");
         Frames(3);
         var player = GameObject.Find("Film")!.GetComponent<Engine.Video.VideoPlayer>()!;
+        // A key while the film is hidden (behind the loading screen) does not use up the skip.
+        player.GameObject.SetActive(false);
+        Input.KeysHeld.Add(Engine.Input.KeyCode.Space);
+        Frames(1);
+        Input.KeysHeld.Clear();
+        Frames(1);
+        player.GameObject.SetActive(true);
         Seconds(2);
+        Assert.False(player.IsAtEnd);
         Assert.True(player.IsPlaying);
         Assert.Equal("", Loading.target);
         Input.KeysHeld.Add(Engine.Input.KeyCode.Space);
