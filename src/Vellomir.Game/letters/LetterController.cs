@@ -37,6 +37,8 @@ public sealed class LetterController : Behaviour
             select.index = index;
         }
         SelectPanel.Transform.LocalPosition = Transform.LocalPosition;
+        // Over the letter's cells, which are laid out after the panel was made and would catch its taps.
+        SelectPanel.Transform.SetAsLastSibling();
         Offer(item1, Item1);
         Offer(item2, Item2);
         SelectPanel.SetActive(false);
