@@ -79,8 +79,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         try
         {
             if (address.Equals(IPAddress.IPv6Any)) listener.DualMode = true;
-            // A restarted server must be able to bind while old connections sit in TIME_WAIT.
-            if (!OperatingSystem.IsWindows()) listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            ExclusivePort.Prepare(listener);
             listener.Bind(new IPEndPoint(address, _options.Port));
             listener.Listen(4096);
         }

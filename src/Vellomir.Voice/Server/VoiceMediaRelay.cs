@@ -68,6 +68,8 @@ public sealed class VoiceMediaRelay : IDisposable
         try
         {
             var port = _options.MediaPort;
+            if (count > 1)
+                port = ClaimPort(port);
             for (var i = 0; i < count; i++)
             {
                 Socket socket;
@@ -113,6 +115,17 @@ public sealed class VoiceMediaRelay : IDisposable
             shard.Socket.Dispose();
         foreach (var shard in _shards)
             shard.Thread?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>
+    /// The receive threads share the port through SO_REUSEPORT, which would just as well let a second
+    /// voice service of the same user join in and take half of every channel's packets. A plain bind
+    /// first proves the port is free (or picks one for port 0); only then are the shared sockets bound.
+    /// </summary>
+    private int ClaimPort(int port)
+    {
+        using var probe = OpenSocket(port, reusePort: false);
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     private Socket OpenSocket(int port, bool reusePort)

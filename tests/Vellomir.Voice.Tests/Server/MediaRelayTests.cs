@@ -50,6 +50,14 @@ public sealed class MediaRelayTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_second_service_on_the_media_port_of_a_running_one_fails_to_start()
+    {
+        await using var first = TestService.Start(o => o with { MediaThreads = 2 });
+        var e = Assert.Throws<System.Net.Sockets.SocketException>(() => TestService.Start(o => o with { MediaThreads = 2, MediaPort = first.Host.MediaPort }));
+        Assert.Equal(System.Net.Sockets.SocketError.AddressAlreadyInUse, e.SocketErrorCode);
+    }
+
+    [Fact]
     public void Members_learn_who_is_there_and_who_arrives()
     {
         using var first = JoinNew("room_3", 1);
