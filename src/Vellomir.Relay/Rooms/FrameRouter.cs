@@ -48,10 +48,12 @@ internal sealed class FrameRouter : IFrameHandler
 
             case DataModel.DataTypes.ReconnectRequest:
                 if (!TryRead<DataModel.ReconnectRequest>(connection, payload, out var request)) return false;
-                if (!_rooms.TryResume(connection, request.RoomId, request.UserId, frame))
+                // Whatever the sender wrote, the partner gets the request without its ids.
+                var notice = ServerFrames.PartnerReconnected(request.PuzzleFinish);
+                if (!_rooms.TryResume(connection, request.RoomId, request.UserId, notice))
                 {
                     connection.FramesForwarded++;
-                    _rooms.Forward(connection, frame);
+                    _rooms.Forward(connection, notice);
                 }
                 return true;
 

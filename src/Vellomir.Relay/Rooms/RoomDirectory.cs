@@ -167,11 +167,12 @@ internal sealed class RoomDirectory : IDisposable
     }
 
     /// <summary>
-    /// Takes a seat back for the connection when the request's ids name one. Returns false when the
-    /// request is an ordinary frame instead (the sender already plays in a paired room), which the
-    /// caller forwards. A request that names nothing live is ignored and changes nothing.
+    /// Takes a seat back for the connection when the request's ids name one, and tells the partner
+    /// with <paramref name="notice"/> (the request without its ids). Returns false when the request is
+    /// an ordinary frame instead (the sender already plays in a paired room), which the caller
+    /// forwards. A request that names nothing live is ignored and changes nothing.
     /// </summary>
-    public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> frame)
+    public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> notice)
     {
         var cuts = new CutList();
         string outcome;
@@ -187,7 +188,7 @@ internal sealed class RoomDirectory : IDisposable
             }
             else
             {
-                outcome = Resume(seat, connection, own, frame, ref cuts);
+                outcome = Resume(seat, connection, own, notice, ref cuts);
             }
         }
         cuts.AbortAll();
@@ -205,7 +206,7 @@ internal sealed class RoomDirectory : IDisposable
         return null;
     }
 
-    private string Resume(Seat seat, RelayConnection connection, Seat? own, ReadOnlySpan<byte> frame, ref CutList cuts)
+    private string Resume(Seat seat, RelayConnection connection, Seat? own, ReadOnlySpan<byte> notice, ref CutList cuts)
     {
         var room = seat.Room;
         lock (room.Gate)
@@ -235,7 +236,7 @@ internal sealed class RoomDirectory : IDisposable
                 RemoveRoom(room);
                 return "took seat " + seat.Role + replaced + "; partner had left, room " + room.Id + " closed";
             }
-            if (partner is not null) Deliver(partner, frame, false, ref cuts);
+            if (partner is not null) Deliver(partner, notice, false, ref cuts);
             return "took seat " + seat.Role + " of room " + room.Id + replaced + ", " + held + " held bytes delivered";
         }
     }
