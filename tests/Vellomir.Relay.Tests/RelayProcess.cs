@@ -16,12 +16,12 @@ public sealed partial class RelayProcess : IDisposable
     public ConcurrentQueue<string> Output { get; } = new();
 
     /// <param name="args">The program's flags.</param>
-    /// <param name="descriptorLimit">When set, the hard (and so the soft) limit of open files the program starts with.</param>
+    /// <param name="descriptorLimit">When set, the hard limit of open files the program starts with; its soft limit starts at two thirds of it.</param>
     public RelayProcess(IEnumerable<string> args, int? descriptorLimit = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Vellomir.Relay.dll");
         var command = "exec dotnet " + Quote(dll) + " " + string.Join(' ', args.Select(Quote));
-        if (descriptorLimit is { } limit) command = "ulimit -Hn " + limit + " && " + command;
+        if (descriptorLimit is { } limit) command = "ulimit -Sn " + limit * 2 / 3 + " && ulimit -Hn " + limit + " && " + command;
         var psi = new ProcessStartInfo("/bin/sh")
         {
             RedirectStandardOutput = true,

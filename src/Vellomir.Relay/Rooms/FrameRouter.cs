@@ -43,8 +43,7 @@ internal sealed class FrameRouter : IFrameHandler
 
             case DataModel.DataTypes.JoinRoom:
                 if (!TryRead<DataModel.JoinRoom>(connection, payload, out var join)) return false;
-                _rooms.Join(connection, join.roomId);
-                return true;
+                return _rooms.Join(connection, join.roomId);
 
             case DataModel.DataTypes.ReconnectRequest:
                 if (!TryRead<DataModel.ReconnectRequest>(connection, payload, out var request)) return false;
@@ -55,7 +54,7 @@ internal sealed class FrameRouter : IFrameHandler
                     connection.FramesForwarded++;
                     _rooms.Forward(connection, notice);
                 }
-                return true;
+                return !connection.IsAborted;
 
             case DataModel.DataTypes.ErrorReport:
                 WriteReport(connection, payload);

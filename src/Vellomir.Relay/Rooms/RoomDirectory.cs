@@ -15,11 +15,21 @@ internal sealed class RoomDirectory : IDisposable
 {
     private const int NumberAttempts = 64;
 
+    /// <summary>Refused joins a connection may try after its budget of failures is spent before it is closed.</summary>
+    internal const int RefusalsBeforeClose = 3;
+
+    /// <summary>Reconnect requests naming no seat after which a connection is closed (a game sends one per connection).</summary>
+    internal const int UnknownReconnectsBeforeClose = 2;
+
     private readonly object _gate = new();
     private readonly Dictionary<long, Room> _byNumber = new();
     private readonly RelayOptions _options;
     private readonly RelayLog _log;
     private readonly AddressRegistry _addresses;
+    private readonly EventSummary _failedJoins;
+    private readonly EventSummary _refusedJoins;
+    private readonly EventSummary _unknownReconnects;
+    private readonly EventSummary _leaves;
     private int _rooms;
     private int _paired;
     private bool _disposed;
@@ -29,6 +39,19 @@ internal sealed class RoomDirectory : IDisposable
         _options = options;
         _log = log;
         _addresses = addresses;
+        _failedJoins = new EventSummary(log, "failed joins", interval: options.LogSummaryInterval);
+        _refusedJoins = new EventSummary(log, "joins refused for too many failures", interval: options.LogSummaryInterval);
+        _unknownReconnects = new EventSummary(log, "reconnect requests naming no seat", interval: options.LogSummaryInterval);
+        _leaves = new EventSummary(log, "leaves of connections that never played", 50, options.LogSummaryInterval);
+    }
+
+    /// <summary>Writes the counts of held-back log lines whose interval has ended (the server's timer calls it).</summary>
+    public void FlushSummaries()
+    {
+        _failedJoins.Flush();
+        _refusedJoins.Flush();
+        _unknownReconnects.Flush();
+        _leaves.Flush();
     }
 
     public int RoomCount
@@ -71,19 +94,26 @@ internal sealed class RoomDirectory : IDisposable
         }
     }
 
-    public void Join(RelayConnection connection, long number)
+    /// <summary>
+    /// Pairs the connection into the room, or answers why not. Failures are limited per connection
+    /// first and per address (with a higher bound) after; a connection that keeps trying once told to
+    /// wait is closed: returns false then.
+    /// </summary>
+    public bool Join(RelayConnection connection, long number)
     {
         var now = NowTicks();
-        if (!connection.JoinFailures.HasToken(now) || !_addresses.CanFailJoin(connection.Address, now))
+        var connectionSpent = !connection.JoinFailures.HasToken(now);
+        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
         {
-            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
-            // Said once per connection: a sweeper would otherwise write a line per attempt.
-            if (!connection.JoinLimitLogged)
+            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
             {
-                connection.JoinLimitLogged = true;
-                _log.Warn(connection + " join " + number + " refused: too many failed joins from this connection or address");
+                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
+                connection.Abort("kept trying room numbers");
+                return false;
             }
-            return;
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
+            return true;
         }
 
         string error;
@@ -102,12 +132,13 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
-        if (error.Length == 0) return;
+        if (error.Length == 0) return true;
 
         connection.JoinFailures.Take(now);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
-        _log.Info(connection + " join " + number + " failed: " + error);
+        _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
+        return true;
     }
 
     private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
@@ -120,6 +151,8 @@ internal sealed class RoomDirectory : IDisposable
             if (own is not null) Absorb(own.Room, target, seat, joiner.Uid);
             target.Seats[1] = seat;
             joiner.Seat = seat;
+            joiner.WasPaired = true;
+            if (opener.Connection is { } openerConnection) openerConnection.WasPaired = true;
             _paired++;
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
@@ -175,24 +208,32 @@ internal sealed class RoomDirectory : IDisposable
     public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> notice)
     {
         var cuts = new CutList();
-        string outcome;
+        string? outcome = null;
+        var now = NowTicks();
         lock (_gate)
         {
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) return false;
 
-            var seat = FindSeat(roomNumber, userId);
-            if (seat is null || seat == own)
+            if (!_addresses.CanFailResume(connection.Address, now))
             {
-                outcome = "ignored: no live seat matches";
+                // Not even looked at: this address has named too many seats that do not exist.
+                cuts.Add(connection, "too many reconnect requests naming no seat from its address");
             }
             else
             {
-                outcome = Resume(seat, connection, own, notice, ref cuts);
+                var seat = FindSeat(roomNumber, userId);
+                if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                else
+                {
+                    _addresses.RecordResumeFailure(connection.Address, now);
+                    if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+                }
             }
         }
         cuts.AbortAll();
-        _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        else _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
         return true;
     }
 
@@ -221,6 +262,7 @@ internal sealed class RoomDirectory : IDisposable
             if (own is not null) Absorb(own.Room, room, seat, connection.Uid);
             seat.Connection = connection;
             connection.Seat = seat;
+            connection.WasPaired = true;
 
             var held = seat.Held.Length;
             if (!seat.Held.IsEmpty && connection.Outbound.TryEnqueue(seat.Held.Bytes) == EnqueueResult.Accepted) seat.Held.Clear();
@@ -245,6 +287,7 @@ internal sealed class RoomDirectory : IDisposable
     public void Dropped(RelayConnection connection)
     {
         string outcome;
+        var played = connection.WasPaired;
         lock (_gate)
         {
             var seat = connection.Seat;
@@ -272,7 +315,8 @@ internal sealed class RoomDirectory : IDisposable
                 }
             }
         }
-        _log.Info("leave " + connection + " (" + connection.CloseReason + "): " + outcome);
+        if (played) _log.Info("leave " + connection + " (" + connection.CloseReason + "): " + outcome);
+        else _leaves.Note(connection.Address, () => "leave " + connection + " (" + connection.CloseReason + "): " + outcome);
     }
 
     private void StartGrace(Seat seat)
