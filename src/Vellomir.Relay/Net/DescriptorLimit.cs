@@ -59,11 +59,12 @@ internal static class DescriptorLimit
     /// <summary>
     /// How many client connections fit under a limit of <paramref name="limit"/> open files: a reserve
     /// stays free for the runtime (every library it loads holds files open), logs, timers and the voice
-    /// service beside the relay — an eighth of the limit, at least 256, but never more than half.
+    /// service beside the relay (its token endpoint holds up to 256 connections) — an eighth of the
+    /// limit, at least 512, but never more than half.
     /// </summary>
     public static int ConnectionsFor(long limit, int configured)
     {
-        var reserve = Math.Min(Math.Max(256, limit / 8), limit / 2);
+        var reserve = Math.Min(Math.Max(512, limit / 8), limit / 2);
         return (int)Math.Clamp(limit - reserve, 1, configured);
     }
 
