@@ -10,6 +10,7 @@ namespace Vellomir.Voice.Tests.EndToEnd;
 /// Two engines in one channel through the real token endpoint and media relay on loopback, with
 /// synthetic microphones and speakers that run at the real audio pace.
 /// </summary>
+[Collection(TimingCollection.Name)]
 public sealed class VoiceEndToEndTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
