@@ -36,6 +36,7 @@ public static class BotCommands
         bot.Register("expect-achievement", ExpectAchievement);
         bot.Register("quit", Quit);
         PickCommands.Register(bot);
+        PoemCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
