@@ -10,7 +10,8 @@ public sealed class GameProcess : IDisposable
     public readonly ConcurrentQueue<string> Output = new();
     public readonly ConcurrentQueue<string> Errors = new();
 
-    public GameProcess(string name, int relayPort, string botScript, string workDir, float maxSeconds = 240, string? settingsJson = null)
+    /// <param name="fast">Run frames as fast as the machine allows (<c>--fast</c>): time limits in the script then count many more game seconds per real one.</param>
+    public GameProcess(string name, int relayPort, string botScript, string workDir, float maxSeconds = 240, string? settingsJson = null, bool fast = false)
     {
         Name = name;
         DataDir = Path.Combine(workDir, name + "-data");
@@ -29,6 +30,7 @@ public sealed class GameProcess : IDisposable
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg");
         foreach (var a in new[] { GameDll, "--headless", "--server", "127.0.0.1:" + relayPort, "--data-dir", DataDir, "--bot", bot, "--max-seconds", maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
+        if (fast) psi.ArgumentList.Add("--fast");
         _process = new Process { StartInfo = psi };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) Errors.Enqueue(e.Data); };
@@ -66,9 +68,11 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
+    public bool HasExited => _process.HasExited;
+
     public IEnumerable<string> ScenesEntered => Output.Where(l => l.StartsWith("scene-entered ", StringComparison.Ordinal)).Select(l => l["scene-entered ".Length..]);
 
-    public string Transcript() => $"--- {Name} stdout ---\n{string.Join('\n', Output)}\n--- {Name} stderr (last 60) ---\n{string.Join('\n', Errors.TakeLast(60))}";
+    public string Transcript(int errorLines = 60) => $"--- {Name} stdout ---\n{string.Join('\n', Output)}\n--- {Name} stderr (last {errorLines}) ---\n{string.Join('\n', Errors.TakeLast(errorLines))}";
 
     public void Dispose()
     {

@@ -44,6 +44,7 @@ public abstract class GameFixture : IDisposable
         ItemSystem.ResetForTests();
         Inventory.ResetForTests();
         MoveController.activePlayer = null;
+        PathBarrier.Active.Clear();
         RemotePlayer.activePlayer = null;
         Logger.path = "";
         ServiceLocator.ResetForTests();
@@ -52,6 +53,10 @@ public abstract class GameFixture : IDisposable
         VoiceEngineService.ResetForTests();
         NetworkClient.ResetVoiceForTests();
         ItemSendBtn.ResetForTests();
+        Vellomir.Game.Letters.LetterUI.ResetForTests();
+        Vellomir.Game.Letters.LetterChecker.ResetForTests();
+        Vellomir.Game.Achievements.AchievementUIController.ResetForTests();
+        Vellomir.Game.Letters.JumpLetter.Now = () => DateTime.Now;
     }
 
     protected void Frames(int n = 1)

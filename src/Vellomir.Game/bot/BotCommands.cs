@@ -36,6 +36,9 @@ public static class BotCommands
         bot.Register("expect-achievement", ExpectAchievement);
         bot.Register("quit", Quit);
         PickCommands.Register(bot);
+        LetterCommands.Register(bot);
+        LinkCommands.Register(bot);
+        JourneyCommands.Register(bot);
         PoemCommands.Register(bot);
     }
 
@@ -44,13 +47,18 @@ public static class BotCommands
         if (args.Length < n) throw new BotFailure("usage: " + usage);
     }
 
-    /// <summary>Waits (one frame at a time) until the condition holds, failing after the limit.</summary>
+    /// <summary>
+    /// Waits (one frame at a time) until the condition holds, failing once the limit has passed in
+    /// game time and in real time both: a fast headless game races through game seconds, while what
+    /// it waits for — the partner's game, the network — keeps to the clock on the wall.
+    /// </summary>
     public static IEnumerable<object?> Until(Func<bool> condition, float seconds, Func<string> why)
     {
         float end = Time.Now + seconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (Time.Now >= end) throw new BotFailure(why());
+            if (Time.Now >= end && wall.Elapsed.TotalSeconds >= seconds) throw new BotFailure(why());
             yield return null;
         }
     }
@@ -258,15 +266,20 @@ public static class BotCommands
         yield return null;
     }
 
+    /// <summary>Checks the bag; with SECONDS, waits that long for it to come true (a gift on its way).</summary>
     private static IEnumerable<object?> ExpectItem(BotContext c, string[] a, bool held)
     {
-        Need(a, 1, held ? "expect-item NAME" : "expect-no-item NAME");
-        if (Inventory.Holds(a[0]) != held)
+        Need(a, 1, held ? "expect-item NAME [SECONDS]" : "expect-no-item NAME [SECONDS]");
+        float end = Time.Now + BotDriver.Seconds(a, 1, 0);
+        while (Inventory.Holds(a[0]) != held)
         {
-            var bag = string.Join("、", Inventory.Items.Where(i => i != null).Select(i => i!.Name));
-            throw new BotFailure((held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag") + $" (the bag holds: {(bag.Length > 0 ? bag : "nothing")})");
+            if (Time.Now >= end)
+            {
+                var bag = string.Join("、", Inventory.Items.Where(i => i != null).Select(i => i!.Name));
+                throw new BotFailure((held ? $"\"{a[0]}\" is not in the bag" : $"\"{a[0]}\" is in the bag") + $" (the bag holds: {(bag.Length > 0 ? bag : "nothing")})");
+            }
+            yield return null;
         }
-        yield break;
     }
 
     private static IEnumerable<object?> Shot(BotContext c, string[] a)

@@ -15,6 +15,36 @@ public static class PickCommands
         bot.Register("walk-to-item", WalkToItem);
         bot.Register("pick", Pick);
         bot.Register("close-popup", ClosePopup);
+        bot.Register("give", Give);
+        bot.Register("wait-item", WaitItem);
+    }
+
+    private static IEnumerable<object?> WaitItem(BotContext c, string[] a)
+    {
+        if (a.Length < 1) throw new BotFailure("usage: wait-item ITEM [SECONDS]");
+        return BotCommands.Until(() => Inventory.Holds(a[0]), BotDriver.Seconds(a, 1, BotCommands.DefaultWait), () => $"\"{a[0]}\" never reached the bag");
+    }
+
+    /// <summary>Opens the bag, taps the item's slot, presses the gift button in its popup, closes the bag.</summary>
+    private static IEnumerable<object?> Give(BotContext c, string[] a)
+    {
+        if (a.Length < 1) throw new BotFailure("usage: give ITEM");
+        GameObject? bagBtn = null;
+        foreach (var s in BotCommands.Locate("BagBtn", g => bagBtn = g)) yield return s;
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(bagBtn!))) yield return s;
+        Slot? slot = null;
+        foreach (var s in BotCommands.Until(() => (slot = World.AllObjects().Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<Slot>())
+                     .FirstOrDefault(x => x?.slotItem?.Name == a[0])) != null, 5, () => $"no slot in the bag holds \"{a[0]}\"")) yield return s;
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(slot!.GameObject))) yield return s;
+        GameObject? gift = null;
+        foreach (var s in BotCommands.Locate("ItemPopup/Panel/Gift", g => gift = g)) yield return s;
+        for (int i = 0; i < 25; i++) yield return null;
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(gift!))) yield return s;
+        foreach (var s in BotCommands.Until(() => ItemSendBtn.sent.Contains(a[0]), 5, () => $"\"{a[0]}\" was not given")) yield return s;
+        foreach (var s in BotCommands.Until(() => BotContext.Find("ItemPopup") == null, 5, () => "the item popup did not close")) yield return s;
+        GameObject? close = null;
+        foreach (var s in BotCommands.Locate("CloseBagBtn", g => close = g)) yield return s;
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(close!))) yield return s;
     }
 
     /// <summary>The shown trigger that yields the item.</summary>

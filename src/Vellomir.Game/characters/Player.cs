@@ -38,6 +38,9 @@ public sealed class Player : Behaviour
     public bool isNotRemote = true;
     public string Character = "";
     public int Role;
+    /// <summary>How far the character may walk: the level's two ends.</summary>
+    public float MinX = float.NegativeInfinity;
+    public float MaxX = float.PositiveInfinity;
 
     public walkDir dir
     {
@@ -141,7 +144,10 @@ public sealed class Player : Behaviour
     {
         var d = speed * Time.FixedStep * 60f * MathF.Sign(x);
         var p = Transform.Position;
-        Transform.Position = p with { X = p.X + d };
+        float nx = p.X + d;
+        foreach (var barrier in PathBarrier.Active)
+            if (barrier.Blocks(p.X, nx)) nx = barrier.Stop(p.X);
+        Transform.Position = p with { X = Math.Clamp(nx, MinX, MaxX) };
         dir = x >= 0 ? walkDir.Right : walkDir.Left;
         if (aniLayer == playerAnimation.Still) aniLayer = playerAnimation.Walking;
     }

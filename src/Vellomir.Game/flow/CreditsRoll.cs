@@ -29,7 +29,7 @@ public static class CreditsRoll
     public static IReadOnlyList<QuotedLine> QuotedLines()
     {
         var lines = new List<QuotedLine> { LobbyScene.Verse };
-        lines.AddRange(LevelSelectScene.Verses);
+        lines.AddRange(LevelSelectScene.Verses.Select(v => new QuotedLine(v.Verse, v.Poet, v.Poem)));
         foreach (var name in ItemCatalog.Names())
         {
             var item = ItemCatalog.Load(name);

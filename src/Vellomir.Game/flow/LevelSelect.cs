@@ -29,7 +29,7 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
         }
         if (Season != current) return;
         Shine?.SetActive(true);
-        var img = GetComponent<Image>();
+        var img = GetComponent<Image>() ?? Transform.Find("Fan")?.GameObject.GetComponent<Image>();
         if (img != null && ActiveSprite != null) img.Sprite = ActiveSprite;
     }
 

@@ -6,8 +6,8 @@ namespace Vellomir.Game.Items;
 
 /// <summary>
 /// Item definitions, one JSON file per item under Resources/Items: Name, Picture (an art key), Color,
-/// Description, Extra, CantSend, Sentence (the two poem lines) and the poem they come from (Poet,
-/// Poem). A broken file is reported and the item is missing; the game goes on.
+/// Description, Extra, CantSend, Sentence (the two poem lines) and the lines' Poet and Poem. A broken
+/// file is reported and the item is missing; the game goes on.
 /// </summary>
 public static class ItemCatalog
 {

@@ -17,7 +17,7 @@ public sealed class ItemData
     public bool CantSend;
     /// <summary>The poem line for each role: [0] shown to role 0, [1] to role 1; "\n" (backslash n) breaks a line.</summary>
     public string[]? Sentence;
-    /// <summary>Who wrote the poem <see cref="Sentence"/> comes from, and its title (for the credits).</summary>
+    /// <summary>Who wrote the poem the lines come from, and its title (shown in the credits).</summary>
     public string Poet = "";
     public string Poem = "";
 

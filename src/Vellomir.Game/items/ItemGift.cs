@@ -16,6 +16,7 @@ public static class ItemGift
             EngineLog.Warning("收到未知的赠予物品：" + gift.Name);
             return;
         }
+        EngineLog.Log("收到好友赠予：" + item.Name);
         if (!Inventory.Holds(item.Name)) InventoryManager.AddItem(item);
         Vellomir.Game.Achievements.Notification.ShowNotification(item.Name, "一份来自朋友的赠予", item.ItemSprite);
     }

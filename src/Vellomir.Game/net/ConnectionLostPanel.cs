@@ -6,7 +6,8 @@ namespace Vellomir.Game.Net;
 
 /// <summary>
 /// The connection-lost screen: says what happened, offers to try the connection again, goes back to the
-/// lobby once a connection is open, and quits.
+/// lobby once a connection is open, and quits. A retry never claims back the seat of the game that was
+/// lost: it starts afresh, and the player pairs again from the lobby.
 /// </summary>
 public sealed class ConnectionLostPanel : Behaviour
 {
@@ -14,14 +15,18 @@ public sealed class ConnectionLostPanel : Behaviour
     public Button? BackBtn;
     public Button? RetryBtn;
 
-    public static bool Connected => NetworkClient.client is { Connected: true };
+    /// <summary>The connection works and the relay has given it a room.</summary>
+    public static bool Connected => NetworkClient.LinkUp;
 
     public override void Update()
     {
         bool up = Connected;
-        if (Status != null) Status.Value = up ? "已重新连上服务器，可以回到大厅再开一局。" : "暂时连不上服务器。请检查网络，稍后再试。";
+        bool trying = !up && NetworkClient.Reconnecting;
+        if (Status != null)
+            Status.Value = up ? "已重新连上服务器，可以回到大厅再开一局。" : trying ? "正在连接服务器……" : "暂时连不上服务器。请检查网络，稍后再试。";
         BackBtn?.GameObject.SetActive(up);
-        RetryBtn?.GameObject.SetActive(!up);
+        // While an attempt runs there is nothing to retry: one connection attempt at a time.
+        RetryBtn?.GameObject.SetActive(!up && !trying);
     }
 
     public void Back()
@@ -31,11 +36,12 @@ public sealed class ConnectionLostPanel : Behaviour
         Loading.Run("Lobby", true);
     }
 
+    /// <summary>Tries the connection again, off the main thread; the game then goes on afresh from the lobby.</summary>
     public void Retry()
     {
-        if (Connected) return;
+        if (Connected || NetworkClient.Reconnecting) return;
         SndPlayer.Play("ActiveClick");
-        NetworkClient.StartConnection();
+        NetworkClient.Retry();
     }
 
     public void Quit()

@@ -21,8 +21,15 @@ public sealed class Loading : Behaviour
     public static bool finished;
     public static volatile bool remote_finished;
 
-    /// <summary>Set from the receive thread when the relay says the partner left for good: no report will come.</summary>
-    public static volatile bool partner_gone;
+    /// <summary>
+    /// Set from a network thread when no report can come any more: the partner left for good, or
+    /// this game lost the relay and could not reach it again. The wait ends then, so the queued
+    /// change to the connection-lost scene can run instead of this screen waiting forever.
+    /// </summary>
+    public static volatile bool wait_abandoned;
+
+    /// <summary>Ends a wait for the partner that is under way (or the next one), whatever the partner does.</summary>
+    public static void AbandonWait() => wait_abandoned = true;
 
     /// <summary>Raised with the scene's name once its loading screen has gone (headless runs print it).</summary>
     public static event Action<string>? SceneEntered;
@@ -30,10 +37,22 @@ public sealed class Loading : Behaviour
     /// <summary>The loading screen's controller; its float "speed" runs (1) or freezes (0) the cover animation.</summary>
     public Animator? screen;
 
+    /// <summary>Where a change to a scene this build does not have goes instead (both games have the same scenes).</summary>
+    public const string Fallback = "LevelSelect";
+
     public static void Run(string scene, bool nowait_remote)
     {
+        if (!SceneManager.Exists(scene))
+        {
+            // An error line also reaches the relay as an error report. Going back to the map rather
+            // than waiting under the loading screen for a scene that will never load: the partner's
+            // game, asked for the same scene, comes back to the map as well.
+            EngineLog.Error($"no scene named \"{scene}\"; going back to the season map");
+            if (scene == Fallback || !SceneManager.Exists(Fallback)) return;
+            scene = Fallback;
+        }
         if (nowait_remote) remote_finished = true;
-        if (scene != "ConnectionLost") partner_gone = false;
+        if (scene != "ConnectionLost") wait_abandoned = false;
         var prefab = ResourceStore.Load<Prefab>("Loading");
         if (prefab == null)
         {
@@ -71,9 +90,8 @@ public sealed class Loading : Behaviour
 
     public IEnumerator WaitForFriend()
     {
-        // A partner who left for good never reports; the wait ends then too, so the queued
-        // connection-lost change can run instead of this screen waiting forever.
-        while (!remote_finished && !partner_gone) yield return new WaitForSeconds(1f);
+        // No report comes once the partner has left for good or the relay is out of reach.
+        while (!remote_finished && !wait_abandoned) yield return new WaitForSeconds(1f);
         while (BGMController.PausedDueToBGM) yield return new WaitForSeconds(0.1f);
         screen?.SetFloat("speed", 1);
         SceneManager.SceneLoaded -= SceneLoaded;
@@ -96,7 +114,7 @@ public sealed class Loading : Behaviour
         activeAnimator = null;
         finished = false;
         remote_finished = false;
-        partner_gone = false;
+        wait_abandoned = false;
         SceneEntered = null;
     }
 }

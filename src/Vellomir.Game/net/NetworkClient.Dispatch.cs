@@ -32,12 +32,14 @@ public sealed partial class NetworkClient
                 uid = r.uid;
                 Debugger.Log("预载房间Id", r.id.ToString());
                 Debugger.Log("用户Id", r.uid.ToString());
-                var pending = Reconnection;
-                if (pending != null)
-                {
-                    SendData(DataTypes.ReconnectRequest, pending);
-                    Reconnection = null;
-                }
+                // The link this RoomId came on may now carry frames: a pending reconnect request
+                // first, so the relay gives the seat back before it reads anything else from us.
+                var link = t_receiving ?? s_link;
+                if (link == null) break;
+                var pending = Interlocked.Exchange(ref Reconnection, null);
+                if (pending != null) link.PutFirst(pending);
+                link.Ready = true;
+                if (link == s_link) s_reconnecting = false;
                 break;
             }
             case DataTypes.JoinRoomStatus:
@@ -48,7 +50,8 @@ public sealed partial class NetworkClient
                 RemotePlayer.Process((DataTypes)type, data);
                 break;
             case DataTypes.FriendLeave:
-                Loading.partner_gone = true;
+                LeaveSeat();
+                Loading.AbandonWait();
                 UIDispatcher.Register(() => Loading.Run("ConnectionLost", true));
                 CloseConnection();
                 break;
@@ -111,6 +114,7 @@ public sealed partial class NetworkClient
         }
         room = s.targetRoom;
         role = s.Role;
+        TakeSeat(s.targetRoom);
         UIDispatcher.Register(JoinedStep);
     }
 }

@@ -1,11 +1,8 @@
-using System.Collections;
 using System.Net.Sockets;
 using System.Text;
 using GenericToolKit.Common;
 using Vellomir.Engine.Core;
 using Vellomir.Game.Characters;
-using Vellomir.Game.Items;
-using Vellomir.Game.Puzzles;
 using Vellomir.Game.Shell;
 using Vellomir.Protocol;
 using static Vellomir.Protocol.DataModel;
@@ -16,11 +13,11 @@ namespace Vellomir.Game.Net;
 /// Owns the one TCP connection to the relay for the whole run. All its state is static, so the game
 /// reads <see cref="room"/> and <see cref="role"/> and calls <see cref="SendData"/> without the
 /// instance. One receive thread per connection, one send thread for the run, a 0.5 s move-fix timer,
-/// and one reconnection attempt after every loss.
+/// a 10 s heartbeat, and one reconnection at a time after a loss, run off the main thread.
 /// </summary>
 public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
 {
-    public static TcpClient? client;
+    public static volatile TcpClient? client;
     public static string hostname = "127.0.0.1";
     /// <summary>The relay's port: 7689 unless the settings name another (tests run relays on free ports).</summary>
     public static int port = 7689;
@@ -39,21 +36,44 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
     /// <summary>How long the blocking connect may take before it counts as failed.</summary>
     public static int ConnectTimeoutMs = 8000;
 
+    /// <summary>
+    /// A link that brings nothing for this long counts as lost. The relay sends a heartbeat every
+    /// 10 s, so a live link is never this quiet; a dead one (no FIN, no reset) is noticed by it.
+    /// </summary>
+    public static int SilenceTimeoutMs = 30000;
+
+    /// <summary>How often this game tells the relay it is alive.</summary>
+    public static int HeartbeatIntervalMs = 10000;
+
+    private static volatile RelayLink? s_link;
+    [ThreadStatic] private static RelayLink? t_receiving;
+    private static readonly object s_sendThreadGate = new();
     private static Thread? s_sendThread;
-    private static int s_generation;
+
+    /// <summary>Bumped when the client is shut down (quit, tests), so work of an older run ends quietly.</summary>
+    private static int s_epoch;
+    private static volatile bool s_quitting;
 
     public override void Awake() => StartConnection();
 
-    /// <summary>Queues a record for the send thread; any thread.</summary>
+    /// <summary>Queues a record for the send thread; any thread. Never waits for the network.</summary>
     public static void SendData(DataTypes type, object data)
     {
         lock (SendStack) SendStack.Add((type, data));
     }
 
-    public static void StartConnection()
+    /// <summary>
+    /// Opens a connection and starts what runs on it. The connect blocks the calling thread: the
+    /// first one runs on the main thread at start-up, every later one on the reconnection thread.
+    /// </summary>
+    public static void StartConnection() => StartConnection(Volatile.Read(ref s_epoch));
+
+    private static void StartConnection(int epoch)
     {
         EngineLog.Log("正在建立连接...");
         var c = new TcpClient();
+        var link = new RelayLink(c);
+        s_link = link;
         client = c;
         try
         {
@@ -64,41 +84,62 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
             var why = e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message;
             Debugger.Log("连接状态", "(失败)" + why);
             EngineLog.Warning($"cannot reach the relay at {hostname}:{port}: {why}");
-            try { c.Close(); } catch { }
-            UIDispatcher.Register(() => Loading.Run("ConnectionLost", true));
+            link.Failed = true;
+            link.Close();
+            if (epoch == Volatile.Read(ref s_epoch) && link == s_link) ConnectFailed();
+            return;
+        }
+        if (epoch != Volatile.Read(ref s_epoch) || link != s_link)
+        {
+            // Shut down (or replaced) while connecting: this connection is not wanted any more.
+            link.Close();
             return;
         }
         c.ReceiveBufferSize = 102400;
         c.NoDelay = true;
+        // A read that waits longer than this fails, which ends the receive loop as a lost link; a
+        // write into a dead link gives up after the same time, so the send thread never sticks.
+        c.ReceiveTimeout = SilenceTimeoutMs;
+        c.SendTimeout = SilenceTimeoutMs;
+        link.Stream = c.GetStream();
         Debugger.Log("连接状态", "正常");
-        new Thread(() => ReceiveProcess(c)) { IsBackground = true, Name = "relay-receive" }.Start();
-        if (Reconnection == null && s_sendThread == null)
+        new Thread(() => ReceiveProcess(link)) { IsBackground = true, Name = "relay-receive" }.Start();
+        lock (s_sendThreadGate)
         {
-            s_sendThread = new Thread(SendProcess) { IsBackground = true, Name = "relay-send" };
-            s_sendThread.Start();
+            if (s_sendThread == null)
+            {
+                s_sendThread = new Thread(SendProcess) { IsBackground = true, Name = "relay-send" };
+                s_sendThread.Start();
+            }
         }
         moveFix = new Timer(BeginSendMoveFix, null, 500, 500);
-        UIDispatcher.Register(() => UIDispatcher.active?.StartCoroutine(HideReconnectTip()));
+        heartBeat = new Timer(BeginSendHeartBeat, null, HeartbeatIntervalMs, HeartbeatIntervalMs);
     }
 
     /// <summary>Closes the current connection; the receive loop then takes its lost-connection path.</summary>
     public static void CloseConnection()
     {
+        s_link?.Close();
         try { client?.Close(); } catch { }
     }
 
-    public static void ReceiveProcess() => ReceiveProcess(client);
+    /// <summary>The current connection is open and the relay has given it its room: play can go on.</summary>
+    public static bool LinkUp => s_link is { Ready: true, Lost: false, Failed: false };
 
-    private static void ReceiveProcess(TcpClient? c)
+    public static void ReceiveProcess()
     {
-        int generation = s_generation;
+        var link = s_link;
+        if (link != null) ReceiveProcess(link);
+    }
+
+    private static void ReceiveProcess(RelayLink link)
+    {
+        t_receiving = link;
         try
         {
-            if (c == null) return;
-            NetworkStream stream;
-            try { stream = c.GetStream(); }
-            catch { return; }
-            while (c.Connected)
+            var stream = link.Stream;
+            if (stream == null) return;
+            while (link.Client.Connected)
             {
                 var header = NSExtension.FullRead(stream, Frame.HeaderSize);
                 if (header == null) break;
@@ -122,127 +163,49 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         }
         finally
         {
-            if (generation == s_generation) AfterReceiveLoop();
+            t_receiving = null;
+            link.Lost = true;
+            LinkEnded(link);
         }
     }
 
-    private static void AfterReceiveLoop()
+    /// <summary>The receive loop of a link has ended, whatever ended it.</summary>
+    private static void LinkEnded(RelayLink link)
     {
+        // Quitting, or a link that was already replaced: nothing to repair.
+        if (s_quitting || link != s_link) return;
+        Interlocked.Increment(ref recount);
+        StopTimers();
+        // Both characters stand still until the link is back; this player's own too, whether or not
+        // a partner character exists, so neither walks on unseen.
+        if (RemotePlayer.activePlayer is { } partner) partner.moveRequired = 0;
+        if (MoveController.activePlayer is { } own) own.moveRequired = 0;
+        Debugger.Log("❗断开", DateTime.Now.ToString("HH:mm:ss"));
+        if (!link.Ready)
         {
-            Interlocked.Increment(ref recount);
-            if (RemotePlayer.activePlayer != null)
-            {
-                RemotePlayer.activePlayer.moveRequired = 0;
-                if (MoveController.activePlayer != null) MoveController.activePlayer.moveRequired = 0;
-            }
-            UIDispatcher.Register(ReconnectStep);
-            EngineLog.Log("连接断开，正在请求重连。");
-            Debugger.Log("❗断开", DateTime.Now.ToString("HH:mm:ss"));
+            // Lost before the relay gave it a room (refused, or silent from the start): this attempt
+            // failed. Trying again at once would only hammer a relay that turns us away.
+            EngineLog.Log("连接未能建立，已放弃重连。");
+            ConnectFailed();
+            return;
         }
+        EngineLog.Log("连接断开，正在请求重连。");
+        RequestReconnection(link);
     }
 
-    /// <summary>Main thread, after a connection was lost: show the tip, remember the old ids, connect again.</summary>
-    private static void ReconnectStep()
+    private static void StopTimers()
     {
-        ReConnectTip.Instance?.SetActive(true);
-        Reconnection = new ReconnectRequest { PuzzleFinish = TipBtn.LocalFinish, RoomId = room, UserId = uid };
         moveFix?.Dispose();
         moveFix = null;
-        CloseConnection();
-        StartConnection();
-    }
-
-    public static void SendProcess()
-    {
-        while (true)
-        {
-            bool failed = false;
-            try
-            {
-                var stream = client?.GetStream();
-                if (SendStack.Count == 0 || stream == null || !stream.CanWrite)
-                {
-                    Thread.Sleep(16);
-                    continue;
-                }
-                WritePass(stream);
-            }
-            catch
-            {
-                failed = true;
-            }
-            if (failed) Thread.Sleep(100);
-            Thread.Sleep(16);
-        }
-    }
-
-    /// <summary>
-    /// Writes the whole queue in order under its lock. Frames written whole leave the queue even when
-    /// a later write fails, so the next connection does not get them twice; the rest keep their order
-    /// and the failure is rethrown.
-    /// </summary>
-    public static void WritePass(Stream stream)
-    {
-        lock (SendStack)
-        {
-            int written = 0;
-            try
-            {
-                foreach (var (type, data) in SendStack)
-                {
-                    byte[] frame;
-                    try { frame = Frame.Encode(type, data); }
-                    catch (Exception e) when (e is not IOException)
-                    {
-                        // A record that cannot be written is dropped, or it would block the queue for good.
-                        EngineLog.Log($"无法序列化类型为{type}的指令：{e.Message}");
-                        written++;
-                        continue;
-                    }
-                    if (frame.Length > 0)
-                    {
-                        stream.Write(frame, 0, frame.Length);
-                        Interlocked.Increment(ref send);
-                    }
-                    written++;
-                }
-            }
-            finally
-            {
-                SendStack.RemoveRange(0, written);
-            }
-        }
-    }
-
-    /// <summary>Queues a heartbeat with the local time in ticks (no timer drives it).</summary>
-    public static void SendHeartBeat(object? state) => SendData(DataTypes.HeartBeat, new HeartBeat { ticks = DateTime.Now.Ticks });
-
-    public static void BeginSendMoveFix(object? state)
-    {
-        if (MoveController.activePlayer != null) UIDispatcher.Register(SendMoveFix);
-    }
-
-    public static void SendMoveFix()
-    {
-        var p = MoveController.activePlayer;
-        if (p == null || p.IsDestroyed) return;
-        var pos = p.Transform.LocalPosition;
-        SendData(DataTypes.MoveFix, new MoveFix { x = pos.X, y = pos.Y, direction = p.moveRequired });
-        recount = 0;
-        Debugger.Log("累计发送", send + "个包");
-        Debugger.Log("累计读取", receive + "个包");
-    }
-
-    public static IEnumerator HideReconnectTip()
-    {
-        yield return new WaitForSeconds(1f);
-        if (ReConnectTip.Instance != null && !ReConnectTip.Instance.IsDestroyed) ReConnectTip.Instance.SetActive(false);
+        heartBeat?.Dispose();
+        heartBeat = null;
     }
 
     public override void OnApplicationQuit()
     {
         // The receive loop of the connection closed here ends quietly: no reconnection while quitting.
-        Interlocked.Increment(ref s_generation);
+        s_quitting = true;
+        Interlocked.Increment(ref s_epoch);
         CloseConnection();
         heartBeat?.Dispose();
         moveFix?.Dispose();
@@ -251,18 +214,25 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
 
     public static new void ResetForTests()
     {
-        Interlocked.Increment(ref s_generation); // loops of older connections end quietly
-        CloseConnection();
+        Interlocked.Increment(ref s_epoch); // work of older connections ends quietly
+        var link = s_link;
+        s_link = null;
+        link?.Close();
+        try { client?.Close(); } catch { }
         client = null;
-        moveFix?.Dispose();
-        moveFix = null;
+        s_quitting = false;
+        StopTimers();
         room = uid = 0;
         role = 0;
         voice = false;
         Reconnection = null;
+        ResetReconnectionForTests();
         lock (SendStack) SendStack.Clear();
         Interlocked.Exchange(ref send, 0);
         Interlocked.Exchange(ref receive, 0);
+        ConnectTimeoutMs = 8000;
+        SilenceTimeoutMs = 30000;
+        HeartbeatIntervalMs = 10000;
     }
 
     public static void ResetInstanceForTests() => SingletonAutoMono<NetworkClient>.ResetForTests();

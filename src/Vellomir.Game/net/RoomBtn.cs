@@ -4,7 +4,7 @@ using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Net;
 
-/// <summary>The open-a-room button: shows the number of the room the relay prepared for this connection.</summary>
+/// <summary>The open-a-room button: shows the number of the room the relay prepared for the current connection.</summary>
 public sealed class RoomBtn : Behaviour
 {
     public GameObject? BindPanel;
@@ -20,6 +20,17 @@ public sealed class RoomBtn : Behaviour
         opened = true;
         if (RoomId != null) RoomId.Value = NetworkClient.room.ToString();
         BindPanel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// While the panel is open it shows the live number: a reconnection gives this game a new room,
+    /// and the old number leads nowhere once its connection is gone.
+    /// </summary>
+    public override void Update()
+    {
+        if (!opened || RoomId == null) return;
+        var live = NetworkClient.room.ToString();
+        if (RoomId.Value != live) RoomId.Value = live;
     }
 
     public void Hide()

@@ -29,5 +29,7 @@ public sealed class ConnectionLostScene : SceneDefinition
         panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("Lobby/Button"), "回到大厅", 1200, 720, 520, 140, panel.Back);
         panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("Lobby/Button"), "重新连接", 1200, 720, 520, 140, panel.Retry);
         SceneKit.Button(c, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", 1200, 900, 520, 140, panel.Quit, labelColor: SceneKit.Ink);
+        // A retry, or the reconnection after the partner left, runs on this screen.
+        SceneKit.ReconnectTip(canvas, 1200, 80);
     }
 }

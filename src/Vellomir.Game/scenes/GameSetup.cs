@@ -18,6 +18,8 @@ public static class GameSetup
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
         SceneManager.Register(new SpringScene());
+        SceneManager.Register(new LetterScene());
+        SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());
         SceneManager.Register(new CreditsScene());
 
@@ -27,8 +29,13 @@ public static class GameSetup
         ResourceStore.Register("UnlockAchivement", NoticeTemplates.CreateUnlockAchivement);
         ResourceStore.Register("Notify", NoticeTemplates.CreateNotify);
         ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
+        ResourceStore.Register(Achievements.AchievementUIController.Template, AchievementPanelTemplate.Create);
+        ResourceStore.Register(Puzzles.PasswordHandler.Template, PasswordCanvasTemplate.Create);
+        ResourceStore.Register(Puzzles.WordMessage.Template, WordCanvasTemplate.Create);
+        foreach (var plan in JigsawPlans.All) ResourceStore.Register(plan.TemplateName, () => JigsawCanvasTemplate.Create(plan));
         ResourceStore.Register(Achievements.AchievementCatalog.ResourceName, Achievements.AchievementCatalog.Load);
         ResourceStore.RegisterFolder("Items", Items.ItemCatalog.Load);
+        ResourceStore.RegisterFolder("Letters", name => Content.EmbeddedText.Read("Letters/" + name + ".txt") is { } text ? new TextAsset(name, text) : null);
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("Character/" + name));
         Content.GameSounds.Register();
         Content.GameArt.Install(new Content.Art.ArtLibrary(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text));

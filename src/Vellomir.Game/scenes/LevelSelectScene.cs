@@ -2,6 +2,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Scenes.Templates;
 
@@ -12,16 +13,22 @@ public sealed class LevelSelectScene : SceneDefinition
 {
     public override string Name => "LevelSelect";
 
-    private static readonly (string Entry, string Key, string Glyph, string Verse, string Poet, string Poem, float X)[] Seasons =
+    /// <summary>One season on the map: its entry, its picture's name, its glyph and the verse under it, with its poet and poem.</summary>
+    public sealed record SeasonVerse(string Entry, string Key, string Glyph, string Verse, string Poet, string Poem, float X);
+
+    /// <summary>The map's seasons, in order (the credits list the verses' poets and poems from here).</summary>
+    public static readonly SeasonVerse[] Verses =
     [
-        ("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 420),
-        ("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 940),
-        ("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1460),
-        ("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1980),
+        new("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 420),
+        new("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 940),
+        new("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1460),
+        new("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1980),
     ];
 
-    /// <summary>The verse under each season's fan, spring to winter, with its poet and poem (the credits read them).</summary>
-    public static IReadOnlyList<QuotedLine> Verses { get; } = Seasons.Select(s => new QuotedLine(s.Verse, s.Poet, s.Poem)).ToArray();
+    /// <summary>What each entry loads, by the current season: the journey of a season starts with its stroke scene (spring's with the prologue).</summary>
+    public static readonly string[] Targets = ["Prologue", "SummerStroke", "AutumnStroke", "WinterStroke"];
+
+    private static SeasonVerse[] Seasons => Verses;
 
     public override IEnumerable<Action> Prepare()
     {
@@ -48,26 +55,38 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Text(c, "Title", "四时", 1200, 170, 600, 120, 84, SceneKit.Ink);
         SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 250, 1800, 60, 34, SceneKit.InkSoft);
 
-        var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1040, 1800, 50, 30, SceneKit.InkSoft);
+        var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1048, 1800, 44, 26, SceneKit.InkSoft);
         tally.GameObject.AddComponent<Achievements.AchievementTally>(t => t.Label = tally);
+
+        var achievements = SceneKit.Button(c, "AchievementBtn", GameArt.Get("Achievements/Button"), "", 2230, 130, 160, 160, null);
+        achievements.OnClick.Add(() =>
+        {
+            SndPlayer.Play("ActiveClick");
+            Achievements.AchievementUIController.Show();
+        });
+        SceneKit.Text(achievements.Transform, "Label", "成就", 0, 100, 200, 50, 30, SceneKit.Ink);
+        SceneKit.ReconnectTip(c, 70);
 
         for (int i = 0; i < Seasons.Length; i++)
         {
             var s = Seasons[i];
-            var shine = SceneKit.Image(c, s.Entry + "Shine", GameArt.Get("LevelSelect/FanShine"), s.X, 560, 620, 620);
-            var entry = SceneKit.Image(c, s.Entry, GameArt.Get("LevelSelect/Fan" + s.Key), s.X, 560, 460, 460, raycast: true);
+            // The entry holds its halo behind its fan; a tap on the fan reaches the entry.
+            var entry = SceneKit.Node(c, s.Entry, s.X, 560, 460, 460);
+            var shine = SceneKit.Image(entry.Transform, "Shine", GameArt.Get("LevelSelect/FanShine"), 0, 0, 620, 620);
+            SceneKit.Image(entry.Transform, "Fan", GameArt.Get("LevelSelect/Fan" + s.Key), 0, 0, 460, 460, raycast: true);
             var check = SceneKit.Image(entry.Transform, "Check", GameArt.Get("LevelSelect/FanLock"), 150, 150, 120, 120);
             check.GameObject.SetActive(false);
-            SceneKit.Text(c, s.Entry + "Glyph", s.Glyph, s.X, 860, 200, 120, 96, SceneKit.Ink);
-            SceneKit.Text(c, s.Entry + "Verse", s.Verse, s.X, 950, 500, 100, 30, SceneKit.InkSoft);
+            SceneKit.Text(entry.Transform, "Glyph", s.Glyph, 0, 300, 200, 120, 96, SceneKit.Ink);
+            SceneKit.Text(entry.Transform, "Verse", s.Verse, 0, 375, 500, 90, 30, SceneKit.InkSoft);
+            SceneKit.Text(entry.Transform, "Source", $"—— {s.Poet}《{s.Poem}》", 0, 430, 500, 40, 24, SceneKit.InkSoft.WithAlpha(0.8f));
             var season = i;
-            entry.GameObject.AddComponent<LevelSelect>(l =>
+            entry.AddComponent<LevelSelect>(l =>
             {
                 l.Season = season;
                 l.Shine = shine.GameObject;
                 l.Check = check.GameObject;
                 l.ActiveSprite = GameArt.Get("LevelSelect/Fan" + s.Key + "Active");
-                l.target = ["Spring", "Summer", "Autumn", "Winter"];
+                l.target = Targets.ToList();
             });
         }
     }

@@ -32,8 +32,14 @@ public sealed class Debugger : Behaviour
         }
     }
 
+    private static Debugger? s_active;
+
+    /// <summary>The overlay is on screen (F3).</summary>
+    public static bool Shown => s_active is { IsDestroyed: false, Panel: { ActiveInHierarchy: true } };
+
     public override void Awake()
     {
+        s_active = this;
         info ??= GetComponent<Text>();
         Panel?.SetActive(false);
     }
@@ -66,6 +72,7 @@ public sealed class Debugger : Behaviour
 
     public static void ResetForTests()
     {
+        s_active = null;
         lock (s_lock)
         {
             logs.Clear();

@@ -1,4 +1,5 @@
 using Vellomir.Engine.Core;
+using Vellomir.Engine.Events;
 using Vellomir.Engine.Input;
 using Vellomir.Game.Net;
 
@@ -8,8 +9,9 @@ namespace Vellomir.Game.Shell;
 /// The main-thread action queue. Work that starts on another thread (the network receive thread,
 /// timers) is handed over with <see cref="Register"/> and runs once per frame here. The queue is
 /// frozen while a scene load and its wait for the partner are under way, so partner messages take
-/// effect only once both games are in the new scene. Also plays the generic click sound and offers a
-/// key (Y) that drops the connection, for trying out reconnection.
+/// effect only once both games are in the new scene. Also plays the generic click sound and, while
+/// the developer overlay is shown and no text field has focus, offers a key (Y) that drops the
+/// connection, for trying out reconnection.
 /// </summary>
 public sealed class UIDispatcher : Behaviour
 {
@@ -37,7 +39,8 @@ public sealed class UIDispatcher : Behaviour
     {
         if (active != this || Loading.operation != null) return;
         if (Input.GetMouseButtonUp(0)) SndPlayer.Play("Click");
-        if (Input.GetKeyUp(KeyCode.Y)) NetworkClient.CloseConnection();
+        // A developer's aid: only with the overlay shown, and never while the player types.
+        if (Input.GetKeyUp(KeyCode.Y) && Debugger.Shown && !TextFieldHasFocus) NetworkClient.CloseConnection();
         lock (actions)
         {
             if (actions.Count == 0) return;
@@ -49,6 +52,8 @@ public sealed class UIDispatcher : Behaviour
             actions.Clear();
         }
     }
+
+    private static bool TextFieldHasFocus => EventSystem.Focused is { IsDestroyed: false } focused && focused.GameObject.ActiveInHierarchy;
 
     public static void ResetForTests()
     {

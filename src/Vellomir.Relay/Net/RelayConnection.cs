@@ -64,6 +64,12 @@ internal sealed class RelayConnection
 
     public string CloseReason => _closeReason ?? "closed";
 
+    /// <summary>
+    /// Play frames this connection sent while its room had no partner, kept in case it is a player
+    /// coming back whose reconnect request has not been read yet. Guarded by the room directory.
+    /// </summary>
+    public HeldFrames? Early { get; set; }
+
     /// <summary>Written only by this connection's receive loop; read for statistics.</summary>
     public long FramesForwarded { get; set; }
 

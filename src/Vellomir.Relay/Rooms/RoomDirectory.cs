@@ -15,6 +15,9 @@ internal sealed class RoomDirectory : IDisposable
 {
     private const int NumberAttempts = 64;
 
+    /// <summary>Bytes kept from a connection that has no partner yet (see <see cref="Forward"/>).</summary>
+    private const int EarlyBytesCap = 8 * 1024;
+
     private readonly object _gate = new();
     private readonly Dictionary<long, Room> _byNumber = new();
     private readonly RelayOptions _options;
@@ -120,6 +123,9 @@ internal sealed class RoomDirectory : IDisposable
             if (own is not null) Absorb(own.Room, target, seat, joiner.Uid);
             target.Seats[1] = seat;
             joiner.Seat = seat;
+            // What either sent before the pairing was meant for no one.
+            joiner.Early = null;
+            if (opener.Connection is { } openerConnection) openerConnection.Early = null;
             _paired++;
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
@@ -148,8 +154,10 @@ internal sealed class RoomDirectory : IDisposable
     }
 
     /// <summary>
-    /// Passes a frame to the sender's partner, or holds it while the partner is away. Frames of a
-    /// room without a partner go nowhere.
+    /// Passes a frame to the sender's partner, or holds it while the partner is away. A connection
+    /// whose room has no partner may be a player coming back who sent play frames before its
+    /// reconnect request: those are kept (bounded) and go to the partner after the request, if it
+    /// gives the seat back; otherwise they go nowhere.
     /// </summary>
     public void Forward(RelayConnection from, ReadOnlySpan<byte> frame)
     {
@@ -160,7 +168,12 @@ internal sealed class RoomDirectory : IDisposable
         {
             if (from.Seat != seat) return;
             var partner = seat.Room.Other(seat);
-            if (partner is null || partner.Left) return;
+            if (partner is null)
+            {
+                (from.Early ??= new HeldFrames(Math.Min(EarlyBytesCap, _options.MaxHeldBytesPerSeat))).TryAppend(frame);
+                return;
+            }
+            if (partner.Left) return;
             Deliver(partner, frame, false, ref cuts);
         }
         cuts.AbortAll();
@@ -183,6 +196,7 @@ internal sealed class RoomDirectory : IDisposable
             var seat = FindSeat(roomNumber, userId);
             if (seat is null || seat == own)
             {
+                connection.Early = null;
                 outcome = "ignored: no live seat matches";
             }
             else
@@ -226,6 +240,8 @@ internal sealed class RoomDirectory : IDisposable
 
             var partner = room.Other(seat);
             var replaced = old is null ? "" : ", replacing " + old;
+            var early = connection.Early;
+            connection.Early = null;
             if (partner is { Left: true })
             {
                 // The partner's grace ended while this player was away; the leave notice was among
@@ -235,8 +251,14 @@ internal sealed class RoomDirectory : IDisposable
                 RemoveRoom(room);
                 return "took seat " + seat.Role + replaced + "; partner had left, room " + room.Id + " closed";
             }
-            if (partner is not null) Deliver(partner, frame, false, ref cuts);
-            return "took seat " + seat.Role + " of room " + room.Id + replaced + ", " + held + " held bytes delivered";
+            if (partner is not null)
+            {
+                Deliver(partner, frame, false, ref cuts);
+                // What the player sent before its request, in the order sent, after the request.
+                if (early is { IsEmpty: false }) Deliver(partner, early.Bytes, false, ref cuts);
+            }
+            return "took seat " + seat.Role + " of room " + room.Id + replaced + ", " + held + " held bytes delivered" +
+                   (early is { IsEmpty: false } ? ", " + early.Length + " early bytes passed on" : "");
         }
     }
 

@@ -35,6 +35,34 @@ public class PlayerTests : GameFixture
     }
 
     [Fact]
+    public void A_character_stops_at_the_levels_ends_and_at_a_barrier_on_the_path_until_it_goes()
+    {
+        NetworkClient.role = 0;
+        var p = MakePlayer(0, 0);
+        p.MinX = -1;
+        p.MaxX = 1;
+        Frames(1);
+        p.moveRequired = 1;
+        Seconds(1);
+        Assert.Equal(1, p.Transform.Position.X);
+        p.moveRequired = -1;
+        Seconds(1);
+        Assert.Equal(-1, p.Transform.Position.X);
+
+        p.MaxX = 100;
+        var fire = new GameObject("Fire");
+        fire.Transform.LocalPosition = new Vector3(3, 0, 0);
+        fire.AddComponent<PathBarrier>(b => b.HalfWidth = 0.5f);
+        Frames(1);
+        p.moveRequired = 1;
+        Seconds(2);
+        Assert.Equal(2.5f, p.Transform.Position.X, 3);
+        fire.SetActive(false);
+        Seconds(1);
+        Assert.True(p.Transform.Position.X > 5);
+    }
+
+    [Fact]
     public void A_held_move_walks_three_point_six_units_a_second_flipped_and_animated()
     {
         NetworkClient.role = 0;

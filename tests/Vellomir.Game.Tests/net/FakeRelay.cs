@@ -57,6 +57,26 @@ internal sealed class FakeRelay : IDisposable
 
     public TcpClient NextConnection() => Accepted.TryTake(out var c, 5000) ? c : throw new TimeoutException("no connection");
 
+    /// <summary>Connections accepted so far.</summary>
+    public int ConnectionCount => Volatile.Read(ref _conns);
+
+    /// <summary>Cuts a connection with a reset, as a broken link shows itself (a read fails instead of ending).</summary>
+    public static void Reset(TcpClient c)
+    {
+        c.LingerState = new LingerOption(true, 0);
+        c.Close();
+    }
+
+    /// <summary>The frames of one connection (heartbeats left out) that arrive within the window.</summary>
+    public List<(int Type, string Json)> Drain(int conn, int milliseconds)
+    {
+        var list = new List<(int, string)>();
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < end)
+            if (Received.TryTake(out var f, 20) && f.Conn == conn && f.Type != (int)DataTypes.HeartBeat) list.Add((f.Type, f.Json));
+        return list;
+    }
+
     public static void Send(TcpClient c, DataTypes type, object record)
     {
         var f = Frame.Encode(type, record);

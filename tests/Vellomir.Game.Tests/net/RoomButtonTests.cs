@@ -49,6 +49,27 @@ public class RoomButtonTests : GameFixture
         finally { listener.Stop(); }
     }
 
+    [Fact]
+    public void The_open_panel_follows_the_room_number_a_reconnection_brings()
+    {
+        var (btn, panel, id) = MakeRoomButton();
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            NetworkClient.client = new TcpClient();
+            NetworkClient.client.Connect(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+            NetworkClient.room = 381;
+            btn.Touch();
+            Frames(1);
+            Assert.Equal("381", id.Value);
+            NetworkClient.room = 912; // the new connection's room: 381 is gone with the old one
+            Frames(1);
+            Assert.Equal("912", id.Value);
+        }
+        finally { listener.Stop(); }
+    }
+
     [Theory]
     [InlineData("381", true, 381L)]
     [InlineData("  -42 ", true, -42L)]

@@ -24,9 +24,18 @@ public sealed class ArtLibrary
         AddAll(Screens.ScreenArt.Entries());
         AddAll(SeasonMap.SeasonMapArt.Entries());
         AddAll(Spring.SpringArt.Props());
+        AddAll(Spring.SpringStrokeArt.Entries());
+        AddAll(Summer.SummerStrokeArt.Entries());
+        AddAll(Autumn.AutumnStrokeArt.Entries());
+        AddAll(Winter.WinterStrokeArt.Entries());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(Postcards.PostcardArt.Entries(text));
+        AddAll(Puzzles.PuzzleArt.Entries());
+        AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Poems.PoemArt.Entries());
     }
 

@@ -94,6 +94,8 @@ public sealed class LevelBuilder
             p.Character = art;
             p.Role = role;
             p.steps = steps;
+            p.MinX = Plan.StartX + 0.6f;
+            p.MaxX = Plan.EndX - 0.6f;
         });
         return go;
     }

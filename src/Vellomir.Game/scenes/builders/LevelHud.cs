@@ -68,10 +68,7 @@ public static class LevelHud
         SceneKit.Text(hint.Transform, "Label", controlsHint, 0, 0, 1160, 60, 30, SceneKit.Ink);
         hint.AddComponent<FadeAway>(f => f.After = 10);
 
-        var reconnect = SceneKit.Image(c, "ReConnectTip", GameArt.Get("LevelUi/TipBubble"), 1200, 220, 1000, 100).GameObject;
-        SceneKit.Text(reconnect.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, 960, 90, 36, SceneKit.SealRed);
-        canvas.AddComponent<ReConnectTip>(r => r.Tip = reconnect);
-        reconnect.SetActive(false);
+        SceneKit.ReconnectTip(c);
         return canvas;
     }
 

@@ -32,7 +32,7 @@ public static class SceneKit
         return go;
     }
 
-    public static Image Image(Transform parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
+    public static Image Image(Transform? parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
     {
         var go = Node(parent, name, x, y, w, h);
         return go.AddComponent<Image>(i =>
@@ -43,7 +43,7 @@ public static class SceneKit
         });
     }
 
-    public static Text Text(Transform parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
+    public static Text Text(Transform? parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
         var go = Node(parent, name, x, y, w, h);
         return go.AddComponent<Text>(t =>
@@ -69,6 +69,19 @@ public static class SceneKit
     public static Image Backdrop(Transform parent, string name, Sprite? sprite, Color? color = null)
         => Image(parent, name, sprite, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, color: color);
 
+    /// <summary>
+    /// The reconnect tip of a screen: a paper strip saying the connection is being made again, shown
+    /// by its <see cref="Net.ReConnectTip"/> while that is so.
+    /// </summary>
+    public static GameObject ReconnectTip(GameObject canvas, float x, float y, float w = 1000)
+    {
+        var tip = Image(canvas.Transform, "ReConnectTip", Content.GameArt.Get("LevelUi/TipBubble"), x, y, w, 100).GameObject;
+        Text(tip.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, w - 40, 90, 36, SealRed);
+        tip.SetActive(false);
+        canvas.AddComponent<Net.ReConnectTip>(r => r.Tip = tip);
+        return tip;
+    }
+
     /// <summary>An animator on the object with a fade-in-then-out state (for short confirmations).</summary>
     public static Animator FadeTip(GameObject go, string state, float hold)
     {
@@ -78,6 +91,9 @@ public static class SceneKit
             .Event(hold + 0.6f, () => go.SetActive(false)));
         return a;
     }
+
+    /// <summary>The line shown while the connection to the relay is being opened again (hidden until then).</summary>
+    public static GameObject ReconnectTip(Transform canvas, float y = 220) => ReconnectTip(canvas.GameObject, Screen.CenterX, y);
 
     /// <summary>A world object with a sprite.</summary>
     public static SpriteRenderer Sprite(Transform? parent, string name, Sprite? sprite, float x, float y, int order = 0)

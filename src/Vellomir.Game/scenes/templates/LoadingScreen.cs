@@ -43,6 +43,9 @@ public static class LoadingScreen
         var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, 64, SceneKit.Ink);
         progress.GameObject.AddComponent<LoadingProgress>();
 
+        // A reconnection may run while a scene loads; the cover hides the scene's own tip.
+        SceneKit.ReconnectTip(root, 1200, 80);
+
         var loading = root.AddComponent<Loading>();
         var anim = root.AddComponent<Animator>();
         loading.screen = anim;

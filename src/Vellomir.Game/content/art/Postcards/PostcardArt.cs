@@ -1,0 +1,47 @@
+using Vellomir.Engine.Platform;
+using Vellomir.Game.Content.Art.Common;
+using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Game.Content.Art.SeasonMap;
+using Vellomir.Game.Content.Art.Stationery;
+
+namespace Vellomir.Game.Content.Art.Postcards;
+
+/// <summary>
+/// The four season postcards, the desk each is shown on, their small copies for the achievement
+/// panel, and the sealed envelope that covers a copy until its card is won.
+/// </summary>
+public static class PostcardArt
+{
+    public const int ThumbWidth = 300;
+    public const int ThumbHeight = 200;
+
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text)
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            int season = s;
+            string name = SeasonMapArt.SeasonNames[s];
+            int seed = 1200 + s * 40;
+            Func<byte[]> paintCard = () =>
+            {
+                var c = new PixelCanvas(PostcardPainter.Width, PostcardPainter.Height);
+                PostcardPainter.Paint(c, season, seed, text);
+                return c.ToRgba8();
+            };
+            var card = new ArtEntry($"Postcards/{name}", PostcardPainter.Width, PostcardPainter.Height, paintCard);
+            yield return card;
+            yield return ScreenArtOf($"Postcards/{name}Background", c => PostcardBackgroundPainter.Paint(c, season, seed + 20));
+            // The small copy is the card's own pixels scaled down; when the card has not been
+            // painted yet it is painted for the copy and let go, so the panel does not keep four
+            // full cards in memory.
+            yield return new ArtEntry($"Postcards/{name}Thumb", ThumbWidth, ThumbHeight, () =>
+            {
+                var full = card.Texture.HasPixels ? card.Texture.GetPixels() : paintCard();
+                return Resample.Down(full, PostcardPainter.Width, PostcardPainter.Height, ThumbWidth, ThumbHeight);
+            });
+        }
+        yield return SharedArt.Picture("Postcards/Cover", ThumbWidth, ThumbHeight, c => EnvelopePainter.Paint(c, 1390));
+    }
+
+    private static ArtEntry ScreenArtOf(string name, Action<PixelCanvas> paint) => Screens.ScreenArt.Screen(name, paint);
+}

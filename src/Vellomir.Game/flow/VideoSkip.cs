@@ -1,0 +1,18 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Video;
+
+namespace Vellomir.Game.Flow;
+
+/// <summary>A key or a tap jumps the scene's video to its last frame (once).</summary>
+public sealed class VideoSkip : Behaviour
+{
+    public VideoPlayer? videoplayer;
+    public bool skipped;
+
+    public override void Update()
+    {
+        if (skipped || videoplayer == null || !Engine.Input.Input.AnyKeyDown) return;
+        skipped = true;
+        videoplayer.Frame = videoplayer.FrameCount - 1;
+    }
+}

@@ -1,0 +1,24 @@
+using Vellomir.Engine.Core;
+using Vellomir.Game.Items;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Game.Letters;
+
+/// <summary>The choice panel of a blank: its two buttons write the first or the second choice into the blank.</summary>
+public sealed class WordSelect : Behaviour
+{
+    public LetterController? BindCtrl;
+    public int index;
+
+    public void Touch1() => Select(BindCtrl?.Item1);
+
+    public void Touch2() => Select(BindCtrl?.Item2);
+
+    public void Select(ItemData? item)
+    {
+        if (item == null || index < 0 || index >= LetterChecker.fill.Length) return;
+        LetterChecker.fill[index] = item.Name;
+        LetterUI.instance?.UpdateUI();
+        SndPlayer.Play("ActiveClick");
+    }
+}

@@ -1,0 +1,66 @@
+using Vellomir.Engine.Animation;
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Achievements;
+using Vellomir.Game.Content;
+using Vellomir.Game.Letters;
+using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Toolkit;
+
+namespace Vellomir.Game.Scenes;
+
+/// <summary>The postcard of the season just sent, on its own ground; a tap moves on.</summary>
+public sealed class PostcardsScene : SceneDefinition
+{
+    public override string Name => "Postcards";
+
+    /// <summary>The season whose card is shown: the one just sent.</summary>
+    private static int Shown => Math.Clamp(LetterUI.season - 1, 0, 3);
+
+    public override IEnumerable<Action> Prepare()
+    {
+        yield return Content.GameSounds.Ready(LetterScene.SeasonMusic(Shown));
+        yield return () => GameArt.Warm("Postcards/" + LetterScene.Seasons[Shown]);
+        yield return () => GameArt.Warm("Postcards/" + LetterScene.Seasons[Shown] + "Background");
+    }
+
+    public override void Build()
+    {
+        SceneKit.MainCamera(background: SceneKit.Paper);
+        Music.Add(LetterScene.SeasonMusic(Shown));
+        var canvas = SceneKit.Canvas("Canvas");
+        var c = canvas.Transform;
+        var bg = SceneKit.Backdrop(c, "Background", null, SceneKit.Paper);
+        var card = SceneKit.Image(c, "Postcard", null, Screen.CenterX, 470, 1320, 880);
+        var anim = card.GameObject.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("PostcardArrive", 1.6f)
+            .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.9f, 1))
+            .Track("", AnimProperty.Scale, new Key(0, 0.92f, Ease.Out), new Key(1.6f, 1))
+            .Track("", AnimProperty.Rotation, new Key(0, -2.5f, Ease.Out), new Key(1.6f, 0)));
+        anim.DefaultState = "PostcardArrive";
+
+        string title = "";
+        try
+        {
+            var key = (AchievementEnum)((int)AchievementEnum.SpringCard + Shown);
+            if (ServiceLocator.Instance.AchievementViewModel.Catalogue.TryGetValue(key, out var record)) title = record.AchievementName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            EngineLog.Warning("achievements cannot be read: " + e.Message);
+        }
+        SceneKit.Text(c, "CardTitle", title, Screen.CenterX, 955, 1200, 70, 52, SceneKit.Ink);
+        SceneKit.Text(c, "Hint", LetterUI.season >= 4 ? "四季的信都寄出了。轻触任意处，去写一首诗。" : "轻触任意处，回到四时图。",
+            Screen.CenterX, 1030, 1400, 50, 32, SceneKit.InkSoft);
+
+        canvas.AddComponent<PostcardController>(p =>
+        {
+            p.image = card;
+            p.bg = bg;
+            p.sprites = LetterScene.Seasons.Select(s => (Sprite?)GameArt.Get("Postcards/" + s)).ToList();
+            p.background = LetterScene.Seasons.Select(s => (Sprite?)GameArt.Get("Postcards/" + s + "Background")).ToList();
+        });
+        SceneKit.ReconnectTip(c);
+    }
+}

@@ -1,0 +1,21 @@
+using Vellomir.Game.Content.Art.Puzzles;
+
+namespace Vellomir.Game.Scenes.Templates;
+
+/// <summary>
+/// A season's jigsaw: the picture and its cut, the title over the board, the line written on the
+/// finished picture, and the story the message box tells once it is done.
+/// </summary>
+public sealed record JigsawPlan
+{
+    /// <summary>The season's name; the canvas template is this + "JigsawCanvas".</summary>
+    public required string Season { get; init; }
+    public required JigsawPicture Picture { get; init; }
+    public required string Title { get; init; }
+    public string Hint { get; init; } = "把碎片拖到画上它的位置，松手时对准了，它就嵌进去。";
+    /// <summary>Written on the finished picture (a line of its poem).</summary>
+    public string Inscription { get; init; } = "";
+    public string Story { get; init; } = "";
+
+    public string TemplateName => Season + Puzzles.JigsawHandler.TemplateSuffix;
+}

@@ -1,0 +1,208 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Vellomir.Protocol;
+
+namespace Vellomir.EndToEnd.Tests;
+
+/// <summary>
+/// A TCP proxy between one game and the relay that drops the link the way a home connection does.
+/// It passes whole frames and keeps a log of them, so a cut can land right after a chosen frame.
+/// A cut closes both sides at once; while the link is held down, a new connection from the game is
+/// accepted but reaches the relay only on <see cref="Release"/>; while refused, nothing is accepted.
+/// </summary>
+public sealed class CuttingProxy : IDisposable
+{
+    private readonly int _relayPort;
+    private readonly object _gate = new();
+    private readonly List<(Socket Game, Socket Relay)> _live = new();
+    private TcpListener? _listener;
+    private TaskCompletionSource _up = Open();
+    private (bool FromGame, Func<int, string, bool> Match, bool Hold)? _trigger;
+    private int _connections;
+    private int _waiting;
+    private int _cuts;
+
+    public CuttingProxy(int relayPort)
+    {
+        _relayPort = relayPort;
+        Listen(0);
+    }
+
+    /// <summary>Every frame passed on: connection number (from 1), direction, type, payload.</summary>
+    public ConcurrentQueue<(int Conn, bool FromGame, int Type, string Json)> Log { get; } = new();
+
+    public int Port { get; private set; }
+
+    /// <summary>Connections the game opened so far.</summary>
+    public int Connections => Volatile.Read(ref _connections);
+
+    /// <summary>Connections accepted while the link is held down, waiting for it to come back.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
+
+    public int Cuts => Volatile.Read(ref _cuts);
+
+    private static TaskCompletionSource Open()
+    {
+        var up = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        up.SetResult();
+        return up;
+    }
+
+    private void Listen(int port)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        lock (_gate) _listener = listener;
+        _ = AcceptLoop(listener);
+    }
+
+    /// <summary>Closes the game's connection (both sides); with <paramref name="hold"/> the link stays down until <see cref="Release"/>.</summary>
+    public void Cut(bool hold)
+    {
+        List<(Socket, Socket)> live;
+        lock (_gate)
+        {
+            if (hold && _up.Task.IsCompleted) _up = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            live = [.. _live];
+            _live.Clear();
+            _trigger = null;
+        }
+        Interlocked.Increment(ref _cuts);
+        foreach (var (game, relay) in live)
+        {
+            Close(game);
+            Close(relay);
+        }
+    }
+
+    /// <summary>Cuts (and holds, if asked) right after passing on the first frame that matches, in the given direction.</summary>
+    public void CutAfter(bool fromGame, Func<int, string, bool> match, bool hold)
+    {
+        lock (_gate) _trigger = (fromGame, match, hold);
+    }
+
+    /// <summary>The link comes back: connections waiting since the cut go through to the relay.</summary>
+    public void Release()
+    {
+        TaskCompletionSource up;
+        lock (_gate) up = _up;
+        up.TrySetResult();
+    }
+
+    /// <summary>The link goes down for good: the connection is cut and new ones are refused.</summary>
+    public void Refuse()
+    {
+        TcpListener? listener;
+        lock (_gate)
+        {
+            listener = _listener;
+            _listener = null;
+        }
+        listener?.Stop();
+        Cut(false);
+    }
+
+    /// <summary>New connections are accepted again, on the same port.</summary>
+    public void Restore() => Listen(Port);
+
+    private async Task AcceptLoop(TcpListener listener)
+    {
+        while (true)
+        {
+            Socket game;
+            try { game = await listener.AcceptSocketAsync(); }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { return; }
+            _ = Carry(game, Interlocked.Increment(ref _connections));
+        }
+    }
+
+    private async Task Carry(Socket game, int conn)
+    {
+        game.NoDelay = true;
+        Task up;
+        lock (_gate) up = _up.Task;
+        if (!up.IsCompleted)
+        {
+            Interlocked.Increment(ref _waiting);
+            await up;
+            Interlocked.Decrement(ref _waiting);
+        }
+        var relay = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await relay.ConnectAsync(IPAddress.Loopback, _relayPort);
+        }
+        catch (SocketException)
+        {
+            Close(game);
+            Close(relay);
+            return;
+        }
+        lock (_gate) _live.Add((game, relay));
+        await Task.WhenAny(Pump(game, relay, conn, true), Pump(relay, game, conn, false));
+        lock (_gate) _live.Remove((game, relay));
+        Close(game);
+        Close(relay);
+    }
+
+    private async Task Pump(Socket from, Socket to, int conn, bool fromGame)
+    {
+        var header = new byte[Frame.HeaderSize];
+        try
+        {
+            while (true)
+            {
+                if (!await ReadExactly(from, header)) return;
+                var (length, type) = Frame.ReadHeader(header);
+                if (!Frame.IsValidLength(length)) return;
+                var frame = new byte[Frame.HeaderSize + length];
+                header.CopyTo(frame, 0);
+                if (!await ReadExactly(from, frame.AsMemory(Frame.HeaderSize))) return;
+                var json = Encoding.UTF8.GetString(frame, Frame.HeaderSize, length);
+                await to.SendAsync(frame, SocketFlags.None);
+                Log.Enqueue((conn, fromGame, type, json));
+                bool cut = false, hold = false;
+                lock (_gate)
+                {
+                    if (_trigger is { } t && t.FromGame == fromGame && t.Match(type, json))
+                    {
+                        cut = true;
+                        hold = t.Hold;
+                    }
+                }
+                if (cut) Cut(hold);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private static async Task<bool> ReadExactly(Socket s, Memory<byte> buffer)
+    {
+        int read = 0;
+        while (read < buffer.Length)
+        {
+            var n = await s.ReceiveAsync(buffer[read..], SocketFlags.None);
+            if (n <= 0) return false;
+            read += n;
+        }
+        return true;
+    }
+
+    private static void Close(Socket s)
+    {
+        try { s.Shutdown(SocketShutdown.Both); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        s.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Refuse();
+        Release();
+    }
+}

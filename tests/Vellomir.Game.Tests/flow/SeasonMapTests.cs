@@ -1,0 +1,104 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Events;
+using Vellomir.Engine.Scenes;
+using Vellomir.Engine.UI;
+using Vellomir.Game.Flow;
+using Vellomir.Game.Letters;
+using Vellomir.Game.Net;
+using Vellomir.Game.Scenes;
+
+namespace Vellomir.Game.Tests.Flow;
+
+public class SeasonMapTests : GameFixture
+{
+    public SeasonMapTests()
+    {
+        GameSetup.RegisterAll();
+        MakeDispatcher();
+    }
+
+    private static LevelSelect Entry(string name) => GameObject.Find(name)!.GetComponent<LevelSelect>()!;
+
+    [Fact]
+    public void In_the_second_season_spring_is_gone_summer_shines_and_later_seasons_wait()
+    {
+        LetterUI.season = 1;
+        SceneManager.LoadScene("LevelSelect");
+        Frames(2);
+        Assert.Null(GameObject.Find("SpringEntry"));
+        var summer = Entry("SummerEntry");
+        Assert.True(summer.Shine!.ActiveSelf);
+        Assert.Same(summer.ActiveSprite, GameObject.Find("SummerEntry/Fan")!.GetComponent<Image>()!.Sprite);
+        foreach (var later in new[] { "AutumnEntry", "WinterEntry" })
+        {
+            Assert.False(Entry(later).Shine!.ActiveSelf);
+            Entry(later).Touch();
+            Assert.False(Entry(later).touched);
+        }
+        Assert.Null(GameObject.Find("Loading"));
+        summer.Touch();
+        summer.Touch();
+        Assert.Equal("SummerStroke", Loading.target);
+        Assert.Single(World.AllObjects(), o => o.Name == "Loading" && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_achievement_button_opens_the_panel_and_its_close_button_and_Esc_close_it()
+    {
+        SceneManager.LoadScene("LevelSelect");
+        Frames(2);
+        GameObject.Find("AchievementBtn")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        Assert.NotNull(GameObject.Find("AchievementUI"));
+        GameObject.Find("CloseAchievementBtn")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        Assert.Null(GameObject.Find("AchievementUI"));
+        GameObject.Find("AchievementBtn")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        Input.KeysHeld.Add(Engine.Input.KeyCode.Escape);
+        Frames(1);
+        Input.KeysHeld.Clear();
+        Frames(1);
+        Assert.Null(GameObject.Find("AchievementUI"));
+    }
+
+    [Fact]
+    public void Tips_without_entries_hide_and_new_player_tips_keep_to_their_moment()
+    {
+        World.BeginBuild();
+        var empty = new GameObject("Tips").AddComponent<Tips>().GameObject;
+        var beforeLetter = new GameObject("Tip0").AddComponent<NewTipController>(t => t.type = 0).GameObject;
+        var inLevel = new GameObject("Tip1").AddComponent<NewTipController>(t => t.type = 1).GameObject;
+        World.EndBuild();
+        Frames(1);
+        Assert.False(empty.ActiveSelf);
+        Assert.False(beforeLetter.IsDestroyed);
+        Assert.True(inLevel.IsDestroyed);
+
+        LetterChecker.New = false;
+        World.BeginBuild();
+        beforeLetter = new GameObject("Tip0").AddComponent<NewTipController>(t => t.type = 0).GameObject;
+        inLevel = new GameObject("Tip1").AddComponent<NewTipController>(t => t.type = 1).GameObject;
+        World.EndBuild();
+        Frames(1);
+        Assert.True(beforeLetter.IsDestroyed);
+        Assert.False(inLevel.IsDestroyed);
+
+        LetterUI.season = 1;
+        World.BeginBuild();
+        inLevel = new GameObject("Tip1").AddComponent<NewTipController>(t => t.type = 1).GameObject;
+        World.EndBuild();
+        Frames(1);
+        Assert.True(inLevel.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_change_to_a_scene_this_build_lacks_goes_back_to_the_map_with_an_error()
+    {
+        var errors = new List<string>();
+        EngineLog.Sink = (type, text) => { if (type == LogType.Error) errors.Add(text); };
+        Loading.Run("NoSuchScene", false);
+        Assert.Equal("LevelSelect", Loading.target);
+        Assert.Contains(errors, e => e.Contains("NoSuchScene"));
+    }
+}

@@ -1,0 +1,163 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Achievements;
+using Vellomir.Game.Items;
+using Vellomir.Game.Letters;
+using Vellomir.Game.Net;
+using Vellomir.Game.Scenes;
+using Vellomir.Game.Tests.Achievements;
+using Vellomir.Game.Toolkit;
+
+namespace Vellomir.Game.Tests.Letters;
+
+public class LetterTests : AchievementFixture
+{
+    private sealed class FixedRandom(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => value;
+    }
+
+    public LetterTests()
+    {
+        GameSetup.RegisterAll();
+        MakeDispatcher();
+    }
+
+    [Theory]
+    // An advance that reaches the margin exactly keeps the line; one past it wraps.
+    [InlineData("一二三四五六七", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 六@50,0 七@0,-36")]
+    // A wrap followed by a line feed steps down twice.
+    [InlineData("一二三四五六\n七", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 六@50,0 七@0,-72")]
+    [InlineData("甲\n\n乙", "甲@0,0 乙@0,-72")]
+    // Carriage returns are ignored.
+    [InlineData("甲\r\n乙", "甲@0,0 乙@0,-36")]
+    public void Cells_run_left_to_right_and_wrap_past_the_margin(string body, string expected)
+    {
+        var page = new LetterPage(body + "\n---\n");
+        Assert.Equal(expected, string.Join(' ', page.Layout()));
+    }
+
+    [Fact]
+    public void An_empty_blank_is_one_underlined_cell_and_a_filled_one_shows_the_item_in_colour()
+    {
+        LetterUI.Random = new FixedRandom(30); // decoy first
+        var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
+        Assert.Equal(new[] { "甲@0,0", "    @10,0", "乙@20,0" }, page.Layout().Take(3));
+        Assert.True(page.Marks.Single().ActiveSelf);
+        Assert.Equal("青梅", LetterChecker.answer[0]);
+        var blank = page.CellAt(10, 0).GetComponent<LetterController>()!;
+        Assert.Equal(("纸鸢", "青梅", 0), (blank.Item1!.Name, blank.Item2!.Name, blank.index));
+
+        LetterChecker.fill[0] = "纸鸢";
+        page.Page.UpdateUI();
+        Assert.Equal(new[] { "甲@0,0", "纸@10,0", "鸢@20,0", "乙@30,0" }, page.Layout().Take(4));
+        Assert.All(page.Marks, m => Assert.False(m.ActiveSelf));
+        Assert.Equal(LetterUI.FilledColor, page.CellAt(20, 0).GetComponent<Engine.UI.Text>()!.Color);
+        Assert.Equal(Engine.Graphics.Color.White, page.CellAt(30, 0).GetComponent<Engine.UI.Text>()!.Color);
+        var cells = page.CellAt(10, 0).GetComponent<LetterController>()!;
+        Assert.Equal(2, cells.BindText.Count);
+
+        LetterUI.Random = new FixedRandom(51); // answer first
+        page.Page.UpdateUI();
+        Assert.Equal("青梅", page.CellAt(10, 0).GetComponent<LetterController>()!.Item1!.Name);
+    }
+
+    [Fact]
+    public void The_inscription_is_right_aligned_at_its_anchor_and_keeps_empty_lines()
+    {
+        // The inscription starts right after the cut: a line break there would be an empty first line.
+        // The inscription starts right after the cut: a line break there would be an empty first line.
+        var page = new LetterPage("甲\n---甲乙丙丁\n\n戊己");
+        var layout = page.Layout().Skip(1).ToList();
+        Assert.Equal(new[] { "甲@70,-170", "乙@80,-170", "丙@90,-170", "丁@100,-170", "戊@90,-242", "己@100,-242" }, layout);
+    }
+
+    [Fact]
+    public void Blanks_open_their_choice_panel_only_in_the_filling_visit_with_the_choices_held()
+    {
+        LetterUI.Random = new FixedRandom(30);
+        var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
+        var blank = page.CellAt(10, 0).GetComponent<LetterController>()!;
+        blank.Touch();
+        Assert.False(page.Panel.ActiveSelf, "the reading visit cannot be edited");
+
+        LetterChecker.New = false;
+        blank.Touch();
+        Assert.True(page.Panel.ActiveSelf);
+        Assert.False(page.Item1.GameObject.ActiveSelf);
+        Assert.False(page.Item2.GameObject.ActiveSelf);
+
+        InventoryManager.AddItem(blank.Item2!); // 青梅
+        blank.Touch();
+        Assert.False(page.Item1.GameObject.ActiveSelf);
+        Assert.True(page.Item2.GameObject.ActiveSelf);
+        page.Panel.GetComponent<WordSelect>()!.Touch2();
+        Assert.Equal("青梅", LetterChecker.fill[0]);
+        Assert.Equal(new[] { "甲@0,0", "青@10,0", "梅@20,0", "乙@30,0" }, page.Layout().Take(4));
+        Assert.True(page.Panel.ActiveSelf, "the panel stays open");
+
+        page.CellAt(0, 0).GetComponent<LetterController>()!.Touch();
+        Assert.False(page.Panel.ActiveSelf, "a plain cell closes it");
+    }
+
+    [Theory]
+    [InlineData(0, 3, AchievementEnum.Spring1)]
+    [InlineData(0, 1, AchievementEnum.Spring3)]
+    [InlineData(0, 0, AchievementEnum.Spring4)]
+    [InlineData(1, 2, AchievementEnum.Summer2)]
+    [InlineData(3, 3, AchievementEnum.Winter1)]
+    public void Sending_the_filled_letter_grades_it_then_shows_the_season_card(int season, int right, AchievementEnum grade)
+    {
+        LetterUI.season = season;
+        LetterChecker.New = false;
+        for (int k = 0; k < 3; k++)
+        {
+            LetterChecker.answer[k] = "物" + k;
+            LetterChecker.fill[k] = k < right ? "物" + k : "别的";
+        }
+        var send = new GameObject("SendBtn").AddComponent<LetterChecker>(l => l.target = ["Spring", "Summer", "Autumn", "Winter"]);
+        Frames(1);
+        send.Touch();
+        send.Touch();
+        var store = ServiceLocator.Instance.AchievementViewModel;
+        Assert.Equal(new[] { grade }, store.Keys);
+        Assert.Equal(season + 1, LetterUI.season);
+        Assert.True(LetterChecker.New);
+        Assert.All(LetterChecker.fill, f => Assert.Null(f));
+        Seconds(2.9f);
+        Assert.Single(store.Keys);
+        Seconds(0.2f);
+        Assert.Equal(new[] { grade, AchievementEnum.SpringCard + season }, store.Keys);
+        Assert.Equal("Postcards", Loading.target);
+    }
+
+    [Fact]
+    public void A_letter_with_fewer_blanks_counts_the_missing_ones_right_and_the_reading_visit_leads_to_the_level()
+    {
+        var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
+        LetterChecker.fill[0] = "青梅";
+        Assert.Equal(3, LetterChecker.Correct());
+        var send = new GameObject("SendBtn").AddComponent<LetterChecker>(l => l.target = ["Spring", "Summer", "Autumn", "Winter"]);
+        Frames(1);
+        send.Touch();
+        Assert.False(LetterChecker.New);
+        Assert.Equal(0, LetterUI.season);
+        Assert.Equal("Spring", Loading.target);
+        Assert.Empty(ServiceLocator.Instance.AchievementViewModel.Keys);
+        _ = page;
+    }
+
+    [Fact]
+    public void Every_shipped_letter_has_a_body_an_inscription_and_three_blanks()
+    {
+        foreach (var season in LetterScene.Seasons)
+        {
+            var text = Vellomir.Game.Content.EmbeddedText.Read($"Letters/{season}.txt");
+            Assert.NotNull(text);
+            var cut = LetterUI.Cut(text!);
+            Assert.NotNull(cut);
+            Assert.Equal(3, cut!.Value.Body.Count(c => c == '【'));
+            Assert.Equal(3, cut.Value.Body.Count(c => c == '】'));
+        }
+    }
+}
