@@ -85,7 +85,9 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
         {
             if (Vector2.Distance(e.Position, _pressAt) < DragThreshold) return;
             _dragging = true;
-            BeginDrag(e.Position);
+            // The grab is measured from where the pointer went down, so the line keeps the spot it
+            // was held by instead of lagging by the distance that told a drag from a tap.
+            BeginDrag(_pressAt);
         }
         if (active != this || !(fake || (!used && !Full))) return;
         Transform.Position = new Vector3(e.Position - deltaPos, 0);
