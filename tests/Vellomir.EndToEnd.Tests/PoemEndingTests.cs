@@ -30,7 +30,7 @@ public class PoemEndingTests : IDisposable
         wait 0.5
         tap CreditsBtn
         wait-scene Credits 60
-        save-text Row0 {me}-credits.txt
+        write-file {me}-credits.txt
         wait-file {partner}-credits.txt 60
         wait 1
         """;

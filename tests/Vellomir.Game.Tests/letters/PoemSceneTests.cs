@@ -153,8 +153,12 @@ public class PoemSceneTests : GameFixture
     public void A_placed_line_stays_on_the_painting_and_its_list_item_fades_and_cannot_be_placed_again()
     {
         var list = Open();
+        var home = Slot(list, 0).Transform.LocalPosition;
         Place(list, 0, 0);
+        Seconds(1);
         Assert.Equal(1, list.picked);
+        // The list item is back in its slot, though the list slid in afresh when it came back.
+        Assert.Equal(home, Slot(list, 0).Transform.LocalPosition);
         Assert.NotNull(list.used[0]);
         Assert.Equal("已拼贴1句诗", GameObject.Find("PickText")!.GetComponent<Text>()!.Value);
         var copy = list.used[0]!;
