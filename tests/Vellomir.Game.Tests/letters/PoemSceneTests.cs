@@ -232,4 +232,61 @@ public class PoemSceneTests : GameFixture
         Assert.Contains("绿蚁新醅酒，红泥小火炉。", list.sentences);
         Assert.Contains("你没有[纸鸢]，不许贴：儿童散学归来早，忙趁东风放纸鸢。", _log);
     }
+
+    [Fact]
+    public void A_ready_made_poem_shows_on_its_own_painting_and_the_back_button_puts_it_away()
+    {
+        Open();
+        var pick = GameObject.Find("RandomPoemBtn")!.GetComponent<RandomPoemBtn>()!;
+        pick.Touch();
+        Frames(1);
+        var shown = RandomPoemBtn.ActiveRandom!;
+        int a = Array.IndexOf(pick.Poem, shown);
+        Assert.True(a >= 0 && shown.ActiveInHierarchy);
+        Assert.Same(pick.Background[a], pick.BgImage!.Sprite);
+        Assert.Equal("<b>清空</b>并返回", pick.BackBtn!.Value);
+        Assert.False(pick.selectUI!.ActiveSelf);
+        Assert.True(pick.resultUI!.ActiveSelf);
+        // The placed lines give way to the poem while it is shown.
+        Assert.False(GameObject.Find("PoemCanvas/DesignUI") != null);
+
+        GameObject.Find("BackBtn")!.GetComponent<SwitchPageBtn>()!.Touch();
+        Frames(1);
+        Assert.False(shown.ActiveSelf);
+        Assert.Equal("返回", pick.BackBtn.Value);
+        Assert.True(pick.selectUI.ActiveSelf);
+        Assert.False(pick.resultUI.ActiveSelf);
+        Assert.NotNull(GameObject.Find("PoemCanvas/DesignUI"));
+    }
+
+    [Fact]
+    public void Switching_the_painting_picks_one_of_the_backgrounds()
+    {
+        Open();
+        GameObject.Find("DoneBtn")!.GetComponent<SwitchPageBtn>()!.Touch();
+        Frames(1);
+        var change = GameObject.Find("SwitchBgBtn")!.GetComponent<SwitchBackground>()!;
+        Assert.True(change.Background.Length >= 4);
+        var seen = new HashSet<Sprite?>();
+        for (int i = 0; i < 40; i++)
+        {
+            change.Touch();
+            Assert.Contains(change.BgImage!.Sprite, change.Background);
+            seen.Add(change.BgImage.Sprite);
+        }
+        Assert.True(seen.Count > 1, "forty switches always gave the same painting");
+    }
+
+    [Theory]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    [InlineData(0f, true)]
+    public void The_list_hides_at_the_end_of_its_animation_only_when_it_ran_backwards(float speed, bool stays)
+    {
+        var list = Open();
+        var controller = list.GetComponent<SelectUIAniController>()!;
+        controller.animator!.SetFloat("Speed", speed);
+        controller.Hide();
+        Assert.Equal(stays, list.GameObject.ActiveSelf);
+    }
 }
