@@ -12,7 +12,7 @@ public class PoemEndingTests : IDisposable
 
     public PoemEndingTests() => _relay.Start();
 
-    /// <summary>Three lines (the third on the list's second page), the result view, a save, the credits; each stays until the other is there too.</summary>
+    /// <summary>Three lines (the third on the list's second page; a fourth placed and taken back), page turns, the result view, a save, the credits; each stays until the other is there too.</summary>
     private static string Compose(string folder, string me, string partner) => $"""
         wait 1
         go-scene Poems
@@ -21,6 +21,15 @@ public class PoemEndingTests : IDisposable
         place-sentence 床前明月光，疑是地上霜。
         place-sentence 海上生明月，天涯共此时。 1500 300
         place-sentence 晚来天欲雪，能饮一杯无？
+        place-sentence 海内存知己，天涯若比邻。
+        take-back 海内存知己，天涯若比邻。
+        expect-text PageText 1 / 2
+        next-page
+        expect-text PageText 2 / 2
+        next-page
+        expect-text PageText 2 / 2
+        prev-page
+        expect-text PageText 1 / 2
         expect-text PickText 已拼贴3句诗
         tap DoneBtn
         wait 0.5
