@@ -243,6 +243,8 @@ internal sealed class RoomDirectory : IDisposable
                 if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
                 else
                 {
+                    // A request naming no seat ends the hope that the early frames had a reader.
+                    connection.Early = null;
                     _addresses.RecordResumeFailure(connection.Address, now);
                     if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
                 }
