@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vellomir.Game.Shell;
 
 namespace Vellomir;
 
@@ -41,13 +42,24 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--fast": o.Fast = true; break;
-                case "--bot": o.BotFile = Value(); break;
+                case "--bot":
+                    var script = Value();
+                    if (script.Trim().Length == 0) throw new ArgumentException("--bot needs a script file, not an empty name");
+                    if (Directory.Exists(script)) throw new ArgumentException($"--bot needs a script file, but \"{script}\" is a folder");
+                    o.BotFile = script;
+                    break;
                 case "--max-seconds":
                     var v = Value();
                     o.MaxSeconds = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : throw new ArgumentException($"--max-seconds needs a positive number, not \"{v}\"");
                     break;
-                case "--server": o.Server = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--server":
+                    var server = Value();
+                    o.Server = GameSettings.TryParseServer(server, out _, out _) ? server : throw new ArgumentException($"--server needs HOST:PORT (a host name or address, and a port from 1 to 65535), not \"{server}\"");
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    o.DataDir = dir.Trim().Length > 0 ? dir : throw new ArgumentException("--data-dir needs a folder, not an empty name");
+                    break;
                 case "--pictures-dir": o.PicturesDir = Value(); break;
                 case "--start-scene": o.StartScene = Value(); break;
                 case "--help" or "-h": o.Help = true; break;

@@ -26,10 +26,11 @@ public static class Program
             return 0;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir), out var folderProblem);
+        if (folderProblem != null) Console.Error.WriteLine(folderProblem);
         var settings = GameSettings.Load(dataDir);
         if (settings.LoadProblem != null) Console.Error.WriteLine("settings.json could not be read (" + settings.LoadProblem + "); it was set aside and the defaults are used");
+        foreach (var problem in settings.ValueProblems) Console.Error.WriteLine("settings.json: " + problem);
         var server = options.Server ?? settings.Server;
         if (!GameSettings.TryParseServer(server, out var host, out var port))
         {
@@ -41,7 +42,7 @@ public static class Program
         if (options.BotFile != null)
         {
             try { bot = BotDriver.FromFile(options.BotFile); }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("cannot read the bot script: " + e.Message);
                 return 2;

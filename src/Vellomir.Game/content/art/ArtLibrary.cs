@@ -38,6 +38,7 @@ public sealed class ArtLibrary
         AddAll(Autumn.AutumnContraptionArt.Entries());
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Poems.PoemArt.Entries());
+        AddAll(Stationery.StationeryArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }
