@@ -11,6 +11,7 @@ public sealed class LaunchOptions
     public float? MaxSeconds { get; private set; }
     public string? Server { get; private set; }
     public string? DataDir { get; private set; }
+    public string? CacheDir { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -19,6 +20,7 @@ public sealed class LaunchOptions
         usage: Vellomir [options]
           --server HOST:PORT   relay server (default: settings.json, else 127.0.0.1:7689)
           --data-dir DIR       data folder (settings, logs, achievements); lets two games share a machine
+          --cache-dir DIR      where made pictures and sounds are kept between runs (default: the platform's cache folder)
           --headless           no window and no sound; game time advances 1/60 s per frame
           --fast               with --headless: run frames as fast as the machine allows
           --bot FILE           play a scripted player (see README)
@@ -43,6 +45,7 @@ public sealed class LaunchOptions
                     break;
                 case "--server": o.Server = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--cache-dir": o.CacheDir = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

@@ -64,6 +64,8 @@ public static class Program
         if (!options.Headless)
         {
             window = DesktopRunner.OpenServices();
+            // Pictures and sounds painted once are kept; a headless game makes neither.
+            Game.Content.ContentCache.Open(CacheFolder.Resolve(options.CacheDir), m => Console.Error.WriteLine("[cache] " + m));
         }
 
         var game = new GameHost();
@@ -95,6 +97,8 @@ public static class Program
         {
             game.Shutdown();
             window?.Dispose();
+            // Entries still being written after a first start are worth a short wait: the next start reads them.
+            if (!Game.Content.ContentCache.Flush(TimeSpan.FromSeconds(5))) Console.Error.WriteLine("[cache] some new cache entries were not written in time; they are made again next start");
         }
         return bot?.ExitCode ?? 0;
     }
