@@ -25,8 +25,9 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        // Per-user files (the voice key pair) stay inside the test's folder.
+        // Per-user files (the voice key pair, the picture cache) stay inside the test's folder.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(workDir, "xdg-cache");
         foreach (var a in new[] { GameDll, "--headless", "--server", "127.0.0.1:" + relayPort, "--data-dir", DataDir, "--bot", bot, "--max-seconds", maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         _process = new Process { StartInfo = psi };
