@@ -12,6 +12,7 @@ public sealed class LaunchOptions
     public string? Server { get; private set; }
     public string? DataDir { get; private set; }
     public string? CacheDir { get; private set; }
+    public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -25,6 +26,7 @@ public sealed class LaunchOptions
           --fast               with --headless: run frames as fast as the machine allows
           --bot FILE           play a scripted player (see README)
           --max-seconds N      stop after N seconds of game time (status 1 while a bot still runs)
+          --frame-stats        print each shown scene's frame count and longest frames (windowed)
           --help               this text
         """;
 
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
                 case "--server": o.Server = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--cache-dir": o.CacheDir = Value(); break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

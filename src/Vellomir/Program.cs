@@ -69,9 +69,12 @@ public static class Program
         }
 
         var game = new GameHost();
+        var stats = options.FrameStats && window != null ? new FrameStats(line => { Console.Out.WriteLine(line); Console.Out.Flush(); }) : null;
         GameSetup.RegisterAll();
+        if (stats != null) Vellomir.Engine.Scenes.SceneManager.LoadStarted += _ => stats.End();
         Loading.SceneEntered += name =>
         {
+            stats?.Entered(name);
             Console.Out.WriteLine("scene-entered " + name);
             Console.Out.Flush();
             if (bot != null)
@@ -85,7 +88,7 @@ public static class Program
         try
         {
             if (window == null) HeadlessRunner.Run(game, bot, options.Fast, options.MaxSeconds);
-            else DesktopRunner.Run(window, game, bot, options.MaxSeconds);
+            else DesktopRunner.Run(window, game, bot, options.MaxSeconds, stats);
         }
         catch (InvalidOperationException e) when (window != null && e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {
