@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
     public string? StartScene { get; private set; }
+    public string? CacheDir { get; private set; }
+    public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -25,10 +27,12 @@ public sealed class LaunchOptions
           --pictures-dir DIR   where saved poems go (default: settings.json, else Pictures/Vellomir)
           --start-scene NAME   developer aid: after pairing, go to NAME instead of the season map
                                (give both games the same NAME)
+          --cache-dir DIR      where made pictures and sounds are kept between runs (default: the platform's cache folder)
           --headless           no window and no sound; game time advances 1/60 s per frame
           --fast               with --headless: run frames as fast as the machine allows
           --bot FILE           play a scripted player (see README)
           --max-seconds N      stop after N seconds of game time (status 1 while a bot still runs)
+          --frame-stats        print each shown scene's frame count and longest frames (windowed)
           --help               this text
         """;
 
@@ -62,6 +66,8 @@ public sealed class LaunchOptions
                     break;
                 case "--pictures-dir": o.PicturesDir = Value(); break;
                 case "--start-scene": o.StartScene = Value(); break;
+                case "--cache-dir": o.CacheDir = Value(); break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

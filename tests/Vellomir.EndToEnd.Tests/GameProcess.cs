@@ -33,8 +33,9 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        // Per-user files (the voice key pair) stay inside the test's folder.
+        // Per-user files (the voice key pair, the picture cache) stay inside the test's folder.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(workDir, "xdg-cache");
         psi.ArgumentList.Add(GameDll);
         foreach (var a in arguments)
             psi.ArgumentList.Add(a);
