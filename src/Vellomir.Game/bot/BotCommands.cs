@@ -40,6 +40,8 @@ public static class BotCommands
         LinkCommands.Register(bot);
         JourneyCommands.Register(bot);
         PuzzleCommands.Register(bot);
+        PoemCommands.Register(bot);
+        StrokeCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
