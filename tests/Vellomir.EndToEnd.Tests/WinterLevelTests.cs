@@ -37,7 +37,7 @@ public class WinterLevelTests : IDisposable
     /// <summary>Neither game ends before the other has seen its postcard (a game that quits leaves the room).</summary>
     private static string Part(string self, string other) => $"write-file {self}-done.txt\nwait-file {other}-done.txt 60";
 
-    [Fact(Skip = "needs the \"WinterStroke\" scene and the solve-strokes command, which are not on main yet")]
+    [Fact]
     public void Two_players_cross_the_frozen_lake_open_the_tea_chest_by_its_code_and_fill_the_winter_letter()
     {
         // The opener (role 0) sweeps with the broom, picks the plum and the cypress sprig only it can
