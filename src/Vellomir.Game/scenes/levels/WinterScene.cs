@@ -97,6 +97,7 @@ public sealed class WinterScene : LevelScene
         IceBuilder.Build(b, Ice);
 
         PuzzleTriggers.WheelLock(b, TeaChest);
+        b.Prop("Winter/Drift", ChestX, Floor + 0.1f, 4, name: "ChestDrift");
 
         var sugar = b.Trigger("RockSugar", TableX + 1.1f, Floor + 1.3f, 2.4f, 2.8f, t =>
         {

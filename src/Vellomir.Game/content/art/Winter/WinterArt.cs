@@ -23,6 +23,8 @@ public static class WinterArt
         yield return Prop("Winter/SugarDish", 120, 70, c => WinterPropPainter.SugarDish(c, new Vector2(60, 66), 100, 1709));
         yield return Prop("Winter/SnowShrubs", 380, 200, c => WinterPropPainter.SnowShrubs(c, 1710));
         yield return SharedArt.Picture("Winter/Broom", 200, 260, c => WinterPropPainter.Broom(c, 1711));
+        // Snow heaped against the foot of something that was not painted in the snow (the tea chest).
+        yield return Prop("Winter/Drift", 340, 70, c => WinterPropPainter.Drift(c, new Vector2(170, 60), 160, 1712, 22));
     }
 
     private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
