@@ -9,7 +9,7 @@ namespace Vellomir.Game.Scenes.Levels;
 
 /// <summary>
 /// The winter level: a snowy courtyard by a frozen lake. Through the moon gate, past the stone
-/// lantern and the old plum, stands the cypress whose green sprig only role 0 sees; the path then
+/// lantern and the old plum (whose one bough goes to whoever shakes the snow off it first), stands the cypress whose green sprig only role 0 sees; the path then
 /// crosses the ice, which cracks under the travellers in two stages; beyond it, under a covered
 /// walk, the tea things: a tea chest with a wheel lock, the tea table, the little red stove, and
 /// the cooking stove where the pork simmers. The letter asks for the cypress sprig, the pork and
@@ -28,6 +28,7 @@ public sealed class WinterScene : LevelScene
     public const string ChestCode = "120";
 
     public const string SimmerState = "SimmerPork";
+    public const string ShakePlumState = "ShakePlum";
 
     public static readonly LevelPlan Level = new()
     {
@@ -74,7 +75,7 @@ public sealed class WinterScene : LevelScene
         // Scenery that is not itself picked.
         b.Prop("Winter/MoonGate", -28.6f, Floor, 0, name: "MoonGate");
         b.Prop("Winter/StoneLantern", -20.6f, Floor, 1, name: "StoneLantern");
-        b.Prop("Winter/PlumTree", -16.2f, Floor, 1, name: "PlumTree");
+        b.Prop("Winter/PlumTree", -16.2f, Floor, 1, picks.Transform, "PlumTree");
         b.Prop("Winter/Cypress", CypressX, Floor, 1, name: "Cypress");
         b.Prop("Winter/SnowShrubs", -5.4f, Floor, 2, name: "ShrubsByTheLake");
         b.Prop("Winter/SnowShrubs", 9f, Floor, 2, name: "ShrubsPastTheIce");
@@ -87,8 +88,13 @@ public sealed class WinterScene : LevelScene
         // The broom by the gate: drag it along the path to sweep.
         ContraptionKit.Draggable(b, "Broom", "Winter/Broom", -23.4f, Floor + 1.2f, lockY: true);
 
-        var plum = b.Trigger("PlumBlossom", -16.2f, Floor + 1.4f, 3f, 3.2f, t => t.TargetItem = LevelBuilder.Item("梅花"));
-        LevelBuilder.Hint(plum, ready: "墙角的老梅开了。按 E 或空格，折一枝。", done: "梅花已经折过了。");
+        // The old plum gives one bough: whoever shakes the snow off it first.
+        var plum = b.Trigger("PlumBlossom", -16.2f, Floor + 1.4f, 3f, 3.2f, t =>
+        {
+            t.TargetItem = LevelBuilder.Item("梅花");
+            t.PreAni = ShakePlumState;
+        });
+        LevelBuilder.Hint(plum, ready: "墙角的老梅开了。按 E 或空格，抖落积雪，折一枝。", done: "梅花已经折过了。");
 
         var cypress = b.Trigger("CypressSprig", CypressX, Floor + 1.4f, 3f, 3.2f, t => t.TargetItem = LevelBuilder.Item("柏树叶"));
         LevelBuilder.Hint(cypress, ready: "雪压着老柏，叶子依旧青青——只有你（青衣）够得着那一枝。折下来，说给同伴听。",
@@ -142,5 +148,10 @@ public sealed class WinterScene : LevelScene
             .Event(1.2f, () => { if (pick != null) s.PlaySnd(pick); })
             .Event(2.0f, () => s.LookAt(-1))
             .Event(2.2f, s.FinishCallBack));
+        anim.AddState(new AnimationClip(ShakePlumState, 1.2f)
+            .Track("PlumTree", AnimProperty.Rotation, new Key(0, 0, Ease.InOut), new Key(0.2f, 2.5f), new Key(0.45f, -2f), new Key(0.7f, 1.2f), new Key(0.95f, -0.5f), new Key(1.15f, 0))
+            .Track("PlumTree", AnimProperty.ScaleY, new Key(0, 1, Ease.Out), new Key(0.25f, 0.985f), new Key(0.6f, 1))
+            .Event(0.2f, () => { if (pick != null) s.PlaySnd(pick); })
+            .Event(1.2f, s.FinishCallBack));
     }
 }
