@@ -60,7 +60,8 @@ public sealed class LevelSelectScene : SceneDefinition
             SndPlayer.Play("ActiveClick");
             Achievements.AchievementUIController.Show();
         });
-        SceneKit.Text(achievements.Transform, "Label", "成就", 0, 100, 200, 50, 30, SceneKit.Ink);
+        // The button sits on the scroll's dark roller: its label is paper-light.
+        SceneKit.Text(achievements.Transform, "Label", "成就", 0, 100, 200, 50, 30, SceneKit.Paper);
         SceneKit.ReconnectTip(c, 70);
 
         for (int i = 0; i < Seasons.Length; i++)
@@ -72,9 +73,9 @@ public sealed class LevelSelectScene : SceneDefinition
             SceneKit.Image(entry.Transform, "Fan", GameArt.Get("LevelSelect/Fan" + s.Key), 0, 0, 460, 460, raycast: true);
             var check = SceneKit.Image(entry.Transform, "Check", GameArt.Get("LevelSelect/FanLock"), 150, 150, 120, 120);
             check.GameObject.SetActive(false);
-            SceneKit.Text(entry.Transform, "Glyph", s.Glyph, 0, 300, 200, 120, 96, SceneKit.Ink);
-            SceneKit.Text(entry.Transform, "Verse", s.Verse, 0, 375, 500, 90, 30, SceneKit.InkSoft);
-            SceneKit.Text(entry.Transform, "Source", $"—— {s.Poet}《{s.Poem}》", 0, 430, 500, 40, 24, SceneKit.InkSoft.WithAlpha(0.8f));
+            SceneKit.Text(entry.Transform, "Glyph", s.Glyph, 0, 290, 200, 120, 96, SceneKit.Ink);
+            SceneKit.Text(entry.Transform, "Verse", s.Verse, 0, 360, 500, 60, 30, SceneKit.InkSoft);
+            SceneKit.Text(entry.Transform, "Source", $"—— {s.Poet}《{s.Poem}》", 0, 402, 500, 40, 24, SceneKit.InkSoft);
             var season = i;
             entry.AddComponent<LevelSelect>(l =>
             {

@@ -41,5 +41,9 @@ public class LetterChoiceTests : GameFixture
         Assert.Same(held.GameObject, Engine.Events.EventSystem.RaycastUI(at));
         TapAt(at);
         Assert.Equal("迎春花", LetterChecker.fill[0]);
+        // The page is drawn anew with the choice; the panel stays open and still lies over it.
+        var panel = cell.SelectPanel!.Transform;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.Same(panel, panel.Parent!.Children[^1]);
     }
 }
