@@ -9,5 +9,6 @@ public static class SeasonKits
     {
         ["Spring"] = Vellomir.Game.Content.Art.Spring.SpringLayers.Kit,
         ["Summer"] = Vellomir.Game.Content.Art.Summer.SummerLayers.Kit,
+        ["Autumn"] = Vellomir.Game.Content.Art.Autumn.AutumnLayers.Kit,
     };
 }

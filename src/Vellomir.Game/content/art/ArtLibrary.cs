@@ -35,6 +35,7 @@ public sealed class ArtLibrary
         AddAll(Puzzles.PuzzleArt.Entries());
         AddAll(Summer.SummerContraptionArt.Entries());
         AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Autumn.AutumnArt.Props());
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Poems.PoemArt.Entries());
     }
