@@ -139,7 +139,7 @@ public sealed class AutumnScene : LevelScene
             .Event(0.02f, () => s.LookAt(0))
             .Track("CoveReeds/Visual", AnimProperty.Active, new Key(0, 1, Ease.Step), new Key(0.25f, 0))
             .Track("FlyingDucks", AnimProperty.Active, new Key(0, 0, Ease.Step), new Key(0.2f, 1, Ease.Step), new Key(2.5f, 0))
-            .Track("FlyingDucks", AnimProperty.PositionX, new Key(0.2f, ReedsX, Ease.In), new Key(2.5f, ReedsX + 7f))
+            .Track("FlyingDucks", AnimProperty.PositionX, new Key(0.2f, ReedsX, Ease.In), new Key(2.5f, ReedsX - 7f))
             .Track("FlyingDucks", AnimProperty.PositionY, new Key(0.2f, Floor + 1f, Ease.Out), new Key(2.5f, Floor + 7.5f))
             .Track("FlyingDucks", AnimProperty.Scale, new Key(0.2f, 1f), new Key(2.5f, 0.55f))
             .Track("FlyingDucks", AnimProperty.Alpha, new Key(1.9f, 1), new Key(2.5f, 0))

@@ -159,18 +159,26 @@ public static class AutumnPropPainter
         Brush.Blot(c, head + new Vector2(-facing * size * 0.08f, -size * 0.04f), 1.8f, Palette.PaperLight, 0.9f, 0.1f, seed + 4);
     }
 
-    /// <summary>Three wild ducks rising from the reeds, wings up.</summary>
+    /// <summary>Three wild ducks rising from the reeds, wings up, necks stretched forward.</summary>
     public static void FlyingDucks(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
         var rng = new ArtRandom(seed);
-        foreach (var (x, y, s) in new[] { (0.25f, 0.6f, 48f), (0.55f, 0.38f, 42f), (0.8f, 0.64f, 40f) })
+        var brown = Color.Lerp(AutumnLayerPainter.Umber, Palette.Clay, 0.35f);
+        var head = Color.Lerp(Palette.Ink, Palette.Jade, 0.35f);
+        foreach (var (x, y, s) in new[] { (0.22f, 0.68f, 40f), (0.52f, 0.42f, 36f), (0.8f, 0.66f, 34f) })
         {
             var at = new Vector2(w * x, h * y);
-            var brown = Color.Lerp(AutumnLayerPainter.Umber, Palette.Clay, 0.35f);
-            c.Composite(Shapes.Ellipse(at.X, at.Y, s * 0.7f, s * 0.22f, 1.2f, 0.4f, rng.Fork(), -0.2f), brown, 0.95f);
-            SkyPainter.Bird(c, at + new Vector2(0, -s * 0.05f), s * 1.2f, rng.Range(0.5f, 0.9f), rng.Fork(), Palette.InkSoft, -1);
-            c.Composite(Shapes.Ellipse(at.X - s * 0.7f, at.Y - s * 0.12f, s * 0.2f, s * 0.17f, 1f), Color.Lerp(Palette.Ink, Palette.Jade, 0.35f), 0.95f);
+            float beat = rng.Range(-0.25f, 0.25f);
+            // The far wing, paler, raised behind; the body; the near wing over it.
+            Brush.Dab(c, at + new Vector2(s * 0.05f, -s * 0.1f), -2.2f + beat, s * 1.25f, s * 0.36f, Color.Lerp(brown, Palette.PaperLight, 0.35f), 0.85f, 0.25f, rng.Fork());
+            c.Composite(Shapes.Ellipse(at.X, at.Y, s * 0.62f, s * 0.2f, 1.2f, 0.4f, rng.Fork(), -0.15f), brown, 0.95f);
+            Brush.Stroke(c, new[] { at + new Vector2(-s * 0.45f, -s * 0.05f), at + new Vector2(-s * 0.75f, -s * 0.16f), at + new Vector2(-s * 0.92f, -s * 0.2f) },
+                BrushStyle.Ink(s * 0.13f, 0.2f, rng.Fork()) with { Color = head, TaperIn = 0, TaperOut = 0.1f });
+            c.Composite(Shapes.Ellipse(at.X - s * 0.95f, at.Y - s * 0.22f, s * 0.14f, s * 0.11f, 1f), head, 0.95f);
+            Brush.Dab(c, at + new Vector2(-s * 1.05f, -s * 0.2f), MathF.PI, s * 0.2f, s * 0.07f, Palette.Gold, 0.95f, 0.05f, rng.Fork());
+            Brush.Dab(c, at + new Vector2(-s * 0.1f, -s * 0.05f), -1.9f + beat, s * 1.15f, s * 0.34f, Color.Lerp(brown, Palette.Ink, 0.35f), 0.92f, 0.3f, rng.Fork());
+            Brush.Stroke(c, new[] { at + new Vector2(s * 0.55f, 0), at + new Vector2(s * 0.8f, s * 0.05f) }, BrushStyle.Ink(s * 0.1f, 0.3f, rng.Fork()) with { Color = Palette.InkSoft, TaperIn = 0, TaperOut = 0.8f });
         }
     }
 
