@@ -45,15 +45,14 @@ public class AutumnLevelTests : IDisposable
         // chrysanthemums at the fence and stands in the reeds while the opener startles the ducks.
         // Each gives the other the answer items the other lacks; both fill their letters right.
         using var a = new GameProcess("opener", _relay.Port, IntoAutumn(PairingTests.Opener().Replace("tap RoomBtn", "set-season 2\ntap RoomBtn")) + "\n" + """
+            pick 枫叶
             pick 松果
-            expect-item 松果
             walk-to-item 岛屿
             key E
             solve-jigsaw
             close-popup
             expect-item 岛屿
-            expect-shown WordCanvas
-            tap WordCanvas
+            wait-object WordCanvas 10
             wait-file joiner-at-lookout.txt 120
             walk-to 老鹰Detect
             wait 4
@@ -65,8 +64,7 @@ public class AutumnLevelTests : IDisposable
             give 野凫
             expect-achievement YLSD
             wait-item 山菊 120
-            expect-no-item 枫叶
-            """ + "\n" + FillAndSend), _work, maxSeconds: 900, fast: true);
+            """ + "\n" + FillAndSend, _work, maxSeconds: 900, fast: true);
         using var b = new GameProcess("joiner", _relay.Port, IntoAutumn(PairingTests.Joiner().Replace("wait-file room.txt 60", "set-season 2\nwait-file room.txt 60")) + "\n" + """
             pick 山菊
             pick 枫叶
@@ -78,10 +76,12 @@ public class AutumnLevelTests : IDisposable
             wait-item 野凫 120
             expect-no-item 岛屿
             expect-no-item 渔舟
+            expect-no-item 松果
+            expect-item 枫叶
             give 山菊
             expect-achievement AGYH
             wait-item 岛屿 120
-            """ + "\n" + FillAndSend), _work, maxSeconds: 900, fast: true);
+            """ + "\n" + FillAndSend, _work, maxSeconds: 900, fast: true);
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(420));
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(420));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
