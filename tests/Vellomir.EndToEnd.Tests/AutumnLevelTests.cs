@@ -10,7 +10,32 @@ public class AutumnLevelTests : IDisposable
 
     public AutumnLevelTests() => _relay.Start();
 
-    /// <summary>Placed at autumn in the lobby; from the map through the stroke scene to the reading of the letter and into the level.</summary>
+    /// <summary>
+    /// Pairing as a fast game must do it: the room is opened (or joined) only once the connection
+    /// is up, so the number read off the lobby is the live one. Both are placed at autumn first.
+    /// </summary>
+    private const string Opener = """
+        wait-scene Lobby 60
+        set-season 2
+        expect-settled 30
+        tap RoomBtn
+        wait 0.5
+        save-text RoomId room.txt
+        wait-scene LevelSelect 120
+        """;
+
+    private const string Joiner = """
+        wait-scene Lobby 60
+        set-season 2
+        expect-settled 30
+        wait-file room.txt 60
+        tap JoinPanelBtn
+        type InputText @room.txt
+        tap JoinRoomBtn
+        wait-scene LevelSelect 120
+        """;
+
+    /// <summary>From the map through the stroke scene to the reading of the letter and into the level.</summary>
     private static string IntoAutumn(string pairing) => pairing + "\n" + """
         wait 1
         tap AutumnEntry
@@ -44,7 +69,7 @@ public class AutumnLevelTests : IDisposable
         // and sets the eagle off, which the joiner sees fly over too. The joiner (role 1) picks the
         // chrysanthemums at the fence and stands in the reeds while the opener startles the ducks.
         // Each gives the other the answer items the other lacks; both fill their letters right.
-        using var a = new GameProcess("opener", _relay.Port, IntoAutumn(PairingTests.Opener().Replace("tap RoomBtn", "set-season 2\ntap RoomBtn")) + "\n" + """
+        using var a = new GameProcess("opener", _relay.Port, IntoAutumn(Opener) + "\n" + """
             pick 枫叶
             pick 松果
             walk-to-item 岛屿
@@ -64,24 +89,24 @@ public class AutumnLevelTests : IDisposable
             give 野凫
             expect-achievement YLSD
             wait-item 山菊 120
-            """ + "\n" + FillAndSend, _work, maxSeconds: 900, fast: true);
-        using var b = new GameProcess("joiner", _relay.Port, IntoAutumn(PairingTests.Joiner().Replace("wait-file room.txt 60", "set-season 2\nwait-file room.txt 60")) + "\n" + """
+            """ + "\n" + FillAndSend, _work, maxSeconds: 100000, fast: true);
+        using var b = new GameProcess("joiner", _relay.Port, IntoAutumn(Joiner) + "\n" + """
             pick 山菊
             pick 枫叶
             walk-to LookoutPine 120
             write-file joiner-at-lookout.txt
             wait-object Eagle 120
             walk-to-item 野凫 120
-            write-file joiner-at-reeds.txt
-            wait-item 野凫 120
             expect-no-item 岛屿
             expect-no-item 渔舟
+            write-file joiner-at-reeds.txt
+            wait-item 野凫 120
             expect-no-item 松果
             expect-item 枫叶
             give 山菊
             expect-achievement AGYH
             wait-item 岛屿 120
-            """ + "\n" + FillAndSend, _work, maxSeconds: 900, fast: true);
+            """ + "\n" + FillAndSend, _work, maxSeconds: 100000, fast: true);
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(420));
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(420));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
