@@ -96,7 +96,7 @@ public sealed class AutumnScene : LevelScene
         LevelBuilder.Hint(coneTrigger, ready: "松鼠落下了几颗松果。按 E 或空格拾起来——先到先得。", done: "松果已经被拾走了。");
 
         var jigsaw = PuzzleTriggers.Jigsaw(b, Jigsaw);
-        jigsaw.GetComponent<PickHint>()!.NotMine = "石上似乎摊着一卷画，只有青衣拼得起来。等同伴拼好，请他把岛屿送给你。";
+        jigsaw.GetComponent<PickHint>()!.NotMine = "石上似乎摊着一卷画，只有青衣拼得起来。拼好之后，可请同伴把画里的岛屿赠给你。";
 
         EagleBuilder.Build(b, Eagle);
 
@@ -116,6 +116,9 @@ public sealed class AutumnScene : LevelScene
             t.TargetItem = boat;
         }, "Autumn/FishingBoat", 0, -1.2f);
         LevelBuilder.Hint(boatTrigger, ready: "沙滩上拖着一只小渔舟——只有你（青衣）看得见。", notMine: "沙上有拖过船的痕迹，只有青衣看得见那只渔舟。", done: "");
+
+        // A red leaf on the rocks by the path's end: drag it about and it drifts back to where it lay.
+        ContraptionKit.Draggable(b, "DriftingLeaf", "Autumn/MapleLeaf", 30.2f, Floor + 1.75f, resetWhenEnd: true);
 
         b.Follow.otherObjects = [reeds, coneTrigger];
         b.Spots(17.4f, 19.6f);
