@@ -28,11 +28,28 @@ public sealed record RelayOptions
     /// <summary>Failed joins a connection may make in a burst before it must wait for a refill.</summary>
     public int JoinFailuresPerConnection { get; init; } = 5;
 
-    /// <summary>Failed joins all connections of one address may make in a burst.</summary>
-    public int JoinFailuresPerAddress { get; init; } = 20;
+    /// <summary>
+    /// Failed joins all connections of one address may make in a burst. Higher than the per-connection
+    /// bound, so that one guessing connection (which is closed) does not lock out the other players
+    /// behind the same address (a home router, a carrier's NAT).
+    /// </summary>
+    public int JoinFailuresPerAddress { get; init; } = 50;
 
-    /// <summary>One failed join is forgiven per interval (per connection and per address).</summary>
+    /// <summary>One failed join is forgiven per interval (per connection and per address); reconnect requests naming no seat too.</summary>
     public TimeSpan JoinFailureRefill { get; init; } = TimeSpan.FromSeconds(6);
+
+    /// <summary>
+    /// Reconnect requests naming no live seat that all connections of one address may send in a burst;
+    /// past it such requests are refused unchecked and their connections closed. (A game sends one per
+    /// new connection, and a connection that sends a second one is closed anyway.)
+    /// </summary>
+    public int UnknownReconnectsPerAddress { get; init; } = 20;
+
+    /// <summary>
+    /// A connection that sends nothing for this long counts as dropped (its seat enters the grace
+    /// period): a game sends a heartbeat every 10 s, so only a frozen or vanished game stays silent.
+    /// </summary>
+    public TimeSpan SilenceTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Server heartbeats keep a quiet connection carrying data, so a vanished peer is noticed.</summary>
     public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(10);
@@ -53,6 +70,13 @@ public sealed record RelayOptions
 
     public long MaxErrorReportBytes { get; init; } = 20L * 1024 * 1024;
 
+    /// <summary>
+    /// Events that can come in floods (refused or failed joins, unknown reconnects, connects and leaves
+    /// of connections that never played, refused connections) are logged one by one only up to a few
+    /// per interval; the rest are counted into one line at the end of it.
+    /// </summary>
+    public TimeSpan LogSummaryInterval { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Interval of the statistics log line; zero turns it off.</summary>
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(60);
 
@@ -70,11 +94,14 @@ public sealed record RelayOptions
             "maxHeldBytesPerSeat must be 0..maxBacklogBytes/2, so held frames fit the new connection's backlog");
         Require(JoinFailuresPerConnection > 0 && JoinFailuresPerAddress > 0, "join failure limits must be positive");
         Require(JoinFailureRefill > TimeSpan.Zero, "joinFailureRefillSeconds must be positive");
+        Require(UnknownReconnectsPerAddress > 0, "unknownReconnectsPerAddress must be positive");
+        Require(SilenceTimeout >= TimeSpan.FromSeconds(1), "silenceSeconds must be at least 1");
         Require(HeartbeatInterval > TimeSpan.Zero, "heartbeatSeconds must be positive");
         Require(DeadPeerTimeout >= TimeSpan.FromSeconds(3), "deadPeerSeconds must be at least 3");
         Require(ErrorReportsPerConnection > 0, "errorReportsPerConnection must be positive");
         Require(MaxLogBytes >= 4096 && MaxErrorReportBytes >= 4096, "log size caps must be at least 4096 bytes");
         Require(StatsInterval >= TimeSpan.Zero, "statsSeconds must not be negative");
+        Require(LogSummaryInterval >= TimeSpan.FromSeconds(1), "logSummarySeconds must be at least 1");
     }
 
     private static void Require(bool condition, string message)

@@ -17,6 +17,9 @@ namespace Vellomir.Relay;
 /// </summary>
 public sealed class RelayServer : IHostedService, IDisposable
 {
+    /// <summary>A connection must have been silent this long before it may be shed, so a game that just connected is spared.</summary>
+    private const long ShedAfterSilenceMs = 5000;
+
     private readonly RelayOptions _options;
     private readonly RelayLog _log;
     private readonly bool _ownsLog;
@@ -29,11 +32,15 @@ public sealed class RelayServer : IHostedService, IDisposable
     private readonly object _lifecycle = new();
     private Socket? _listener;
     private Task _acceptLoop = Task.CompletedTask;
+    private readonly EventSummary _connects;
+    private readonly EventSummary _refusedConnections;
+    private readonly EventSummary _acceptErrors;
+    private readonly EventSummary _shed;
     private Timer? _heartbeat;
+    private Timer? _sweep;
     private Timer? _stats;
     private long _forwardedByClosed;
-    private long _refusedSinceLog;
-    private long _lastRefusalLog;
+    private long _lastShedMs = long.MinValue / 2;
     private bool _started;
     private Task? _stop;
 
@@ -46,8 +53,12 @@ public sealed class RelayServer : IHostedService, IDisposable
         _ownsLog = log is null;
         _log = log ?? new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
         _addresses = new AddressRegistry(options.MaxConnections, options.MaxConnectionsPerAddress,
-            options.JoinFailuresPerAddress, options.JoinFailureRefill);
+            options.JoinFailuresPerAddress, options.UnknownReconnectsPerAddress, options.JoinFailureRefill);
         _rooms = new RoomDirectory(options, _log, _addresses);
+        _connects = new EventSummary(_log, "connects", 50, options.LogSummaryInterval);
+        _refusedConnections = new EventSummary(_log, "refused connections", 1, options.LogSummaryInterval);
+        _acceptErrors = new EventSummary(_log, "failed accepts", 1, options.LogSummaryInterval);
+        _shed = new EventSummary(_log, "sheddings of idle connections", 1, options.LogSummaryInterval);
         _reports = new ErrorReportLog(options.ErrorReportPath, options.MaxErrorReportBytes);
         _router = new FrameRouter(_rooms, _reports, _log, OnClosed);
     }
@@ -56,6 +67,9 @@ public sealed class RelayServer : IHostedService, IDisposable
 
     /// <summary>The port the listener is bound to; valid after <see cref="Start"/>.</summary>
     public int Port { get; private set; }
+
+    /// <summary>The cap on connections in force: the configured one, lowered at start to fit the descriptor limit.</summary>
+    public int ConnectionCap => _addresses.Capacity;
 
     public RelayStats Stats
     {
@@ -74,13 +88,13 @@ public sealed class RelayServer : IHostedService, IDisposable
             if (_started) throw new InvalidOperationException("the relay server was already started");
             _started = true;
         }
+        var descriptors = FitToDescriptorLimit();
         var address = _options.BindAddress;
         var listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
             if (address.Equals(IPAddress.IPv6Any)) listener.DualMode = true;
-            // A restarted server must be able to bind while old connections sit in TIME_WAIT.
-            if (!OperatingSystem.IsWindows()) listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            ExclusivePort.Prepare(listener);
             listener.Bind(new IPEndPoint(address, _options.Port));
             listener.Listen(4096);
         }
@@ -92,10 +106,50 @@ public sealed class RelayServer : IHostedService, IDisposable
         _listener = listener;
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _acceptLoop = AcceptLoopAsync(listener);
-        _heartbeat = new Timer(_ => SendHeartbeats(), null, _options.HeartbeatInterval, _options.HeartbeatInterval);
-        if (_options.StatsInterval > TimeSpan.Zero) _stats = new Timer(_ => LogStats(), null, _options.StatsInterval, _options.StatsInterval);
+        _heartbeat = new Timer(_ => Guarded(SendHeartbeats), null, _options.HeartbeatInterval, _options.HeartbeatInterval);
+        var sweep = TimeSpan.FromTicks(Math.Min(TimeSpan.FromSeconds(2).Ticks, _options.SilenceTimeout.Ticks / 4));
+        _sweep = new Timer(_ => Guarded(Sweep), null, sweep, sweep);
+        if (_options.StatsInterval > TimeSpan.Zero) _stats = new Timer(_ => Guarded(LogStats), null, _options.StatsInterval, _options.StatsInterval);
         _log.Info("listening on " + FormatEndPoint(address, Port) + " (grace " + _options.ReconnectGrace.TotalSeconds + " s, max " +
-                  _options.MaxConnections + " connections, " + _options.MaxConnectionsPerAddress + " per address)");
+                  ConnectionCap + " connections, " + _options.MaxConnectionsPerAddress + " per address, silent connections dropped after " +
+                  _options.SilenceTimeout.TotalSeconds + " s" + descriptors + ")");
+    }
+
+    /// <summary>Raises the descriptor limit and lowers the connection cap to what it can carry; returns a note for the start line.</summary>
+    private string FitToDescriptorLimit()
+    {
+        var limit = DescriptorLimit.RaiseToHard();
+        if (limit is not { } l) return "";
+        var cap = DescriptorLimit.ConnectionsFor(l.After, _options.MaxConnections);
+        _addresses.Capacity = cap;
+        var note = "; open-file limit " + l.After + (l.After > l.Before ? " (raised from " + l.Before + ")" : "");
+        if (cap < _options.MaxConnections)
+        {
+            note += ", so at most " + cap + " connections instead of " + _options.MaxConnections;
+            _log.Warn("the open-file limit of " + l.After + " holds only " + cap + " connections (maxConnections is " + _options.MaxConnections +
+                      "); raise the hard limit (ulimit -Hn, LimitNOFILE=) for more");
+        }
+        return note;
+    }
+
+    /// <summary>Timer callbacks run on pool threads, where an exception would end the process.</summary>
+    private void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                _log.Error("timer work failed: " + e.GetType().Name + ": " + e.Message);
+            }
+            catch (Exception)
+            {
+                // Not even the log works; the next tick tries again.
+            }
+        }
     }
 
     public Task StopAsync()
@@ -117,6 +171,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         _listener?.Dispose();
         await _acceptLoop.ConfigureAwait(false);
         _heartbeat?.Dispose();
+        _sweep?.Dispose();
         _stats?.Dispose();
         _rooms.Dispose();
         foreach (var connection in _connections.Values) connection.Abort("server stopping");
@@ -136,12 +191,14 @@ public sealed class RelayServer : IHostedService, IDisposable
 
     private async Task AcceptLoopAsync(Socket listener)
     {
+        var backoff = TimeSpan.Zero;
         while (!_stopping.IsCancellationRequested)
         {
             Socket socket;
             try
             {
                 socket = await listener.AcceptAsync(_stopping.Token).ConfigureAwait(false);
+                backoff = TimeSpan.Zero;
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
@@ -149,11 +206,14 @@ public sealed class RelayServer : IHostedService, IDisposable
             }
             catch (SocketException e)
             {
-                // Out of descriptors or a connection reset before accept; don't spin on it.
-                _log.Warn("accept failed: " + e.SocketErrorCode);
+                // Out of descriptors, or a connection reset before it was taken. Make room and wait a
+                // little longer each time, so a lasting shortage neither spins nor floods the log.
+                if (e.SocketErrorCode is SocketError.TooManyOpenSockets or SocketError.NoBufferSpaceAvailable) ShedIdle(force: true);
+                backoff = TimeSpan.FromMilliseconds(Math.Clamp(backoff.TotalMilliseconds * 2, 20, 2000));
+                _acceptErrors.Note(null, () => "accept failed: " + e.SocketErrorCode + "; retrying in " + backoff.TotalMilliseconds + " ms", warn: true);
                 try
                 {
-                    await Task.Delay(50, _stopping.Token).ConfigureAwait(false);
+                    await Task.Delay(backoff, _stopping.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
@@ -161,7 +221,16 @@ public sealed class RelayServer : IHostedService, IDisposable
                 }
                 continue;
             }
-            Admit(socket);
+            try
+            {
+                Admit(socket);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever one client's set-up raises must not end the accept loop.
+                try { socket.Dispose(); } catch (Exception) { }
+                _acceptErrors.Note(null, () => "could not take a connection: " + e.GetType().Name + ": " + e.Message, warn: true);
+            }
         }
     }
 
@@ -182,7 +251,9 @@ public sealed class RelayServer : IHostedService, IDisposable
         if (refusal is not null)
         {
             socket.Dispose();
-            LogRefusal(address, refusal);
+            // Full: make room for the next one, which a refused game's reconnection will be.
+            if (_addresses.Total >= _addresses.Capacity) ShedIdle(force: true);
+            _refusedConnections.Note(address, () => "refused connection from " + address + ": " + refusal, warn: true);
             return;
         }
 
@@ -208,9 +279,39 @@ public sealed class RelayServer : IHostedService, IDisposable
         }
         else
         {
-            _log.Info("connect " + connection + " from " + connection.RemoteText + ", room " + number);
+            _connects.Note(address, () => "connect " + connection + " from " + connection.RemoteText + ", room " + number);
         }
         _ = connection.RunAsync(_router);
+        ShedIdle(force: false, spare: connection);
+    }
+
+    /// <summary>
+    /// Near the cap, closes connections that never sat in a paired room and have been silent for a
+    /// while, those silent longest first, until a fifth of the cap is free again: a flood of idle
+    /// connections must not keep real players out, and a real player's game that is cut while it
+    /// waits simply reconnects. Players in a room are never shed. At most ten times a second, since
+    /// closed connections are counted out only once their loops have ended.
+    /// </summary>
+    private void ShedIdle(bool force, RelayConnection? spare = null)
+    {
+        var cap = _addresses.Capacity;
+        var total = _addresses.Total;
+        if (!force && total < cap - Math.Max(1, cap / 10)) return;
+        var now = Environment.TickCount64;
+        if (now - Interlocked.Read(ref _lastShedMs) < 100) return;
+        Interlocked.Exchange(ref _lastShedMs, now);
+
+        var excess = Math.Max(1, total - (cap - Math.Max(2, cap / 5)));
+        var idle = _connections.Values
+            .Where(c => !c.WasPaired && !c.IsAborted && c != spare && now - c.LastHeardMs >= ShedAfterSilenceMs)
+            .OrderBy(c => c.LastHeardMs)
+            .Take(excess)
+            .ToList();
+        if (idle.Count == 0) return;
+        var longest = (now - idle[0].LastHeardMs) / 1000.0;
+        foreach (var connection in idle) connection.Abort("shed under load");
+        _shed.Note(null, () => "under load (" + total + " of " + cap + " connections): closed " + idle.Count +
+                               " that never joined a room, silent for up to " + longest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", warn: true);
     }
 
     private void OnClosed(RelayConnection connection)
@@ -219,17 +320,6 @@ public sealed class RelayServer : IHostedService, IDisposable
         Interlocked.Add(ref _forwardedByClosed, connection.FramesForwarded);
         _connections.TryRemove(connection.Id, out _);
         _addresses.Release(connection.Address);
-    }
-
-    /// <summary>A flood of refused connections must not flood the log: at most one line a second.</summary>
-    private void LogRefusal(IPAddress address, string reason)
-    {
-        var refused = Interlocked.Increment(ref _refusedSinceLog);
-        var now = Environment.TickCount64;
-        var last = Interlocked.Read(ref _lastRefusalLog);
-        if (now - last < 1000 || Interlocked.CompareExchange(ref _lastRefusalLog, now, last) != last) return;
-        Interlocked.Add(ref _refusedSinceLog, -refused);
-        _log.Warn("refused connection from " + address + ": " + reason + (refused > 1 ? " (" + refused + " refused since the last such line)" : ""));
     }
 
     private void SendHeartbeats()
@@ -241,6 +331,27 @@ public sealed class RelayServer : IHostedService, IDisposable
                 connection.Abort("slow reader: backlog over " + _options.MaxBacklogBytes + " bytes");
         }
         _addresses.Sweep(Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
+    }
+
+    /// <summary>
+    /// Drops connections that have sent nothing for the silence time-out: a game whose process was
+    /// stopped keeps its link up and the kernel keeps acknowledging, so nothing else would notice.
+    /// Its seat then enters the grace period like any dropped one. Also writes pending log summaries.
+    /// </summary>
+    private void Sweep()
+    {
+        var now = Environment.TickCount64;
+        var limit = (long)_options.SilenceTimeout.TotalMilliseconds;
+        foreach (var connection in _connections.Values)
+        {
+            if (now - connection.LastHeardMs > limit) connection.Abort("silent for " + _options.SilenceTimeout.TotalSeconds + " s");
+        }
+        ShedIdle(force: false);
+        _connects.Flush();
+        _refusedConnections.Flush();
+        _acceptErrors.Flush();
+        _shed.Flush();
+        _rooms.FlushSummaries();
     }
 
     private void LogStats()

@@ -13,12 +13,14 @@ public sealed class DesktopRunner : IGameLoop
     private readonly GameHost _game;
     private readonly BotDriver? _bot;
     private readonly float? _maxSeconds;
+    private readonly FrameStats? _stats;
 
-    private DesktopRunner(GameHost game, BotDriver? bot, float? maxSeconds)
+    private DesktopRunner(GameHost game, BotDriver? bot, float? maxSeconds, FrameStats? stats)
     {
         _game = game;
         _bot = bot;
         _maxSeconds = maxSeconds;
+        _stats = stats;
     }
 
     /// <summary>Opens the window (its sound, clipboard and text services are installed first, so scenes can use them).</summary>
@@ -32,16 +34,24 @@ public sealed class DesktopRunner : IGameLoop
         return window;
     }
 
-    public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds)
+    public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds, FrameStats? stats = null)
     {
         BotCommands.Screenshot = window.RequestScreenshot;
-        window.Run(new DesktopRunner(game, bot, maxSeconds), new WindowOptions { Icon = GameArt.Get("Shared/AppIcon").Texture });
+        try
+        {
+            window.Run(new DesktopRunner(game, bot, maxSeconds, stats), new WindowOptions { Icon = GameArt.Get("Shared/AppIcon").Texture });
+        }
+        finally
+        {
+            stats?.End();
+        }
     }
 
     public bool QuitRequested => _game.QuitRequested;
 
     public void Tick(float deltaSeconds, InputState input)
     {
+        _stats?.Frame();
         _game.Tick(deltaSeconds, _bot?.Context.Input ?? input);
         _bot?.AfterFrame();
         if (_maxSeconds is { } max && Time.Now >= max)

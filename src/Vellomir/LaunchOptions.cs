@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vellomir.Game.Shell;
 
 namespace Vellomir;
 
@@ -13,6 +14,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
     public string? StartScene { get; private set; }
+    public string? CacheDir { get; private set; }
+    public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,10 +27,12 @@ public sealed class LaunchOptions
           --pictures-dir DIR   where saved poems go (default: settings.json, else Pictures/Vellomir)
           --start-scene NAME   developer aid: after pairing, go to NAME instead of the season map
                                (give both games the same NAME)
+          --cache-dir DIR      where made pictures and sounds are kept between runs (default: the platform's cache folder)
           --headless           no window and no sound; game time advances 1/60 s per frame
           --fast               with --headless: run frames as fast as the machine allows
           --bot FILE           play a scripted player (see README)
           --max-seconds N      stop after N seconds of game time (status 1 while a bot still runs)
+          --frame-stats        print each shown scene's frame count and longest frames (windowed)
           --help               this text
         """;
 
@@ -41,15 +46,28 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--fast": o.Fast = true; break;
-                case "--bot": o.BotFile = Value(); break;
+                case "--bot":
+                    var script = Value();
+                    if (script.Trim().Length == 0) throw new ArgumentException("--bot needs a script file, not an empty name");
+                    if (Directory.Exists(script)) throw new ArgumentException($"--bot needs a script file, but \"{script}\" is a folder");
+                    o.BotFile = script;
+                    break;
                 case "--max-seconds":
                     var v = Value();
                     o.MaxSeconds = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : throw new ArgumentException($"--max-seconds needs a positive number, not \"{v}\"");
                     break;
-                case "--server": o.Server = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--server":
+                    var server = Value();
+                    o.Server = GameSettings.TryParseServer(server, out _, out _) ? server : throw new ArgumentException($"--server needs HOST:PORT (a host name or address, and a port from 1 to 65535), not \"{server}\"");
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    o.DataDir = dir.Trim().Length > 0 ? dir : throw new ArgumentException("--data-dir needs a folder, not an empty name");
+                    break;
                 case "--pictures-dir": o.PicturesDir = Value(); break;
                 case "--start-scene": o.StartScene = Value(); break;
+                case "--cache-dir": o.CacheDir = Value(); break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

@@ -26,10 +26,11 @@ public static class Program
             return 0;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir), out var folderProblem);
+        if (folderProblem != null) Console.Error.WriteLine(folderProblem);
         var settings = GameSettings.Load(dataDir);
         if (settings.LoadProblem != null) Console.Error.WriteLine("settings.json could not be read (" + settings.LoadProblem + "); it was set aside and the defaults are used");
+        foreach (var problem in settings.ValueProblems) Console.Error.WriteLine("settings.json: " + problem);
         var server = options.Server ?? settings.Server;
         if (!GameSettings.TryParseServer(server, out var host, out var port))
         {
@@ -41,7 +42,7 @@ public static class Program
         if (options.BotFile != null)
         {
             try { bot = BotDriver.FromFile(options.BotFile); }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("cannot read the bot script: " + e.Message);
                 return 2;
@@ -64,6 +65,8 @@ public static class Program
         if (!options.Headless)
         {
             window = DesktopRunner.OpenServices();
+            // Pictures and sounds painted once are kept; a headless game makes neither.
+            Game.Content.ContentCache.Open(CacheFolder.Resolve(options.CacheDir), m => Console.Error.WriteLine("[cache] " + m));
         }
         else
         {
@@ -73,6 +76,7 @@ public static class Program
         Game.Letters.PictureFolder.Override = options.PicturesDir ?? settings.PicturesDir;
 
         var game = new GameHost();
+        var stats = options.FrameStats && window != null ? new FrameStats(line => { Console.Out.WriteLine(line); Console.Out.Flush(); }) : null;
         GameSetup.RegisterAll();
         if (options.StartScene != null)
         {
@@ -84,8 +88,10 @@ public static class Program
             }
             NetworkClient.SceneAfterJoining = options.StartScene;
         }
+        if (stats != null) Vellomir.Engine.Scenes.SceneManager.LoadStarted += _ => stats.End();
         Loading.SceneEntered += name =>
         {
+            stats?.Entered(name);
             Console.Out.WriteLine("scene-entered " + name);
             Console.Out.Flush();
             if (bot != null)
@@ -99,7 +105,7 @@ public static class Program
         try
         {
             if (window == null) HeadlessRunner.Run(game, bot, options.Fast, options.MaxSeconds);
-            else DesktopRunner.Run(window, game, bot, options.MaxSeconds);
+            else DesktopRunner.Run(window, game, bot, options.MaxSeconds, stats);
         }
         catch (InvalidOperationException e) when (window != null && e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {
@@ -111,6 +117,8 @@ public static class Program
         {
             game.Shutdown();
             window?.Dispose();
+            // Entries still being written after a first start are worth a short wait: the next start reads them.
+            if (!Game.Content.ContentCache.Flush(TimeSpan.FromSeconds(5))) Console.Error.WriteLine("[cache] some new cache entries were not written in time; they are made again next start");
         }
         return bot?.ExitCode ?? 0;
     }

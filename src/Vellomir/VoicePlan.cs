@@ -33,11 +33,28 @@ public sealed record VoicePlan(string EndpointBase, string AppKey, string AppSec
     /// </summary>
     private static (string Key, string Secret) SharedPair()
     {
+        try
+        {
+            return KeptPair();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The voice service inside the game signs with the same pair, so voice still works on this machine.
+            Vellomir.Engine.Core.EngineLog.Warning($"the voice key pair {Path.Combine(DataFolder.Resolve(null), PairFile)} cannot be read or made ({e.Message}); a key pair for this run only is used");
+            var fresh = VoiceCredentials.Generate();
+            return (fresh.AppKey, fresh.AppSecret);
+        }
+    }
+
+    private static (string Key, string Secret) KeptPair()
+    {
         var folder = DataFolder.Resolve(null);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, PairFile);
         for (int attempt = 0; attempt < 40; attempt++)
         {
+            if (Directory.Exists(path))
+                throw new IOException("a folder stands in its place");
             if (File.Exists(path))
             {
                 try
@@ -51,7 +68,12 @@ public sealed record VoicePlan(string EndpointBase, string AppKey, string AppSec
                 {
                     // Being written by another copy this moment, or damaged: look again shortly.
                 }
-                if (attempt == 20) File.Delete(path); // still unreadable: make a new pair
+                if (attempt == 20)
+                {
+                    // Still damaged a second later, so no other copy is writing it: make a new pair.
+                    Vellomir.Engine.Core.EngineLog.Warning($"the voice key pair {path} is damaged; a new one is made");
+                    File.Delete(path);
+                }
                 Thread.Sleep(50);
                 continue;
             }
@@ -68,8 +90,7 @@ public sealed record VoicePlan(string EndpointBase, string AppKey, string AppSec
                 // Another copy created it first; read theirs.
             }
         }
-        var fresh = VoiceCredentials.Generate();
-        return (fresh.AppKey, fresh.AppSecret);
+        throw new IOException("it stays unreadable");
     }
 
     /// <summary>Never shows the secret.</summary>

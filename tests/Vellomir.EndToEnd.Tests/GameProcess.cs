@@ -12,13 +12,20 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="fast">Run frames as fast as the machine allows (<c>--fast</c>): time limits in the script then count many more game seconds per real one.</param>
     public GameProcess(string name, int relayPort, string botScript, string workDir, float maxSeconds = 240, string? settingsJson = null, bool fast = false)
+        : this(name, workDir, Prepare(name, botScript, workDir, settingsJson, out var dataDir, out var bot), ["--headless", "--server", "127.0.0.1:" + relayPort, "--data-dir", dataDir, "--bot", bot, "--max-seconds", maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. (fast ? new[] { "--fast" } : [])])
+    {
+    }
+
+    /// <summary>A headless game with this command line exactly (after the game's own file); its data folder is whatever the line says.</summary>
+    public GameProcess(string name, string workDir, IEnumerable<string> arguments)
+        : this(name, workDir, Path.Combine(workDir, name + "-data"), arguments)
+    {
+    }
+
+    private GameProcess(string name, string workDir, string dataDir, IEnumerable<string> arguments)
     {
         Name = name;
-        DataDir = Path.Combine(workDir, name + "-data");
-        Directory.CreateDirectory(DataDir);
-        if (settingsJson != null) File.WriteAllText(Path.Combine(DataDir, "settings.json"), settingsJson);
-        var bot = Path.Combine(workDir, name + ".bot");
-        File.WriteAllText(bot, botScript);
+        DataDir = dataDir;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -26,17 +33,28 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        // Per-user files (the voice key pair) stay inside the test's folder.
+        // Per-user files (the voice key pair, the picture cache) stay inside the test's folder.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg");
-        foreach (var a in new[] { GameDll, "--headless", "--server", "127.0.0.1:" + relayPort, "--data-dir", DataDir, "--bot", bot, "--max-seconds", maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(workDir, "xdg-cache");
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in arguments)
             psi.ArgumentList.Add(a);
-        if (fast) psi.ArgumentList.Add("--fast");
         _process = new Process { StartInfo = psi };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) Errors.Enqueue(e.Data); };
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+    }
+
+    private static string Prepare(string name, string botScript, string workDir, string? settingsJson, out string dataDir, out string bot)
+    {
+        dataDir = Path.Combine(workDir, name + "-data");
+        Directory.CreateDirectory(dataDir);
+        if (settingsJson != null) File.WriteAllText(Path.Combine(dataDir, "settings.json"), settingsJson);
+        bot = Path.Combine(workDir, name + ".bot");
+        File.WriteAllText(bot, botScript);
+        return dataDir;
     }
 
     public string Name { get; }

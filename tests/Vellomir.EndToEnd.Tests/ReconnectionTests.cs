@@ -30,7 +30,7 @@ public class ReconnectionTests : IDisposable
     }
 
     /// <summary>The opener, whose link is cut. Time limits are generous: the games run with --fast.</summary>
-    private const string CutGame = """
+    private static readonly string CutGame = """
         wait-scene Lobby 6000
         tap RoomBtn
         wait 0.5
@@ -43,7 +43,7 @@ public class ReconnectionTests : IDisposable
         # (a) this player taps the season first and waits for the partner on the loading screen
         wait 1
         tap SpringEntry
-        wait-scene Spring 6000
+        """ + "\n" + Journey.IntoSpringLevel(6000) + "\n" + """
         expect-settled 600
 
         # (b) two gifts: the link is cut right after the first, the second is given while it is down
@@ -92,7 +92,7 @@ public class ReconnectionTests : IDisposable
         """;
 
     /// <summary>The joiner, on a link that is never cut.</summary>
-    private const string Partner = """
+    private static readonly string Partner = """
         wait-scene Lobby 6000
         wait-file room.txt 120
         tap JoinPanelBtn
@@ -103,12 +103,12 @@ public class ReconnectionTests : IDisposable
         wait 1
         tap SpringEntry
         write-file b-tapped.txt
-        wait-scene Spring 6000
+        """ + "\n" + Journey.IntoSpringLevel(6000) + "\n" + """
         expect-settled 600
 
         wait-file a-gave-2.txt 120
-        expect-item 陶罐 3000
-        expect-item 青梅 3000
+        expect-item 陶罐 60000
+        expect-item 青梅 60000
         expect-settled 600
         write-file b-gifts.txt
 
@@ -140,8 +140,8 @@ public class ReconnectionTests : IDisposable
     [Fact]
     public void After_cuts_in_a_load_after_a_gift_while_the_partner_walks_and_twice_in_a_row_both_play_on_and_after_a_cut_past_the_grace_both_pair_again()
     {
-        var a = Start(new GameProcess("cut", _proxy.Port, CutGame, _work, 100000, fast: true));
-        var b = Start(new GameProcess("partner", _relay.Port, Partner, _work, 100000, fast: true));
+        var a = Start(new GameProcess("cut", _proxy.Port, CutGame, _work, 1000000, fast: true));
+        var b = Start(new GameProcess("partner", _relay.Port, Partner, _work, 1000000, fast: true));
 
         // In the lobby, with the room number on screen: what is shown afterwards must be the live number.
         WaitFile("a-room-open.txt");
@@ -150,7 +150,7 @@ public class ReconnectionTests : IDisposable
         WaitUntil(() => Seen(c => c.Conn > conns && !c.FromGame && c.Type == (int)DataTypes.RoomId), "the opener's new connection to get its room");
         Signal("lobby-cut.txt");
 
-        // (a) The opener has loaded the season and told the partner (its third scene report), and waits.
+        // (a) The opener has loaded the prologue and told the partner (its third scene report), and waits.
         WaitUntil(() => Count(c => c.FromGame && c.Type == (int)DataTypes.SceneLoaded) >= 3, "the opener to wait for the partner on the loading screen");
         _proxy.Cut(hold: true);
         WaitUntil(() => _proxy.Waiting == 1, "the opener to reconnect while its loading screen waits");
@@ -198,7 +198,7 @@ public class ReconnectionTests : IDisposable
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(120));
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(codeA == 0 && codeB == 0, Transcripts());
-        var scenes = new[] { "Lobby", "LevelSelect", "Spring", "ConnectionLost", "Lobby", "LevelSelect" };
+        var scenes = new[] { "Lobby", "LevelSelect" }.Concat(Journey.ToSpring).Concat(["ConnectionLost", "Lobby", "LevelSelect"]).ToArray();
         Assert.Equal(scenes, a.ScenesEntered);
         Assert.Equal(scenes, b.ScenesEntered);
         // Each gift left the giver once and arrived once.

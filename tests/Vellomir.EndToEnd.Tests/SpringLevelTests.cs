@@ -10,11 +10,10 @@ public class SpringLevelTests : IDisposable
 
     public SpringLevelTests() => _relay.Start();
 
-    private const string EnterSpring = """
+    private static readonly string EnterSpring = """
         wait 1
         tap SpringEntry
-        wait-scene Spring 120
-        """;
+        """ + "\n" + Journey.IntoSpringLevel();
 
     [Fact]
     public void Two_players_pick_their_own_items_a_shared_one_together_and_a_tapped_one_and_check_their_bags()
@@ -56,8 +55,9 @@ public class SpringLevelTests : IDisposable
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(240));
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(240));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
-        Assert.Equal(new[] { "Lobby", "LevelSelect", "Spring" }, a.ScenesEntered);
-        Assert.Equal(new[] { "Lobby", "LevelSelect", "Spring" }, b.ScenesEntered);
+        var scenes = new[] { "Lobby", "LevelSelect" }.Concat(Journey.ToSpring).ToArray();
+        Assert.Equal(scenes, a.ScenesEntered);
+        Assert.Equal(scenes, b.ScenesEntered);
 
         // The gift's achievement is still there when the joiner's game starts again.
         using var again = new GameProcess("joiner", _relay.Port, "wait-scene Lobby 60\nexpect-achievement CHSN\n", _work);

@@ -57,6 +57,8 @@ public abstract class GameFixture : IDisposable
         Vellomir.Game.Letters.LetterChecker.ResetForTests();
         Vellomir.Game.Achievements.AchievementUIController.ResetForTests();
         Vellomir.Game.Letters.JumpLetter.Now = () => DateTime.Now;
+        Vellomir.Game.Puzzles.TipBtn.ResetForTests();
+        Vellomir.Game.Puzzles.StrokeMove.active = null;
     }
 
     protected void Frames(int n = 1)

@@ -5,6 +5,8 @@ namespace Vellomir.Relay.Tests;
 
 public class ForwardingTests
 {
+    public static string Blanked(bool puzzleFinish) => WireJson.Serialize(new ReconnectRequest { PuzzleFinish = puzzleFinish });
+
     [Fact]
     public async Task Play_frames_reach_the_partner_unchanged_and_in_order_both_ways()
     {
@@ -24,8 +26,10 @@ public class ForwardingTests
         await Task.WhenAll(fromA, fromB);
 
         Assert.Equal(Frame.MaxPayload, System.Text.Encoding.UTF8.GetByteCount(big));
-        Assert.Equal(sent.Select(f => (f.Type, f.Payload)), await atB);
-        Assert.Equal(sent.Select(f => (f.Type, f.Payload)), await atA);
+        // A reconnect request is the one frame the server rewrites: it passes on without its ids.
+        var expected = sent.Select(f => (f.Type, f.Type == 12 ? Blanked(false) : f.Payload)).ToList();
+        Assert.Equal(expected, await atB);
+        Assert.Equal(expected, await atA);
     }
 
     [Theory]

@@ -36,6 +36,59 @@ public class LimitTests
     }
 
     [Fact]
+    public async Task A_sweep_from_one_connection_is_cut_while_a_second_player_from_the_same_address_still_joins()
+    {
+        await using var relay = new TestRelay(o => o with { JoinFailureRefill = NoRefill, LogSummaryInterval = TimeSpan.FromSeconds(1) });
+        await using var open = await relay.ConnectAsync();
+        await using var sweeper = await relay.ConnectAsync();
+
+        // The sweeper guesses on and on; the server answers a few guesses, refuses a few, then hangs up.
+        var answers = new List<string>();
+        var guess = 100000L;
+        while (answers.Count < 50)
+        {
+            if (++guess == open.Room || guess == sweeper.Room) continue;
+            try
+            {
+                answers.Add(await JoinAsync(sweeper, guess));
+            }
+            catch (Exception e) when (e is EndOfStreamException or System.Net.Sockets.SocketException)
+            {
+                break;
+            }
+        }
+        Assert.True(await sweeper.ClosedByServerAsync());
+        Assert.Equal(Enumerable.Repeat("房间不存在，请核对房间号。", 5).Concat(Enumerable.Repeat(TooMany, 2)), answers);
+
+        // Another player behind the same address is not held back by it.
+        await using var player = await relay.ConnectAsync();
+        Assert.Equal("ok", await JoinAsync(player, open.Room));
+        Assert.Equal(1, relay.Server.Stats.PairedRooms);
+    }
+
+    [Fact]
+    public async Task Many_sweeping_connections_are_logged_as_a_few_lines_and_a_count()
+    {
+        await using var relay = new TestRelay(o => o with { JoinFailuresPerConnection = 2, JoinFailuresPerAddress = 1000, LogSummaryInterval = TimeSpan.FromSeconds(2) });
+        for (var c = 0; c < 20; c++)
+        {
+            await using var sweeper = await relay.ConnectAsync();
+            for (var i = 0; i < 2; i++) await JoinAsync(sweeper, 100000 + c * 10 + i);
+        }
+
+        // Every failure is accounted for, most of them only in the count of a summary line.
+        int Individual() => relay.LogLines.Count(l => l.Contains(" join ") && l.Contains(" failed: "));
+        int Summarised() => relay.LogLines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"(\d+) more failed joins in the last \d+ s from 1 address"))
+            .Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        using (var cts = new CancellationTokenSource(WireClient.DefaultTimeout))
+        {
+            while (Individual() + Summarised() < 40) await Task.Delay(50, cts.Token);
+        }
+        Assert.Equal(40, Individual() + Summarised());
+        Assert.True(Individual() <= 20, Individual() + " failed joins written one by one");
+    }
+
+    [Fact]
     public async Task Failed_joins_are_limited_per_address_across_connections()
     {
         await using var relay = new TestRelay(o => o with { JoinFailuresPerConnection = 100, JoinFailuresPerAddress = 4, JoinFailureRefill = NoRefill });
@@ -74,6 +127,63 @@ public class LimitTests
         await relay.WaitUntilAsync(s => s.Connections == 2);
         await using var again = await relay.ConnectAsync(local1);
         Assert.InRange(again.Room, 100000, 999999);
+    }
+
+    [Fact]
+    public async Task Under_a_low_descriptor_limit_a_flood_of_idle_connections_neither_kills_the_relay_nor_keeps_a_new_room_from_pairing()
+    {
+        Vellomir.Relay.Net.DescriptorLimit.RaiseToHard(); // this test process holds the flood's sockets
+        using var program = new RelayProcess(["--port", "0", "--bind", "127.0.0.1", "--voice", "off", "--stats-seconds", "0"], descriptorLimit: 384);
+        var port = await program.ListeningPortAsync();
+        var flood = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            // Far more idle connections than the limit leaves room for, from several addresses.
+            for (var i = 0; i < 300; i++)
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                flood.Add(socket);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + (2 + i % 6)), 0));
+                try
+                {
+                    await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    // Refused outright is fine too.
+                }
+            }
+
+            await using var opener = await ConnectPatientlyAsync(port);
+            await using var joiner = await ConnectPatientlyAsync(port);
+            Assert.Equal("ok", await JoinAsync(joiner, opener.Room));
+            Assert.True((await opener.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus)).isSuccess);
+            Assert.False(program.HasExited, program.Transcript());
+            Assert.Contains(program.Output, l => l.Contains("open-file limit 384") && l.Contains("at most 192 connections"));
+            using var cts = new CancellationTokenSource(WireClient.DefaultTimeout);
+            while (!program.Output.Any(l => l.Contains("that never joined a room"))) await Task.Delay(50, cts.Token);
+        }
+        finally
+        {
+            foreach (var socket in flood) socket.Dispose();
+        }
+    }
+
+    /// <summary>Connects until the server takes the connection (a full server closes new ones at once), as a game's reconnection does.</summary>
+    private static async Task<WireClient> ConnectPatientlyAsync(int port)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        while (true)
+        {
+            try
+            {
+                return await WireClient.ConnectAsync(port);
+            }
+            catch (Exception e) when (e is EndOfStreamException or System.Net.Sockets.SocketException && !cts.IsCancellationRequested)
+            {
+                await Task.Delay(250, cts.Token);
+            }
+        }
     }
 
     [Fact]

@@ -38,8 +38,43 @@ public class ReconnectTests
         await b2.SendFrameAsync((int)DataTypes.ReconnectRequest, request);
 
         for (var i = 0; i < 25; i++) Assert.Equal((i % 2 == 0 ? 5 : 9, Frames.Move(i)), await b2.ReadAsync());
-        Assert.Equal(((int)DataTypes.ReconnectRequest, request), await a.ReadAsync());
+        Assert.Equal(((int)DataTypes.ReconnectRequest, ForwardingTests.Blanked(true)), await a.ReadAsync());
         await AssertRelaysAsync(a, b2, 100);
+    }
+
+    [Fact]
+    public async Task The_partner_never_learns_the_ids_of_a_reconnect_so_it_cannot_take_the_seat_with_them()
+    {
+        await using var relay = new TestRelay();
+        var (a, b) = await relay.PairAsync();
+        await using var _ = a;
+        await DropAsync(relay, b);
+        await using var b2 = await relay.ConnectAsync();
+        await b2.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { PuzzleFinish = true, RoomId = a.Room, UserId = b.Uid });
+        var told = await a.ReadAsync();
+        // A game that is already paired may send one too (it is then an ordinary play frame): its ids go no further either.
+        await b2.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = b2.Uid });
+        var toldAgain = await a.ReadAsync();
+
+        foreach (var (type, payload) in new[] { told, toldAgain })
+        {
+            Assert.Equal((int)DataTypes.ReconnectRequest, type);
+            Assert.DoesNotContain(b.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture), payload);
+            Assert.DoesNotContain(b2.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture), payload);
+        }
+        Assert.True(WireJson.Deserialize<ReconnectRequest>(told.Payload).PuzzleFinish);
+
+        // The partner tries the seat with whatever the notices carried, and with the room's number.
+        foreach (var (type, payload) in new[] { told, toldAgain })
+        {
+            var heard = WireJson.Deserialize<ReconnectRequest>(payload);
+            await using var intruder = await relay.ConnectAsync();
+            await intruder.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = heard.RoomId == 0 ? a.Room : heard.RoomId, UserId = heard.UserId });
+            await a.SendFrameAsync(5, Frames.Move(7));
+            Assert.Equal((5, Frames.Move(7)), await b2.ReadAsync());
+            Assert.True(await intruder.StaysQuietAsync(Quiet));
+        }
+        await AssertRelaysAsync(a, b2, 3);
     }
 
     public enum WrongIds { UserId, RoomId, PartnersIds, RoomGone }

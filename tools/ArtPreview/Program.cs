@@ -5,6 +5,8 @@ using Vellomir.Tools.ArtPreview;
 
 // Writes every catalogued picture to PNG so the art can be looked at outside the game.
 // Usage: ArtPreview [--out DIR] [--text] [--checker] [--warm] [--sheet FILE] [--strip KIT [--bounds START END FLOOR] [--props]] [name-filter ...]
+//        ArtPreview [--out DIR] --scene NAME [--season N] [--fill] [--open choice|achievements]
+// --scene draws one scene in software as a player sees it (see SceneShot) and writes nothing else.
 // --strip paints a season's scenery kit for a level's bounds (default -36 36 -3.6) and composes
 // views and a panorama of it; with only strips asked for, the catalogue itself is not written.
 var outDir = "art-preview";
@@ -12,7 +14,9 @@ var filters = new List<string>();
 var strips = new List<string>();
 float startX = -36f, endX = 36f, floor = -3.6f;
 bool useText = false, checker = false, warm = false, props = false;
-string? sheetPath = null;
+string? sheetPath = null, scene = null, open = null;
+int season = 0;
+bool fill = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -23,6 +27,10 @@ for (int i = 0; i < args.Length; i++)
         case "--warm": warm = true; break;
         case "--strip" when i + 1 < args.Length: strips.Add(args[++i]); break;
         case "--props": props = true; break;
+        case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
+        case "--season" when i + 1 < args.Length: season = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--fill": fill = true; break;
+        case "--open" when i + 1 < args.Length: open = args[++i]; break;
         case "--sheet" when i + 1 < args.Length: sheetPath = args[++i]; break;
         case "--bounds" when i + 3 < args.Length:
             startX = float.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -34,6 +42,19 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Directory.CreateDirectory(outDir);
+if (scene != null)
+{
+    try
+    {
+        Console.WriteLine("wrote " + SceneShot.Write(outDir, scene, season, fill, open));
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidOperationException or IOException)
+    {
+        Console.Error.WriteLine($"scene {scene}: {e.Message}");
+        return 1;
+    }
+}
 var text = useText ? ShellTextRasterizer.TryCreate() : null;
 if (useText && text == null) Console.Error.WriteLine("no text rasterizer available; seals stay blank");
 var library = new ArtLibrary(text);

@@ -23,11 +23,14 @@ public sealed class DrawList
     }
 
     public void Sprite(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false)
-        => Add(new DrawCommand
+    {
+        texture.DrawnInFrame = Core.Time.FrameCount;
+        Add(new DrawCommand
         {
             Kind = DrawKind.Sprite, Texture = texture, Source = source, Position = position, Size = size,
             Origin = origin, Rotation = rotation, Tint = tint, FlipX = flipX, FlipY = flipY,
         });
+    }
 
     public void Text(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap = true, float lineSpacing = 1.2f, Color outline = default, float outlineWidth = 0)
         => Add(new DrawCommand

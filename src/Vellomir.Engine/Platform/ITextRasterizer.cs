@@ -15,4 +15,10 @@ public interface ITextRasterizer
 
     /// <summary>RGBA8 pixels of the text in the given colour on a transparent ground, or null when unavailable.</summary>
     (int Width, int Height, byte[] Pixels)? Rasterize(string text, float fontSize, Color color);
+
+    /// <summary>
+    /// What the baked pixels depend on besides this rasterizer's code (its font, the glyph renderer's
+    /// version), so that pictures with baked lettering kept between runs are made again when it changes.
+    /// </summary>
+    string Identity => "";
 }

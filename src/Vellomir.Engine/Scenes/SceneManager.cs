@@ -21,6 +21,9 @@ public static class SceneManager
         public int Done;
     }
 
+    /// <summary>Raised with the scene's name when its loading starts, before its preparation steps are listed.</summary>
+    public static event Action<string>? LoadStarted;
+
     /// <summary>Raised after a scene is built and its objects are awake (before their Start).</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -44,6 +47,13 @@ public static class SceneManager
             op.IsDone = true;
             return op;
         }
+        var started = LoadStarted;
+        if (started != null)
+            foreach (Action<string> h in started.GetInvocationList())
+            {
+                try { h(name); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
         List<Action> steps;
         try { steps = def.Prepare().ToList(); }
         catch (Exception e)
@@ -114,5 +124,6 @@ public static class SceneManager
     {
         s_pending = null;
         SceneLoaded = null;
+        LoadStarted = null;
     }
 }

@@ -44,20 +44,108 @@ internal static class AchievementSaveFile
     }
 
     /// <summary>
+    /// Bytes read at most. The 32 keys take about a hundred; anything much longer is not a save of
+    /// this game, and reading it whole would cost the start-up time and memory of its size.
+    /// </summary>
+    public const int MaxReadBytes = 64 * 1024;
+
+    /// <summary>
     /// The numbers of the file in order. Pieces that are not integers are reported through
-    /// <paramref name="problem"/> and skipped; the caller judges the numbers themselves.
+    /// <paramref name="problem"/> and skipped; the caller judges the numbers themselves. Of a file
+    /// longer than <see cref="MaxReadBytes"/> only that much is read (and that is reported too).
     /// </summary>
     public static List<int> Read(string path, Action<string> problem)
     {
+        byte[] bytes;
+        long length;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            length = file.Length;
+            bytes = new byte[(int)Math.Min(length, MaxReadBytes)];
+            bytes = bytes[..file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)];
+        }
+        var mark = s_utf8WithMark.GetPreamble();
+        var start = bytes.AsSpan().StartsWith(mark) ? mark.Length : 0;
+        var text = Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        var pieces = text.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
+        if (length > MaxReadBytes)
+        {
+            problem($"the file is {length.ToString(CultureInfo.InvariantCulture)} bytes long, only its first {MaxReadBytes.ToString(CultureInfo.InvariantCulture)} were read");
+            // The last piece may be a number cut in two.
+            if (pieces.Length > 0 && Array.IndexOf(Separators, text[^1]) < 0) pieces = pieces[..^1];
+        }
         var numbers = new List<int>();
-        // Reading as text skips the byte-order mark.
-        var text = File.ReadAllText(path, Encoding.UTF8);
-        foreach (var piece in text.Split([' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var piece in pieces)
         {
             if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
             else problem($"\"{Shorten(piece)}\" is not a number");
         }
         return numbers;
+    }
+
+    /// <summary>
+    /// Moves the file (or whatever stands in its place) to a free name beside it ending in
+    /// <paramref name="suffix"/>, never over an earlier one; the new path, or null with the reason.
+    /// </summary>
+    public static string? SetAside(string path, string suffix, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            var aside = FreeName(path + suffix);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Copies the file to a free name beside it ending in <paramref name="suffix"/>, never over an earlier copy.</summary>
+    public static string? CopyAside(string path, string suffix, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            var aside = FreeName(path + suffix);
+            File.Copy(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Whether a save could be written in the folder now: its side file can be made.</summary>
+    public static bool CanWrite(string path)
+    {
+        var tmp = path + ".tmp";
+        try
+        {
+            if (File.Exists(tmp)) return (File.GetAttributes(tmp) & FileAttributes.ReadOnly) == 0;
+            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(tmp);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static readonly char[] Separators = [' ', '\t', '\r', '\n'];
+
+    private static string FreeName(string wanted)
+    {
+        var name = wanted;
+        for (var i = 2; File.Exists(name) || Directory.Exists(name); i++)
+            name = wanted + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return name;
     }
 
     private static string Shorten(string piece) => piece.Length <= 24 ? piece : piece[..24] + "…";

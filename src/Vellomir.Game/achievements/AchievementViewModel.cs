@@ -18,16 +18,22 @@ public sealed class AchievementViewModel : ObservableObject, IDataDictionary<Ach
     private readonly OrderedDictionary<AchievementEnum, AchievementModel> _achievements;
     private readonly string _achievementInfoPath;
 
+    /// <summary>Why saves are refused, when writing would destroy a save file that could not be read; null while saves are allowed.</summary>
+    private string? _saveRefusal;
+
     public AchievementViewModel()
     {
         _achievementsSource = new Dictionary<AchievementEnum, AchievementModel>();
         _achievements = new OrderedDictionary<AchievementEnum, AchievementModel>();
         var folder = Application.PersistentDataPath;
-        Directory.CreateDirectory(folder);
         _achievementInfoPath = Path.Combine(folder, AchievementSaveFile.FileName);
-        if (!File.Exists(_achievementInfoPath)) File.Create(_achievementInfoPath).Dispose();
         LoadCatalogue();
-        LoadSaveFile();
+        var exists = PrepareSaveFile(folder, out var unmade);
+        if (exists) LoadSaveFile();
+        if (unmade is not null)
+            Logger.LogError($"the achievement save file {_achievementInfoPath} cannot be made ({unmade}): achievements are not saved");
+        else if (_saveRefusal is null && !AchievementSaveFile.CanWrite(_achievementInfoPath))
+            Logger.LogError($"the data folder {folder} cannot be written: achievements are not saved (the save file there is kept as it is)");
     }
 
     /// <summary>Every record of the catalogue, unlocked or not.</summary>
@@ -83,7 +89,15 @@ public sealed class AchievementViewModel : ObservableObject, IDataDictionary<Ach
         return found;
     }
 
-    public void SaveImmidiate() => AchievementSaveFile.Write(_achievementInfoPath, _achievements.Keys);
+    /// <summary>
+    /// Writes the save file now. Refused with an <see cref="IOException"/> while the file on disk could
+    /// not be read and could not be set aside: writing would destroy it.
+    /// </summary>
+    public void SaveImmidiate()
+    {
+        if (_saveRefusal is not null) throw new IOException(_saveRefusal);
+        AchievementSaveFile.Write(_achievementInfoPath, _achievements.Keys);
+    }
 
     /// <summary>The save for the application's quit; the same as <see cref="SaveImmidiate"/>.</summary>
     public void SaveOnQuit() => SaveImmidiate();
@@ -104,40 +118,73 @@ public sealed class AchievementViewModel : ObservableObject, IDataDictionary<Ach
             _achievementsSource.Add(key, record);
     }
 
-    /// <summary>
-    /// Takes what the save file holds that makes sense; pieces that are not numbers, keys the catalogue
-    /// lacks and repeated keys are skipped with a warning. Such a file is copied aside first, since the
-    /// next save rewrites it without them.
-    /// </summary>
-    private void LoadSaveFile()
+    /// <summary>The data folder and an empty save file, if missing; false when there is no file to read.</summary>
+    private bool PrepareSaveFile(string folder, out string? failure)
     {
-        var problems = new List<string>();
-        List<int> numbers;
+        failure = null;
         try
         {
-            numbers = AchievementSaveFile.Read(_achievementInfoPath, problems.Add);
+            Directory.CreateDirectory(folder);
+            if (File.Exists(_achievementInfoPath) || Directory.Exists(_achievementInfoPath)) return true;
+            File.Create(_achievementInfoPath).Dispose();
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.LogError("achievement save file cannot be read: " + e.Message);
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes what the save file holds that makes sense; pieces that are not numbers, keys the catalogue
+    /// lacks and repeated keys are skipped with one warning that sums them up. Such a file is copied
+    /// aside first, since the next save rewrites it without them. A file that cannot be read at all is
+    /// moved aside and progress starts anew; if even that fails, nothing is ever written over it.
+    /// </summary>
+    private void LoadSaveFile()
+    {
+        const int ProblemsNamed = 5;
+        var problems = new List<string>();
+        var problemCount = 0;
+        void Problem(string text)
+        {
+            if (++problemCount <= ProblemsNamed) problems.Add(text);
+        }
+
+        List<int> numbers;
+        try
+        {
+            numbers = AchievementSaveFile.Read(_achievementInfoPath, Problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var moved = AchievementSaveFile.SetAside(_achievementInfoPath, ".unreadable", out var failure);
+            if (moved is not null)
+            {
+                Logger.LogError($"achievement save file cannot be read ({e.Message}); it was set aside as {moved} and progress is saved anew");
+                return;
+            }
+            _saveRefusal = $"the achievement save file {_achievementInfoPath} cannot be read ({e.Message}) nor set aside ({failure}): it is kept as it is and progress is not saved";
+            Logger.LogError(_saveRefusal);
             return;
         }
         foreach (var n in numbers)
         {
             var key = (AchievementEnum)n;
-            if (!_achievementsSource.TryGetValue(key, out var record)) problems.Add($"{n} is not an achievement of the catalogue");
-            else if (!_achievements.TryAdd(key, record)) problems.Add($"{n} is listed twice");
+            if (!_achievementsSource.TryGetValue(key, out var record)) Problem($"{n} is not an achievement of the catalogue");
+            else if (!_achievements.TryAdd(key, record)) Problem($"{n} is listed twice");
         }
-        if (problems.Count == 0) return;
-        var aside = _achievementInfoPath + ".bad";
-        try
+        if (problemCount == 0) return;
+        var summary = string.Join("; ", problems) + (problemCount > ProblemsNamed ? $"; and {problemCount - ProblemsNamed} more problems" : "");
+        var aside = AchievementSaveFile.CopyAside(_achievementInfoPath, ".bad", out var copyFailure);
+        if (aside is null)
         {
-            File.Copy(_achievementInfoPath, aside, overwrite: true);
+            _saveRefusal = $"the achievement save file {_achievementInfoPath} is damaged and cannot be copied aside ({copyFailure}): it is kept as it is and progress is not saved";
+            Logger.LogWarning($"achievement save file: {summary}; the rest was loaded");
+            Logger.LogError(_saveRefusal);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = "(copy failed: " + e.Message + ")";
-        }
-        Logger.LogWarning($"achievement save file: {string.Join("; ", problems)}; the rest was loaded, the file kept as {aside}");
+        Logger.LogWarning($"achievement save file: {summary}; the rest was loaded, the file kept as {aside}");
     }
 }

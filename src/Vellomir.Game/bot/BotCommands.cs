@@ -39,6 +39,9 @@ public static class BotCommands
         LetterCommands.Register(bot);
         LinkCommands.Register(bot);
         JourneyCommands.Register(bot);
+        PuzzleCommands.Register(bot);
+        PoemCommands.Register(bot);
+        StrokeCommands.Register(bot);
     }
 
     private static void Need(string[] args, int n, string usage)
@@ -128,20 +131,52 @@ public static class BotCommands
         GameObject? from = null, to = null;
         foreach (var s in Locate(a[0], g => from = g)) yield return s;
         foreach (var s in Locate(a[1], g => to = g)) yield return s;
-        var p0 = BotContext.ScreenPoint(from!);
-        var p1 = BotContext.ScreenPoint(to!);
+        foreach (var s in PointerDrag(c, from!, () => BotContext.ScreenPoint(to!), $"\"{a[1]}\"")) yield return s;
+    }
+
+    /// <summary>
+    /// Presses on an object (at <paramref name="grabAt"/>, else its centre), slides the pointer to the
+    /// target point in steps and lets go, as a finger would. The target is looked up again at every
+    /// step, so a scene object is followed through the camera even if the camera moves meanwhile.
+    /// Fails when something else lies over the object where it is pressed, or a point is out of view.
+    /// </summary>
+    public static IEnumerable<object?> PointerDrag(BotContext c, GameObject from, Func<Vector2> target, string targetName, Vector2? grabAt = null, int steps = 12)
+    {
+        var p0 = grabAt ?? BotContext.ScreenPoint(from);
+        InView(p0, $"\"{from.Name}\"");
+        c.Input.PointerHeld = false;
         c.Input.PointerPosition = p0;
         yield return null;
+        var hit = Engine.Events.EventSystem.RaycastUI(p0) ?? Engine.Events.EventSystem.RaycastWorld(p0);
+        if (!Related(hit, from)) throw new BotFailure($"\"{from.Name}\" cannot be grabbed: " + (hit == null ? "nothing there takes the pointer" : $"\"{hit.Name}\" lies over it"));
         c.Input.PointerHeld = true;
         yield return null;
-        const int steps = 12;
         for (int i = 1; i <= steps; i++)
         {
+            var p1 = target();
+            InView(p1, targetName);
             c.Input.PointerPosition = Vector2.Lerp(p0, p1, i / (float)steps);
             yield return null;
         }
         c.Input.PointerHeld = false;
         yield return null;
+    }
+
+    private static void InView(Vector2 p, string what)
+    {
+        if (p.X < 0 || p.Y < 0 || p.X > Screen.Width || p.Y > Screen.Height)
+            throw new BotFailure($"{what} is out of view (at {p.X:0}, {p.Y:0} on the screen)");
+    }
+
+    /// <summary>True when the pointer's hit is the object itself, one of its children or one of its parents (all of which a press on it reaches).</summary>
+    private static bool Related(GameObject? hit, GameObject go)
+    {
+        if (hit == null) return false;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == go) return true;
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject == hit) return true;
+        return false;
     }
 
     private static IEnumerable<object?> TypeText(BotContext c, string[] a)

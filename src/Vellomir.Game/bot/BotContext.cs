@@ -33,8 +33,21 @@ public sealed class BotContext
         var rt = go.GetComponent<RectTransform>();
         if (rt != null) return rt.ScreenCenter;
         var cam = Camera.Main ?? throw new BotFailure("no camera to place the pointer on " + go.Name);
+        return cam.WorldToScreenPoint(new Vector3(WorldCenter(go), 0));
+    }
+
+    /// <summary>Middle of a scene object: its collider's, else its picture's (which may stand on its feet), else its position.</summary>
+    public static Vector2 WorldCenter(GameObject go)
+    {
         var col = go.GetComponent<Collider2D>();
-        var world = col != null ? new Vector3(col.Bounds.Center, 0) : go.Transform.Position;
-        return cam.WorldToScreenPoint(world);
+        if (col != null) return col.Bounds.Center;
+        var p = go.Transform.Position;
+        if (go.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+        {
+            var s = go.Transform.LossyScale;
+            var size = sprite.WorldSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return new Vector2(p.X + (0.5f - sprite.Pivot.X) * size.X, p.Y + (sprite.Pivot.Y - 0.5f) * size.Y);
+        }
+        return new Vector2(p.X, p.Y);
     }
 }

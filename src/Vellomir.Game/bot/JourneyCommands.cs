@@ -1,4 +1,5 @@
 using Vellomir.Game.Letters;
+using Vellomir.Game.Net;
 
 namespace Vellomir.Game.Bot;
 
@@ -11,6 +12,7 @@ public static class JourneyCommands
     public static void Register(BotDriver bot)
     {
         bot.Register("set-season", SetSeason);
+        bot.Register("go-scene", GoScene);
     }
 
     /// <summary>
@@ -24,6 +26,18 @@ public static class JourneyCommands
             throw new BotFailure("usage: set-season N (0 spring, 1 summer, 2 autumn, 3 winter, 4 all sent)");
         LetterUI.season = season;
         LetterChecker.New = true;
+        yield break;
+    }
+
+    /// <summary>
+    /// <c>go-scene NAME</c>: goes to a scene through the game's own partner-synchronised loader, as a
+    /// jump button would; both players' bots give it. Used to reach the ending after <c>set-season 4</c>.
+    /// </summary>
+    private static IEnumerable<object?> GoScene(BotContext c, string[] a)
+    {
+        if (a.Length != 1) throw new BotFailure("usage: go-scene NAME");
+        if (!Vellomir.Engine.Scenes.SceneManager.Exists(a[0])) throw new BotFailure($"there is no scene \"{a[0]}\"");
+        Loading.Run(a[0], false);
         yield break;
     }
 }

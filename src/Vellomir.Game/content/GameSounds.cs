@@ -5,18 +5,29 @@ using Vellomir.Game.Content.Sound;
 
 namespace Vellomir.Game.Content;
 
-/// <summary>Serves the game's sounds under "SE\" and makes the music ahead of time when there is a sound device.</summary>
+/// <summary>
+/// Serves the game's sounds under "SE\" (kept between runs in the <see cref="ContentCache"/> when it
+/// is open) and, when there is a sound device, makes the lobby's music ahead of time; a scene's own
+/// music is made while it loads (<see cref="Ready"/>).
+/// </summary>
 public static class GameSounds
 {
     public static void Register()
     {
         var library = SoundLibrary.Shared;
         library.ReportError ??= message => EngineLog.Warning(message);
+        library.Cache = ContentCache.Sounds;
         ResourceStore.RegisterFolder("SE", name => library.TryGet(name, out var clip) ? clip : null);
         if (Application.IsHeadless) return;
-        // The music takes a moment to make; start it on worker threads at once, the lobby's first.
-        foreach (var name in library.MusicNames.OrderBy(n => n == "BGM_Lobby" ? 0 : 1))
-            _ = library.PrepareAsync(name);
+        // The first music heard takes a moment to make: start it on a worker thread at once.
+        if (library.Contains("BGM_Lobby")) _ = library.PrepareAsync("BGM_Lobby");
+    }
+
+    /// <summary>Starts making a clip on a worker thread (a scene about to play it); nothing when headless.</summary>
+    public static void Ahead(string name)
+    {
+        if (Application.IsHeadless || !SoundLibrary.Shared.Contains(name)) return;
+        _ = SoundLibrary.Shared.PrepareAsync(name);
     }
 
     /// <summary>A loading step: waits for a music clip to be made (normally already done in the background).</summary>

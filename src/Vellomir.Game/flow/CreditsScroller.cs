@@ -17,11 +17,19 @@ public sealed class CreditsScroller : Behaviour, IDragHandler
     /// <summary>Local y of the content at the start and once the last row is in view.</summary>
     public float startY;
     public float endY;
+    /// <summary>Seconds the title stands still before the roll starts.</summary>
+    public float hold = 4f;
 
     public override void Update()
     {
         if (content == null) return;
-        float y = content.LocalPosition.Y - Speed * Time.FrameDelta - Engine.Input.Input.MouseScrollDelta * WheelStep;
+        float roll = Speed * Time.FrameDelta;
+        if (hold > 0)
+        {
+            hold -= Time.FrameDelta;
+            roll = 0;
+        }
+        float y = content.LocalPosition.Y - roll - Engine.Input.Input.MouseScrollDelta * WheelStep;
         Place(y);
     }
 

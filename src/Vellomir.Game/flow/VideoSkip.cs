@@ -3,7 +3,7 @@ using Vellomir.Engine.Video;
 
 namespace Vellomir.Game.Flow;
 
-/// <summary>A key or a tap jumps the scene's video to its last frame (once).</summary>
+/// <summary>A key or a tap jumps the scene's video to its last frame (once), while the video is shown: a key pressed before it shows would be lost when it starts.</summary>
 public sealed class VideoSkip : Behaviour
 {
     public VideoPlayer? videoplayer;
@@ -11,7 +11,7 @@ public sealed class VideoSkip : Behaviour
 
     public override void Update()
     {
-        if (skipped || videoplayer == null || !Engine.Input.Input.AnyKeyDown) return;
+        if (skipped || videoplayer == null || !videoplayer.GameObject.ActiveInHierarchy || !Engine.Input.Input.AnyKeyDown) return;
         skipped = true;
         videoplayer.Frame = videoplayer.FrameCount - 1;
     }

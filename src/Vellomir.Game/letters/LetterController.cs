@@ -37,6 +37,8 @@ public sealed class LetterController : Behaviour
             select.index = index;
         }
         SelectPanel.Transform.LocalPosition = Transform.LocalPosition;
+        // The letter's cells are laid on the page after the panel was made: the panel goes last so it is drawn over them.
+        SelectPanel.Transform.SetAsLastSibling();
         Offer(item1, Item1);
         Offer(item2, Item2);
         SelectPanel.SetActive(false);

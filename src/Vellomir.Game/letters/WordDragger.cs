@@ -43,6 +43,7 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
     private bool _pressed;
     private bool _dragging;
     private string _measured = "";
+    private Vector3 _home;
 
     public override void Awake()
     {
@@ -85,7 +86,9 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
         {
             if (Vector2.Distance(e.Position, _pressAt) < DragThreshold) return;
             _dragging = true;
-            BeginDrag(e.Position);
+            // The grab is measured from where the pointer went down, so the line keeps the spot it
+            // was held by instead of lagging by the distance that told a drag from a tap.
+            BeginDrag(_pressAt);
         }
         if (active != this || !(fake || (!used && !Full))) return;
         Transform.Position = new Vector3(e.Position - deltaPos, 0);
@@ -113,6 +116,7 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
             return;
         }
         if (used || Full || design == null) return;
+        _home = Transform.LocalPosition;
         StartDrag(pointer);
         var at = Transform.Position;
         Transform.SetParent(design.Transform);
@@ -166,7 +170,9 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
     {
         if (select == null) return;
         Transform.SetParent(select.Transform);
-        Transform.Position = orPos;
+        // Home is the item's place in the list, not the world point it left: the list slides back
+        // in when it is shown again, so by now that point may lie elsewhere on the panel.
+        Transform.LocalPosition = _home;
     }
 
     /// <summary>A tap: on a placed sentence's list item, takes the sentence back off the design area.</summary>

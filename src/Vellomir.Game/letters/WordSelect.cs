@@ -19,6 +19,9 @@ public sealed class WordSelect : Behaviour
         if (item == null || index < 0 || index >= LetterChecker.fill.Length) return;
         LetterChecker.fill[index] = item.Name;
         LetterUI.instance?.UpdateUI();
+        // The redrawn cells are new children of the page, added after the panel; the open panel
+        // stays on top of them.
+        Transform.SetAsLastSibling();
         SndPlayer.Play("ActiveClick");
     }
 }

@@ -103,6 +103,7 @@ public sealed class Loading : Behaviour
     public void Dispose()
     {
         GameObject.Destroy(GameObject);
+        Content.GameArt.ReleaseLeftBehind();
         var name = SceneManager.ActiveScene.Name;
         SceneEntered?.Invoke(name);
     }

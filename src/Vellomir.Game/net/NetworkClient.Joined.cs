@@ -7,6 +7,34 @@ namespace Vellomir.Game.Net;
 public sealed partial class NetworkClient
 {
     private static VoiceViewModel? s_tokenHandlerOn;
+    private static ulong s_voiceUid;
+
+    /// <summary>
+    /// This game's user id in the voice channel: a random number of its own, made once per run. It is
+    /// never the relay's user id, because the voice service lists every member's id to the others in
+    /// the channel, and the relay id is the one secret that takes this player's seat back.
+    /// </summary>
+    public static ulong VoiceUid
+    {
+        get
+        {
+            if (s_voiceUid == 0) s_voiceUid = NewVoiceUid();
+            return s_voiceUid;
+        }
+    }
+
+    private static ulong NewVoiceUid()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        ulong value;
+        do
+        {
+            System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+            value = BitConverter.ToUInt64(bytes) & long.MaxValue;
+        }
+        while (value == 0 || value == unchecked((ulong)uid));
+        return value;
+    }
 
     /// <summary>Where the pair goes once joined: the season map; a developer may start elsewhere (--start-scene).</summary>
     public static string SceneAfterJoining = "LevelSelect";
@@ -29,7 +57,7 @@ public sealed partial class NetworkClient
                     vm.VoiceAccountEvent += VoiceViewModel_VoiceAccountEvent;
                     s_tokenHandlerOn = vm;
                 }
-                vm.GetToken(unchecked((ulong)uid), "room_" + room);
+                vm.GetToken(VoiceUid, "room_" + room);
             }
         }
         catch (Exception e)
@@ -60,6 +88,7 @@ public sealed partial class NetworkClient
     public static void ResetVoiceForTests()
     {
         s_tokenHandlerOn = null;
+        s_voiceUid = 0;
         voice = false;
     }
 }

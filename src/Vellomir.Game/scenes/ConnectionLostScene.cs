@@ -11,10 +11,7 @@ public sealed class ConnectionLostScene : SceneDefinition
 {
     public override string Name => "ConnectionLost";
 
-    public override IEnumerable<Action> Prepare()
-    {
-        yield return () => GameArt.Get("ConnectionLost/Background");
-    }
+    public override IEnumerable<Action> Prepare() => PictureSteps.For(["ConnectionLost/Background", "Lobby/Button", "Lobby/ButtonLight"]);
 
     public override void Build()
     {

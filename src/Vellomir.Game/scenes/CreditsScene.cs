@@ -19,7 +19,7 @@ public sealed class CreditsScene : SceneDefinition
 {
     public override string Name => "Credits";
 
-    private const float RollWidth = 1560, WindowX = 1200, WindowY = 450, WindowW = 1700, WindowH = 740;
+    private const float RollWidth = 1560, WindowX = 1200, WindowY = 450, WindowW = 1700, WindowH = 660;
 
     public override IEnumerable<Action> Prepare()
     {
@@ -35,12 +35,12 @@ public sealed class CreditsScene : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("Credits/Background"), Color.White);
-        SceneKit.Image(c, "Sheet", GameArt.Get("Poems/Mount"), WindowX, WindowY, WindowW + 60, WindowH + 60, color: Color.White.WithAlpha(0.9f));
+        SceneKit.Image(c, "Sheet", GameArt.Get("Poems/Mount"), WindowX, WindowY, WindowW + 60, WindowH + 140, color: Color.White.WithAlpha(0.9f));
 
         var window = SceneKit.Image(c, "RollWindow", null, WindowX, WindowY, WindowW, WindowH, raycast: true, color: Color.Clear);
         window.GameObject.AddComponent<RectMask>();
         var roll = SceneKit.Node(window.Transform, "Roll", 0, 0, RollWidth, 10);
-        float y = WindowH / 2 + 20; // the first row starts just below the window and rolls up into it
+        float y = -WindowH / 2 - 20; // the title stands at the top of the window from the start, then the rows roll up
         int n = 0;
         foreach (var row in CreditsRoll.Rows())
         {

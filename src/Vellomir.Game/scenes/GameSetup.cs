@@ -23,6 +23,11 @@ public static class GameSetup
         SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());
         SceneManager.Register(new CreditsScene());
+        SceneManager.Register(new PrologueScene());
+        SceneManager.Register(new StrokeScene(Strokes.SpringStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.SummerStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.AutumnStroke.Plan));
+        SceneManager.Register(new StrokeScene(Strokes.WinterStroke.Plan));
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);
@@ -40,8 +45,7 @@ public static class GameSetup
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("Character/" + name));
         Content.GameSounds.Register();
         Content.GameArt.Install(new Content.Art.ArtLibrary(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text));
-        // What the first minute shows: the splash, the loading screen, the lobby and the season map.
-        _ = Content.GameArt.PaintAhead(["Shared/Paper", "Shared/SealSquare", "Loading/Cover", "Shared/Enso", "Lobby/Title", "Lobby/Button", "Lobby/ButtonLight",
-            "Lobby/Panel", "Lobby/Input", "Lobby/IconClose", "LevelSelect/Background", "LevelSelect/FanSpring", "LevelSelect/FanSpringActive", "LevelSelect/FanSummer", "LevelSelect/FanAutumn", "LevelSelect/FanWinter", "LevelSelect/FanShine"]);
+        // What the first seconds show: the splash, the loading screen and the lobby (the lobby makes the map's).
+        _ = Content.GameArt.PaintAhead(new[] { "Shared/Paper", "Shared/SealSquare", "Loading/Cover", "Shared/Enso" }.Concat(LobbyScene.Pictures));
     }
 }

@@ -30,19 +30,15 @@ public sealed class LevelSelectScene : SceneDefinition
 
     private static SeasonVerse[] Seasons => Verses;
 
+    /// <summary>The pictures the map shows, made while it loads (and ahead of it, in the lobby).</summary>
+    public static IEnumerable<string> Pictures =>
+        new[] { "LevelSelect/Background", "LevelSelect/FanShine", "LevelSelect/FanLock" }
+            .Concat(Seasons.SelectMany(s => new[] { "LevelSelect/Fan" + s.Key, "LevelSelect/Fan" + s.Key + "Active" }));
+
     public override IEnumerable<Action> Prepare()
     {
+        foreach (var step in PictureSteps.For(Pictures)) yield return step;
         yield return Content.GameSounds.Ready("BGM_Lobby");
-        yield return () => GameArt.Get("LevelSelect/Background");
-        foreach (var s in Seasons)
-        {
-            var key = s.Key;
-            yield return () =>
-            {
-                GameArt.Get("LevelSelect/Fan" + key);
-                GameArt.Get("LevelSelect/Fan" + key + "Active");
-            };
-        }
     }
 
     public override void Build()

@@ -22,11 +22,13 @@ public sealed class LobbyScene : SceneDefinition
     /// <summary>The title screen's verse (the credits read it).</summary>
     public static readonly QuotedLine Verse = new("何当共剪西窗烛，却话巴山夜雨时。", "李商隐", "夜雨寄北");
 
+    /// <summary>The pictures the lobby shows, made while it loads.</summary>
+    public static readonly string[] Pictures = ["Lobby/Title", "Lobby/Button", "Lobby/ButtonLight", "Lobby/Panel", "Lobby/Input", "Lobby/IconClose"];
+
     public override IEnumerable<Action> Prepare()
     {
+        foreach (var step in PictureSteps.For(Pictures)) yield return step;
         yield return Content.GameSounds.Ready("BGM_Lobby");
-        yield return () => GameArt.Get("Lobby/Title");
-        yield return () => GameArt.Get("Lobby/Panel");
     }
 
     public override void Build()
@@ -120,5 +122,8 @@ public sealed class LobbyScene : SceneDefinition
         tipRoot.SetActive(false);
 
         SceneKit.Text(c, "Keys", "F11 全屏  ·  Esc 关闭面板", 1200, 1045, 640, 44, 26, SceneKit.InkSoft);
+
+        // The season map comes next: make its pictures while the players find each other.
+        _ = GameArt.PaintAhead(LevelSelectScene.Pictures);
     }
 }

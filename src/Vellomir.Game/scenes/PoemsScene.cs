@@ -85,8 +85,8 @@ public sealed class PoemsScene : SceneDefinition
 
         // The list's own buttons: finished (to the result view) and a ready-made poem.
         var s = select.Transform;
-        var done = SceneKit.Button(s, "DoneBtn", GameArt.Get("Lobby/Button"), "拼好了", 150, 420, 280, 86, null, 40);
-        var random = SceneKit.Button(s, "RandomPoemBtn", GameArt.Get("Lobby/ButtonLight"), "看一首范诗", -150, 420, 280, 86, null, 38, SceneKit.Ink);
+        var done = SceneKit.Button(s, "DoneBtn", GameArt.Get("Lobby/Button"), "拼好了", 150, 428, 280, 86, null, 40);
+        var random = SceneKit.Button(s, "RandomPoemBtn", GameArt.Get("Lobby/ButtonLight"), "看一首范诗", -150, 428, 280, 86, null, 38, SceneKit.Ink);
 
         var toResult = done.GameObject.AddComponent<SwitchPageBtn>(x =>
         {
@@ -147,10 +147,10 @@ public sealed class PoemsScene : SceneDefinition
         SceneKit.Text(p, "Hint", "按住一句，拖到画上；再点列表里的它，便收回。", 0, -345, 700, 44, 26, SceneKit.InkSoft);
         var words = new List<WordDragger>();
         for (int i = 0; i < SelectUI.PageSize; i++)
-            words.Add(WordDragger.Create(p, "Word" + i, strips, 0, -270 + i * 80, LineHeight, LineFont, StripBorder));
-        var prev = SceneKit.Button(p, "PrevPageBtn", GameArt.Get("Lobby/ButtonLight"), "上一页", -230, 330, 220, 76, null, 34, SceneKit.Ink);
-        var pageText = SceneKit.Text(p, "PageText", "", 0, 330, 200, 60, 32, SceneKit.InkSoft);
-        var next = SceneKit.Button(p, "NextPageBtn", GameArt.Get("Lobby/ButtonLight"), "下一页", 230, 330, 220, 76, null, 34, SceneKit.Ink);
+            words.Add(WordDragger.Create(p, "Word" + i, strips, 0, -282 + i * 78, LineHeight, LineFont, StripBorder));
+        var prev = SceneKit.Button(p, "PrevPageBtn", GameArt.Get("Lobby/ButtonLight"), "上一页", -230, 342, 220, 76, null, 34, SceneKit.Ink);
+        var pageText = SceneKit.Text(p, "PageText", "", 0, 342, 200, 60, 32, SceneKit.InkSoft);
+        var next = SceneKit.Button(p, "NextPageBtn", GameArt.Get("Lobby/ButtonLight"), "下一页", 230, 342, 220, 76, null, 34, SceneKit.Ink);
         var back = prev.GameObject.AddComponent<PageButton>(b => b.pageChange = -1);
         prev.OnClick.Add(back.Touch);
         var on = next.GameObject.AddComponent<PageButton>(b => b.pageChange = 1);
@@ -207,13 +207,15 @@ public sealed class PoemsScene : SceneDefinition
     /// <summary>The preview after saving: the picture on a mount, what became of it, and a button to close it.</summary>
     private static (GameObject Box, Image Picture, Text Caption) BuildPreview(Transform c)
     {
-        var veil = SceneKit.Image(c, "PreviewContainer", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.55f)).GameObject;
+        var veil = SceneKit.Image(c, "PreviewContainer", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.72f)).GameObject;
         var v = veil.Transform;
-        SceneKit.Image(v, "Mount", GameArt.Get("Poems/Mount"), 0, -90, 1640, 820);
-        var picture = SceneKit.Image(v, "Preview", null, 0, -90, 1440, 648);
-        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), 0, 375, 1700, 130);
-        var text = SceneKit.Text(caption.Transform, "Label", "", 0, 0, 1600, 120, 34, SceneKit.Ink);
-        var ok = SceneKit.Button(v, "PreviewOkBtn", GameArt.Get("Lobby/Button"), "好", 0, 480, 260, 90, null, 44);
+        // The picture on its mount above, what became of it and the button beside each other below,
+        // clear of the result view's buttons along the bottom edge.
+        SceneKit.Image(v, "Mount", GameArt.Get("Poems/Mount"), 0, -140, 1560, 760);
+        var picture = SceneKit.Image(v, "Preview", null, 0, -140, 1400, 630);
+        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), -150, 320, 1500, 140);
+        var text = SceneKit.Text(caption.Transform, "Label", "", 0, 0, 1400, 124, 34, SceneKit.Ink);
+        var ok = SceneKit.Button(v, "PreviewOkBtn", GameArt.Get("Lobby/Button"), "好", 760, 320, 240, 100, null, 44);
         ok.OnClick.Add(() =>
         {
             Shell.SndPlayer.Play("ActiveClick");

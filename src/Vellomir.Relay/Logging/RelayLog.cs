@@ -44,10 +44,16 @@ public sealed class RelayLog : IDisposable
         if (_file is not null)
         {
             _file.Append(line + "\n");
-            if (_file.Failure is { } failure && !_fileFailureReported)
+            var failure = _file.Failure;
+            if (failure is not null && !_fileFailureReported)
             {
                 _fileFailureReported = true;
-                lock (_consoleGate) Console.Error.WriteLine("log file " + _file.FullPath + " disabled: " + failure);
+                lock (_consoleGate) Console.Error.WriteLine("log file " + _file.FullPath + " paused (tried again every 30 s): " + failure);
+            }
+            else if (failure is null && _fileFailureReported)
+            {
+                _fileFailureReported = false;
+                lock (_consoleGate) Console.Error.WriteLine("log file " + _file.FullPath + " written again");
             }
         }
         _sink?.Invoke(line);

@@ -5,15 +5,19 @@ namespace Vellomir.Relay.Logging;
 /// <summary>
 /// An append-only text file that never grows past its cap: when the next write would pass half of
 /// the cap, the file moves to "NAME.1" (replacing the older one) and a new file starts. Both files
-/// together stay under the cap. A failing disk disables the file instead of failing the caller.
+/// together stay under the cap. A failing write (a full disk, no descriptor free) pauses the file
+/// instead of failing the caller; it is tried again after a while.
 /// </summary>
 internal sealed class SizeCappedFile : IDisposable
 {
     private readonly string _path;
     private readonly long _halfCap;
     private readonly object _gate = new();
+    private const long RetryAfterMs = 30_000;
+
     private FileStream? _stream;
-    private bool _broken;
+    private bool _closed;
+    private long _retryAtMs;
 
     public SizeCappedFile(string path, long maxBytes)
     {
@@ -23,7 +27,7 @@ internal sealed class SizeCappedFile : IDisposable
 
     public string FullPath => _path;
 
-    /// <summary>Null while the file works; otherwise the reason it was given up.</summary>
+    /// <summary>Null while the file works; otherwise why writing is paused.</summary>
     public string? Failure { get; private set; }
 
     public void Append(string text)
@@ -32,19 +36,20 @@ internal sealed class SizeCappedFile : IDisposable
         if (bytes.Length > _halfCap) bytes = Encoding.UTF8.GetBytes(Truncate(text));
         lock (_gate)
         {
-            if (_broken) return;
+            if (_closed || (Failure is not null && Environment.TickCount64 < _retryAtMs)) return;
             try
             {
                 _stream ??= Open();
                 if (_stream.Length + bytes.Length > _halfCap) Roll();
                 _stream.Write(bytes);
                 _stream.Flush();
+                Failure = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                _broken = true;
                 Failure = e.Message;
-                _stream?.Dispose();
+                _retryAtMs = Environment.TickCount64 + RetryAfterMs;
+                try { _stream?.Dispose(); } catch (IOException) { }
                 _stream = null;
             }
         }
@@ -77,7 +82,7 @@ internal sealed class SizeCappedFile : IDisposable
         {
             _stream?.Dispose();
             _stream = null;
-            _broken = true;
+            _closed = true;
         }
     }
 }

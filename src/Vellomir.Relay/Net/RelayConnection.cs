@@ -25,6 +25,7 @@ internal sealed class RelayConnection
     private readonly Socket _socket;
     private int _aborted;
     private string? _closeReason;
+    private long _lastHeardMs = Environment.TickCount64;
 
     public RelayConnection(Socket socket, IPAddress address, int maxBacklog, RelayOptions options, long nowTicks)
     {
@@ -56,8 +57,17 @@ internal sealed class RelayConnection
 
     public TokenBucket ErrorReports { get; }
 
-    /// <summary>Set once this connection's join refusals have been logged.</summary>
-    public bool JoinLimitLogged { get; set; }
+    /// <summary>Joins refused because this connection's failures used up its budget; used only by its receive loop.</summary>
+    public int JoinRefusals { get; set; }
+
+    /// <summary>Reconnect requests of this connection that named no seat; used only by its receive loop.</summary>
+    public int UnknownReconnects { get; set; }
+
+    /// <summary>When bytes last arrived (<see cref="Environment.TickCount64"/>, ms): a game sends at least a heartbeat every 10 s.</summary>
+    public long LastHeardMs => Volatile.Read(ref _lastHeardMs);
+
+    /// <summary>True once the connection sat in a paired room; such a connection is never shed under load.</summary>
+    public bool WasPaired { get; set; }
 
     /// <summary>The seat this connection plays in; changed only under the room directory's lock.</summary>
     public Seat? Seat { get; set; }
@@ -69,6 +79,8 @@ internal sealed class RelayConnection
     /// coming back whose reconnect request has not been read yet. Guarded by the room directory.
     /// </summary>
     public HeldFrames? Early { get; set; }
+
+    public bool IsAborted => Volatile.Read(ref _aborted) != 0;
 
     /// <summary>Written only by this connection's receive loop; read for statistics.</summary>
     public long FramesForwarded { get; set; }
@@ -172,6 +184,7 @@ internal sealed class RelayConnection
                     return;
                 }
                 end += received;
+                Volatile.Write(ref _lastHeardMs, Environment.TickCount64);
             }
         }
         finally

@@ -43,17 +43,18 @@ internal sealed class FrameRouter : IFrameHandler
 
             case DataModel.DataTypes.JoinRoom:
                 if (!TryRead<DataModel.JoinRoom>(connection, payload, out var join)) return false;
-                _rooms.Join(connection, join.roomId);
-                return true;
+                return _rooms.Join(connection, join.roomId);
 
             case DataModel.DataTypes.ReconnectRequest:
                 if (!TryRead<DataModel.ReconnectRequest>(connection, payload, out var request)) return false;
-                if (!_rooms.TryResume(connection, request.RoomId, request.UserId, frame))
+                // Whatever the sender wrote, the partner gets the request without its ids.
+                var notice = ServerFrames.PartnerReconnected(request.PuzzleFinish);
+                if (!_rooms.TryResume(connection, request.RoomId, request.UserId, notice))
                 {
                     connection.FramesForwarded++;
-                    _rooms.Forward(connection, frame);
+                    _rooms.Forward(connection, notice);
                 }
-                return true;
+                return !connection.IsAborted;
 
             case DataModel.DataTypes.ErrorReport:
                 WriteReport(connection, payload);

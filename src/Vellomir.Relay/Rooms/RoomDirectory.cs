@@ -18,11 +18,21 @@ internal sealed class RoomDirectory : IDisposable
     /// <summary>Bytes kept from a connection that has no partner yet (see <see cref="Forward"/>).</summary>
     private const int EarlyBytesCap = 8 * 1024;
 
+    /// <summary>Refused joins a connection may try after its budget of failures is spent before it is closed.</summary>
+    internal const int RefusalsBeforeClose = 3;
+
+    /// <summary>Reconnect requests naming no seat after which a connection is closed (a game sends one per connection).</summary>
+    internal const int UnknownReconnectsBeforeClose = 2;
+
     private readonly object _gate = new();
     private readonly Dictionary<long, Room> _byNumber = new();
     private readonly RelayOptions _options;
     private readonly RelayLog _log;
     private readonly AddressRegistry _addresses;
+    private readonly EventSummary _failedJoins;
+    private readonly EventSummary _refusedJoins;
+    private readonly EventSummary _unknownReconnects;
+    private readonly EventSummary _leaves;
     private int _rooms;
     private int _paired;
     private bool _disposed;
@@ -32,6 +42,19 @@ internal sealed class RoomDirectory : IDisposable
         _options = options;
         _log = log;
         _addresses = addresses;
+        _failedJoins = new EventSummary(log, "failed joins", interval: options.LogSummaryInterval);
+        _refusedJoins = new EventSummary(log, "joins refused for too many failures", interval: options.LogSummaryInterval);
+        _unknownReconnects = new EventSummary(log, "reconnect requests naming no seat", interval: options.LogSummaryInterval);
+        _leaves = new EventSummary(log, "leaves of connections that never played", 50, options.LogSummaryInterval);
+    }
+
+    /// <summary>Writes the counts of held-back log lines whose interval has ended (the server's timer calls it).</summary>
+    public void FlushSummaries()
+    {
+        _failedJoins.Flush();
+        _refusedJoins.Flush();
+        _unknownReconnects.Flush();
+        _leaves.Flush();
     }
 
     public int RoomCount
@@ -74,19 +97,26 @@ internal sealed class RoomDirectory : IDisposable
         }
     }
 
-    public void Join(RelayConnection connection, long number)
+    /// <summary>
+    /// Pairs the connection into the room, or answers why not. Failures are limited per connection
+    /// first and per address (with a higher bound) after; a connection that keeps trying once told to
+    /// wait is closed: returns false then.
+    /// </summary>
+    public bool Join(RelayConnection connection, long number)
     {
         var now = NowTicks();
-        if (!connection.JoinFailures.HasToken(now) || !_addresses.CanFailJoin(connection.Address, now))
+        var connectionSpent = !connection.JoinFailures.HasToken(now);
+        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
         {
-            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
-            // Said once per connection: a sweeper would otherwise write a line per attempt.
-            if (!connection.JoinLimitLogged)
+            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
             {
-                connection.JoinLimitLogged = true;
-                _log.Warn(connection + " join " + number + " refused: too many failed joins from this connection or address");
+                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
+                connection.Abort("kept trying room numbers");
+                return false;
             }
-            return;
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
+            return true;
         }
 
         string error;
@@ -105,12 +135,13 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
-        if (error.Length == 0) return;
+        if (error.Length == 0) return true;
 
         connection.JoinFailures.Take(now);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
-        _log.Info(connection + " join " + number + " failed: " + error);
+        _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
+        return true;
     }
 
     private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
@@ -125,7 +156,12 @@ internal sealed class RoomDirectory : IDisposable
             joiner.Seat = seat;
             // What either sent before the pairing was meant for no one.
             joiner.Early = null;
-            if (opener.Connection is { } openerConnection) openerConnection.Early = null;
+            joiner.WasPaired = true;
+            if (opener.Connection is { } openerConnection)
+            {
+                openerConnection.Early = null;
+                openerConnection.WasPaired = true;
+            }
             _paired++;
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
@@ -180,32 +216,43 @@ internal sealed class RoomDirectory : IDisposable
     }
 
     /// <summary>
-    /// Takes a seat back for the connection when the request's ids name one. Returns false when the
-    /// request is an ordinary frame instead (the sender already plays in a paired room), which the
-    /// caller forwards. A request that names nothing live is ignored and changes nothing.
+    /// Takes a seat back for the connection when the request's ids name one, and tells the partner
+    /// with <paramref name="notice"/> (the request without its ids). Returns false when the request is
+    /// an ordinary frame instead (the sender already plays in a paired room), which the caller
+    /// forwards. A request that names nothing live is ignored and changes nothing.
     /// </summary>
-    public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> frame)
+    public bool TryResume(RelayConnection connection, long roomNumber, long userId, ReadOnlySpan<byte> notice)
     {
         var cuts = new CutList();
-        string outcome;
+        string? outcome = null;
+        var now = NowTicks();
         lock (_gate)
         {
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) return false;
 
-            var seat = FindSeat(roomNumber, userId);
-            if (seat is null || seat == own)
+            if (!_addresses.CanFailResume(connection.Address, now))
             {
                 connection.Early = null;
-                outcome = "ignored: no live seat matches";
+                // Not even looked at: this address has named too many seats that do not exist.
+                cuts.Add(connection, "too many reconnect requests naming no seat from its address");
             }
             else
             {
-                outcome = Resume(seat, connection, own, frame, ref cuts);
+                var seat = FindSeat(roomNumber, userId);
+                if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                else
+                {
+                    // A request naming no seat ends the hope that the early frames had a reader.
+                    connection.Early = null;
+                    _addresses.RecordResumeFailure(connection.Address, now);
+                    if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+                }
             }
         }
         cuts.AbortAll();
-        _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        else _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
         return true;
     }
 
@@ -219,7 +266,7 @@ internal sealed class RoomDirectory : IDisposable
         return null;
     }
 
-    private string Resume(Seat seat, RelayConnection connection, Seat? own, ReadOnlySpan<byte> frame, ref CutList cuts)
+    private string Resume(Seat seat, RelayConnection connection, Seat? own, ReadOnlySpan<byte> notice, ref CutList cuts)
     {
         var room = seat.Room;
         lock (room.Gate)
@@ -234,6 +281,7 @@ internal sealed class RoomDirectory : IDisposable
             if (own is not null) Absorb(own.Room, room, seat, connection.Uid);
             seat.Connection = connection;
             connection.Seat = seat;
+            connection.WasPaired = true;
 
             var held = seat.Held.Length;
             if (!seat.Held.IsEmpty && connection.Outbound.TryEnqueue(seat.Held.Bytes) == EnqueueResult.Accepted) seat.Held.Clear();
@@ -253,7 +301,7 @@ internal sealed class RoomDirectory : IDisposable
             }
             if (partner is not null)
             {
-                Deliver(partner, frame, false, ref cuts);
+                Deliver(partner, notice, false, ref cuts);
                 // What the player sent before its request, in the order sent, after the request.
                 if (early is { IsEmpty: false }) Deliver(partner, early.Bytes, false, ref cuts);
             }
@@ -266,6 +314,7 @@ internal sealed class RoomDirectory : IDisposable
     public void Dropped(RelayConnection connection)
     {
         string outcome;
+        var played = connection.WasPaired;
         lock (_gate)
         {
             var seat = connection.Seat;
@@ -293,7 +342,8 @@ internal sealed class RoomDirectory : IDisposable
                 }
             }
         }
-        _log.Info("leave " + connection + " (" + connection.CloseReason + "): " + outcome);
+        if (played) _log.Info("leave " + connection + " (" + connection.CloseReason + "): " + outcome);
+        else _leaves.Note(connection.Address, () => "leave " + connection + " (" + connection.CloseReason + "): " + outcome);
     }
 
     private void StartGrace(Seat seat)

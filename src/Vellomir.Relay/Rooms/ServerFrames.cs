@@ -15,6 +15,14 @@ internal static class ServerFrames
         => Frame.Encode(DataModel.DataTypes.JoinRoomStatus,
             new DataModel.JoinRoomStatus { isSuccess = success, targetRoom = targetRoom, errorInfo = errorInfo, Role = role });
 
+    /// <summary>
+    /// What the partner is told when a player reconnects: the player's request with both ids blanked.
+    /// The ids are the only proof that takes a seat back, so they never leave the server; the
+    /// partner's game reads only <c>PuzzleFinish</c>.
+    /// </summary>
+    public static byte[] PartnerReconnected(bool puzzleFinish)
+        => Frame.Encode(DataModel.DataTypes.ReconnectRequest, new DataModel.ReconnectRequest { PuzzleFinish = puzzleFinish, RoomId = 0, UserId = 0 });
+
     public static byte[] HeartBeat(long ticks)
         => Frame.Encode(DataModel.DataTypes.HeartBeat, new DataModel.HeartBeat { ticks = ticks });
 

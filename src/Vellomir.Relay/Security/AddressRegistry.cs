@@ -4,30 +4,39 @@ namespace Vellomir.Relay.Security;
 
 /// <summary>
 /// What the server remembers per client address: how many connections it holds (for the caps) and
-/// its bucket of failed joins, shared by all its connections so that opening new connections does
-/// not reset the join limit.
+/// its buckets of failed joins and of reconnect requests that named no seat, shared by all its
+/// connections so that opening new connections does not reset the limits.
 /// </summary>
 internal sealed class AddressRegistry
 {
     private readonly object _gate = new();
     private readonly Dictionary<IPAddress, Entry> _entries = new();
-    private readonly int _maxTotal;
     private readonly int _maxPerAddress;
     private readonly int _joinBurst;
-    private readonly TimeSpan _joinRefill;
+    private readonly int _resumeBurst;
+    private readonly TimeSpan _refill;
+    private int _maxTotal;
     private int _total;
 
-    public AddressRegistry(int maxTotal, int maxPerAddress, int joinBurst, TimeSpan joinRefill)
+    public AddressRegistry(int maxTotal, int maxPerAddress, int joinBurst, int resumeBurst, TimeSpan refill)
     {
         _maxTotal = maxTotal;
         _maxPerAddress = maxPerAddress;
         _joinBurst = joinBurst;
-        _joinRefill = joinRefill;
+        _resumeBurst = resumeBurst;
+        _refill = refill;
     }
 
     public int Total
     {
         get { lock (_gate) return _total; }
+    }
+
+    /// <summary>The cap on all connections; lowered at start when the descriptor limit cannot carry the configured one.</summary>
+    public int Capacity
+    {
+        get { lock (_gate) return _maxTotal; }
+        set { lock (_gate) _maxTotal = value; }
     }
 
     /// <summary>IPv4 clients of a dual-stack listener appear as mapped IPv6; count them as IPv4.</summary>
@@ -59,12 +68,23 @@ internal sealed class AddressRegistry
 
     public bool CanFailJoin(IPAddress address, long nowTicks)
     {
-        lock (_gate) return GetEntry(address).JoinFailures(this, nowTicks).HasToken(nowTicks);
+        lock (_gate) return GetEntry(address).Joins(this, nowTicks).HasToken(nowTicks);
     }
 
     public void RecordJoinFailure(IPAddress address, long nowTicks)
     {
-        lock (_gate) GetEntry(address).JoinFailures(this, nowTicks).Take(nowTicks);
+        lock (_gate) GetEntry(address).Joins(this, nowTicks).Take(nowTicks);
+    }
+
+    /// <summary>False once the address has sent too many reconnect requests that named no seat.</summary>
+    public bool CanFailResume(IPAddress address, long nowTicks)
+    {
+        lock (_gate) return GetEntry(address).Resumes(this, nowTicks).HasToken(nowTicks);
+    }
+
+    public void RecordResumeFailure(IPAddress address, long nowTicks)
+    {
+        lock (_gate) GetEntry(address).Resumes(this, nowTicks).Take(nowTicks);
     }
 
     /// <summary>Forgets addresses with no connections and no recent failures, so the table stays small.</summary>
@@ -75,7 +95,7 @@ internal sealed class AddressRegistry
             List<IPAddress>? idle = null;
             foreach (var (address, entry) in _entries)
             {
-                if (entry.Connections == 0 && (entry.Bucket is null || entry.Bucket.IsFull(nowTicks))) (idle ??= []).Add(address);
+                if (entry.Connections == 0 && entry.IsIdle(nowTicks)) (idle ??= []).Add(address);
             }
             if (idle is null) return;
             foreach (var address in idle) _entries.Remove(address);
@@ -95,9 +115,13 @@ internal sealed class AddressRegistry
     private sealed class Entry
     {
         public int Connections;
-        public TokenBucket? Bucket;
+        private TokenBucket? _joins;
+        private TokenBucket? _resumes;
 
-        public TokenBucket JoinFailures(AddressRegistry owner, long nowTicks)
-            => Bucket ??= new TokenBucket(owner._joinBurst, owner._joinRefill, nowTicks);
+        public TokenBucket Joins(AddressRegistry owner, long nowTicks) => _joins ??= new TokenBucket(owner._joinBurst, owner._refill, nowTicks);
+
+        public TokenBucket Resumes(AddressRegistry owner, long nowTicks) => _resumes ??= new TokenBucket(owner._resumeBurst, owner._refill, nowTicks);
+
+        public bool IsIdle(long nowTicks) => (_joins is null || _joins.IsFull(nowTicks)) && (_resumes is null || _resumes.IsFull(nowTicks));
     }
 }

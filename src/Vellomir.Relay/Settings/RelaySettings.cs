@@ -25,6 +25,8 @@ public static class RelaySettings
         ("joinFailuresPerConnection", (o, v) => o with { JoinFailuresPerConnection = Int(v) }),
         ("joinFailuresPerAddress", (o, v) => o with { JoinFailuresPerAddress = Int(v) }),
         ("joinFailureRefillSeconds", (o, v) => o with { JoinFailureRefill = Seconds(v) }),
+        ("unknownReconnectsPerAddress", (o, v) => o with { UnknownReconnectsPerAddress = Int(v) }),
+        ("silenceSeconds", (o, v) => o with { SilenceTimeout = Seconds(v) }),
         ("heartbeatSeconds", (o, v) => o with { HeartbeatInterval = Seconds(v) }),
         ("deadPeerSeconds", (o, v) => o with { DeadPeerTimeout = Seconds(v) }),
         ("errorReportsPerConnection", (o, v) => o with { ErrorReportsPerConnection = Int(v) }),
@@ -33,6 +35,7 @@ public static class RelaySettings
         ("errorReportPath", (o, v) => o with { ErrorReportPath = v.Length == 0 ? null : v }),
         ("maxErrorReportBytes", (o, v) => o with { MaxErrorReportBytes = Long(v) }),
         ("statsSeconds", (o, v) => o with { StatsInterval = Seconds(v) }),
+        ("logSummarySeconds", (o, v) => o with { LogSummaryInterval = Seconds(v) }),
     ];
 
     /// <summary>Defaults of the stand-alone server: logs beside the working directory.</summary>

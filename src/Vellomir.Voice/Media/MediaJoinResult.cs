@@ -15,6 +15,9 @@ public enum MediaJoinResult
     TokenAlreadyUsed = 105,
     ChannelFull = 106,
     ServerFull = 107,
+
+    /// <summary>The joining address holds as many memberships as one address may.</summary>
+    AddressFull = 108,
     TimedOut = 110,
     ServerUnreachable = 111,
 }

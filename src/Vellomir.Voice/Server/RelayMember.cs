@@ -4,8 +4,9 @@ namespace Vellomir.Voice.Server;
 
 internal sealed class RelayMember
 {
-    public RelayMember(ulong sessionId, ulong uid, ulong joinNonce, RelayChannel channel, SocketAddress address, long lastHeard)
+    public RelayMember(ulong sessionId, ulong uid, ulong joinNonce, RelayChannel channel, SocketAddress address, IPAddress ip, long lastHeard)
     {
+        Ip = ip;
         SessionId = sessionId;
         Uid = uid;
         JoinNonce = joinNonce;
@@ -19,6 +20,9 @@ internal sealed class RelayMember
     public ulong JoinNonce { get; }
     public RelayChannel Channel { get; }
     public SocketAddress Address { get; }
+
+    /// <summary>The address without the port, for the per-address bound.</summary>
+    public IPAddress Ip { get; }
 
     /// <summary>Timestamp (TimeProvider ticks) of the last packet from this member.</summary>
     public long LastHeard { get; set; }

@@ -30,4 +30,19 @@ internal sealed class RelayShard
     public byte[] SendBuffer { get; } = new byte[MediaPacket.MaxPacketSize + 64];
 
     public Thread? Thread { get; set; }
+
+    private long _refusalSecond;
+    private int _refusalsAnswered;
+
+    /// <summary>Whether one more refused join may be answered this second; only this shard's thread asks.</summary>
+    public bool MayAnswerRefusal(long nowMs, int perSecond)
+    {
+        var second = nowMs / 1000;
+        if (second != _refusalSecond)
+        {
+            _refusalSecond = second;
+            _refusalsAnswered = 0;
+        }
+        return ++_refusalsAnswered <= perSecond;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Vellomir.Voice.Http;
 using Vellomir.Voice.Tokens;
 
@@ -6,7 +7,8 @@ namespace Vellomir.Voice.Server;
 
 /// <summary>
 /// Decides on one token request: application key, time window, checksum, form, then nonce. The nonce
-/// is remembered only after the checksum is proven, so unsigned traffic cannot fill the cache.
+/// is remembered only after the checksum is proven, so unsigned traffic cannot fill the cache, and
+/// each client address may hold only its share of it.
 /// </summary>
 internal sealed class TokenRequestHandler
 {
@@ -21,10 +23,10 @@ internal sealed class TokenRequestHandler
     {
         _options = options;
         _signer = signer;
-        _nonces = new NonceCache(options.RequestTimeWindow, options.MaxRememberedNonces);
+        _nonces = new NonceCache(options.RequestTimeWindow, options.MaxRememberedNonces, options.MaxNoncesPerAddress);
     }
 
-    public TokenResponse Handle(HttpRequest request)
+    public TokenResponse Handle(HttpRequest request, IPAddress remote)
     {
         if (request.Path != TokenPath)
             return TokenResponse.Refused(404, "no such endpoint");
@@ -61,10 +63,12 @@ internal sealed class TokenRequestHandler
             || lifetime < 1 || lifetime > _options.MaxTokenLifetimeSeconds)
             return TokenResponse.Refused(400, "malformed form");
 
-        switch (_nonces.TryAdmit(nonce, now))
+        switch (_nonces.TryAdmit(nonce, seconds, remote, now))
         {
             case NonceAdmission.Reused:
                 return TokenResponse.Refused(409, "nonce already used");
+            case NonceAdmission.AddressFull:
+                return TokenResponse.Refused(429, "too many requests from this address");
             case NonceAdmission.Full:
                 return TokenResponse.Refused(503, "too many requests");
         }

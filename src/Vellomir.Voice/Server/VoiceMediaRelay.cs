@@ -18,6 +18,12 @@ namespace Vellomir.Voice.Server;
 public sealed class VoiceMediaRelay : IDisposable
 {
     private const int MaxRememberedOneShotTokens = 100_000;
+
+    /// <summary>Refused joins each receive thread answers per second; the rest are dropped unanswered (a client retries).</summary>
+    private const int MaxRefusalAnswersPerSecond = 100;
+
+    private static readonly IPEndPoint AnyV4 = new(IPAddress.Any, 0);
+    private static readonly IPEndPoint AnyV6 = new(IPAddress.IPv6Any, 0);
     private const int SolSocket = 1;
     private const int SoReusePort = 15;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMilliseconds(200);
@@ -29,6 +35,9 @@ public sealed class VoiceMediaRelay : IDisposable
     private readonly ConcurrentDictionary<ulong, RelayMember> _sessions = new();
     private readonly Dictionary<string, RelayChannel> _channels = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, DateTimeOffset> _usedOneShotTokens = new();
+    private readonly Dictionary<IPAddress, int> _membersByAddress = new();
+    private readonly RefusalLog _joinRefusals;
+    private readonly RefusalLog _failures;
     private readonly long _timeoutTicks;
     private readonly List<RelayShard> _shards = [];
     private volatile bool _running;
@@ -37,6 +46,7 @@ public sealed class VoiceMediaRelay : IDisposable
     private int _memberCount;
     private long _forwarded;
     private long _rejected;
+    private long _refusedJoins;
 
     public VoiceMediaRelay(VoiceServiceOptions options, VoiceTokenSigner signer)
     {
@@ -44,6 +54,8 @@ public sealed class VoiceMediaRelay : IDisposable
         _signer = signer;
         _clock = options.Clock;
         _timeoutTicks = (long)(options.MemberTimeout.TotalSeconds * _clock.TimestampFrequency);
+        _joinRefusals = new RefusalLog(Log, "media joins refused");
+        _failures = new RefusalLog(Log, "packets dropped on an error");
     }
 
     /// <summary>The bound UDP port (the chosen one when 0 was asked for).</summary>
@@ -61,6 +73,9 @@ public sealed class VoiceMediaRelay : IDisposable
     /// <summary>Datagrams thrown away: malformed, unknown session, or from an address not the member's.</summary>
     public long RejectedPackets => Interlocked.Read(ref _rejected);
 
+    /// <summary>Well-formed joins that were refused (bad token, full, …).</summary>
+    public long RefusedJoins => Interlocked.Read(ref _refusedJoins);
+
     public void Start()
     {
         var wanted = _options.MediaThreads > 0 ? _options.MediaThreads : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
@@ -68,6 +83,8 @@ public sealed class VoiceMediaRelay : IDisposable
         try
         {
             var port = _options.MediaPort;
+            if (count > 1)
+                port = ClaimPort(port);
             for (var i = 0; i < count; i++)
             {
                 Socket socket;
@@ -113,6 +130,17 @@ public sealed class VoiceMediaRelay : IDisposable
             shard.Socket.Dispose();
         foreach (var shard in _shards)
             shard.Thread?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>
+    /// The receive threads share the port through SO_REUSEPORT, which would just as well let a second
+    /// voice service of the same user join in and take half of every channel's packets. A plain bind
+    /// first proves the port is free (or picks one for port 0); only then are the shared sockets bound.
+    /// </summary>
+    private int ClaimPort(int port)
+    {
+        using var probe = OpenSocket(port, reusePort: false);
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     private Socket OpenSocket(int port, bool reusePort)
@@ -176,7 +204,7 @@ public sealed class VoiceMediaRelay : IDisposable
             catch (Exception e)
             {
                 Interlocked.Increment(ref _rejected);
-                Log($"media relay dropped a packet: {e.GetType().Name}: {e.Message}");
+                _failures.Refused(e.GetType().Name, () => $"media relay dropped a packet: {e.GetType().Name}: {e.Message}");
             }
             SweepIfDue(shard);
         }
@@ -191,8 +219,7 @@ public sealed class VoiceMediaRelay : IDisposable
         }
         if (type == MediaPacketType.Join)
         {
-            lock (_gate)
-                HandleJoin(shard, packet);
+            HandleJoin(shard, packet);
             return;
         }
         if (type is not (MediaPacketType.Audio or MediaPacketType.Keepalive or MediaPacketType.Leave)
@@ -244,7 +271,11 @@ public sealed class VoiceMediaRelay : IDisposable
         Interlocked.Add(ref _forwarded, sent);
     }
 
-    /// <summary>Runs under the state lock.</summary>
+    /// <summary>
+    /// A join: the token is checked before the state lock is taken, so a flood of forged joins (which
+    /// needs no key) costs each one a signature check and never holds up real members; the refusals
+    /// are counted into a summary, and only a bounded number of them a second is answered.
+    /// </summary>
     private void HandleJoin(RelayShard shard, ReadOnlySpan<byte> packet)
     {
         var from = shard.From;
@@ -252,20 +283,6 @@ public sealed class VoiceMediaRelay : IDisposable
         {
             Interlocked.Increment(ref _rejected);
             return;
-        }
-
-        // A retried join (its ack was lost) gets the same session again instead of a second one.
-        if (_channels.TryGetValue(channelName, out var channel))
-        {
-            foreach (var m in channel.Members)
-            {
-                if (m.Uid == uid && m.JoinNonce == clientNonce && m.Address.Equals(from))
-                {
-                    m.LastHeard = _clock.GetTimestamp();
-                    SendJoinAck(shard, m);
-                    return;
-                }
-            }
         }
 
         var check = _signer.Validate(token, channelName, uid, _clock.GetUtcNow(), out var parsed);
@@ -277,34 +294,57 @@ public sealed class VoiceMediaRelay : IDisposable
             VoiceTokenCheck.WrongUser => MediaJoinResult.WrongUser,
             _ => MediaJoinResult.InvalidToken,
         };
-        if (refusal == MediaJoinResult.Joined && !parsed!.RepeatUse)
-        {
-            if (_usedOneShotTokens.ContainsKey(parsed.Id))
-                refusal = MediaJoinResult.TokenAlreadyUsed;
-            else if (_usedOneShotTokens.Count >= MaxRememberedOneShotTokens)
-                refusal = MediaJoinResult.ServerFull;
-        }
-
-        RelayMember? replaced = null;
         if (refusal == MediaJoinResult.Joined)
         {
-            replaced = channel is null ? null : Array.Find(channel.Members, m => m.Uid == uid);
-            if (channel is null && _channels.Count >= _options.MaxChannels)
-                refusal = MediaJoinResult.ServerFull;
-            else if (replaced is null && channel is not null && channel.Members.Length >= _options.MaxMembersPerChannel)
-                refusal = MediaJoinResult.ChannelFull;
+            lock (_gate)
+                refusal = Admit(shard, from, clientNonce, uid, channelName, parsed!);
+        }
+        if (refusal == MediaJoinResult.Joined)
+            return;
+
+        Interlocked.Increment(ref _refusedJoins);
+        _joinRefusals.Refused(refusal.ToString(), () => $"media join to {Printable(channelName)} by uid {uid} refused: {refusal}");
+        if (shard.MayAnswerRefusal(Environment.TickCount64, MaxRefusalAnswersPerSecond))
+            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteJoinRefused(shard.SendBuffer, clientNonce, refusal)), from);
+    }
+
+    /// <summary>Runs under the state lock, for a join whose token is valid.</summary>
+    private MediaJoinResult Admit(RelayShard shard, SocketAddress from, ulong clientNonce, ulong uid, string channelName, VoiceToken parsed)
+    {
+        // A retried join (its ack was lost) gets the same session again instead of a second one.
+        if (_channels.TryGetValue(channelName, out var channel))
+        {
+            foreach (var m in channel.Members)
+            {
+                if (m.Uid == uid && m.JoinNonce == clientNonce && m.Address.Equals(from))
+                {
+                    m.LastHeard = _clock.GetTimestamp();
+                    SendJoinAck(shard, m);
+                    return MediaJoinResult.Joined;
+                }
+            }
         }
 
-        if (refusal != MediaJoinResult.Joined)
+        if (!parsed.RepeatUse)
         {
-            Log($"media join to {channelName} by uid {uid} refused: {refusal}");
-            Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteJoinRefused(shard.SendBuffer, clientNonce, refusal)), from);
-            return;
+            if (_usedOneShotTokens.ContainsKey(parsed.Id))
+                return MediaJoinResult.TokenAlreadyUsed;
+            if (_usedOneShotTokens.Count >= MaxRememberedOneShotTokens)
+                return MediaJoinResult.ServerFull;
         }
+
+        var ip = IpOf(from);
+        var replaced = channel is null ? null : Array.Find(channel.Members, m => m.Uid == uid);
+        if ((replaced is null || !replaced.Ip.Equals(ip)) && _membersByAddress.GetValueOrDefault(ip) >= _options.MaxMembersPerAddress)
+            return MediaJoinResult.AddressFull;
+        if (channel is null && _channels.Count >= _options.MaxChannels)
+            return MediaJoinResult.ServerFull;
+        if (replaced is null && channel is not null && channel.Members.Length >= _options.MaxMembersPerChannel)
+            return MediaJoinResult.ChannelFull;
 
         if (replaced is not null)
             Remove(shard, replaced, "rejoined");
-        if (!parsed!.RepeatUse)
+        if (!parsed.RepeatUse)
             _usedOneShotTokens[parsed.Id] = parsed.ExpiresAt;
         if (!_channels.TryGetValue(channelName, out channel))
         {
@@ -314,13 +354,32 @@ public sealed class VoiceMediaRelay : IDisposable
 
         var address = new SocketAddress(from.Family, from.Size);
         from.Buffer.Span[..from.Size].CopyTo(address.Buffer.Span);
-        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, _clock.GetTimestamp());
+        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, ip, _clock.GetTimestamp());
         foreach (var other in channel.Members)
             Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserJoined, other.SessionId, uid)), other.Address);
         channel.Add(member);
         _sessions[member.SessionId] = member;
+        _membersByAddress[ip] = _membersByAddress.GetValueOrDefault(ip) + 1;
         PublishCounts();
         SendJoinAck(shard, member);
+        return MediaJoinResult.Joined;
+    }
+
+    private static IPAddress IpOf(SocketAddress address)
+    {
+        var ip = ((IPEndPoint)(address.Family == AddressFamily.InterNetworkV6 ? AnyV6 : AnyV4).Create(address)).Address;
+        return ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip;
+    }
+
+    /// <summary>A name from the network as it may go into the log: short, without line breaks or other control characters.</summary>
+    private static string Printable(string text)
+    {
+        var shown = text.Length > 64 ? text[..64] + "…" : text;
+        return string.Create(shown.Length, shown, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+                span[i] = char.IsControl(source[i]) ? '?' : source[i];
+        });
     }
 
     private void SendJoinAck(RelayShard shard, RelayMember member)
@@ -342,6 +401,11 @@ public sealed class VoiceMediaRelay : IDisposable
     {
         if (!_sessions.TryRemove(member.SessionId, out _))
             return;
+        var held = _membersByAddress.GetValueOrDefault(member.Ip) - 1;
+        if (held <= 0)
+            _membersByAddress.Remove(member.Ip);
+        else
+            _membersByAddress[member.Ip] = held;
         var channel = member.Channel;
         channel.Remove(member);
         if (channel.Members.Length == 0)
@@ -368,6 +432,8 @@ public sealed class VoiceMediaRelay : IDisposable
         if (now - _lastSweep < (long)(SweepInterval.TotalSeconds * _clock.TimestampFrequency))
             return;
         _lastSweep = now;
+        _joinRefusals.Flush();
+        _failures.Flush();
         List<RelayMember>? silent = null;
         foreach (var member in _sessions.Values)
         {

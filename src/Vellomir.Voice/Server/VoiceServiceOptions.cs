@@ -31,15 +31,26 @@ public sealed record VoiceServiceOptions
     /// <summary>Longest lifetime a token may be asked for with expireAt (seconds).</summary>
     public int MaxTokenLifetimeSeconds { get; init; } = 24 * 3600;
 
-    public int MaxConcurrentRequests { get; init; } = 64;
+    /// <summary>Connections the token endpoint holds at once; more are closed on arrival.</summary>
+    public int MaxTokenConnections { get; init; } = 256;
 
-    public TimeSpan RequestReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>Connections one client address may hold on the token endpoint at once.</summary>
+    public int MaxTokenConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>A connection that has not sent its whole request header by then is closed (and its TLS handshake too).</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     public int MaxRememberedNonces { get; init; } = 100_000;
+
+    /// <summary>Live nonces one client address may hold, so one holder of the key pair cannot fill the cache for all.</summary>
+    public int MaxNoncesPerAddress { get; init; } = 600;
 
     public int MaxChannels { get; init; } = 4096;
 
     public int MaxMembersPerChannel { get; init; } = 8;
+
+    /// <summary>Channel memberships one client address may hold at once, so one holder of the key pair cannot fill the channel table.</summary>
+    public int MaxMembersPerAddress { get; init; } = 32;
 
     /// <summary>
     /// Receive threads of the media relay; 0 picks one per four cores, at most four. More than one

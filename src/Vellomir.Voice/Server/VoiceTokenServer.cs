@@ -1,34 +1,47 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
-using System.Net.Security;
-using System.Net.Sockets;
-using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Vellomir.Voice.Http;
 using Vellomir.Voice.Tokens;
+using HttpRequest = Microsoft.AspNetCore.Http.HttpRequest;
 
 namespace Vellomir.Voice.Server;
 
 /// <summary>
-/// The token endpoint: a small HTTP/1.1 server, HTTPS when a certificate is configured, one request
-/// per connection. Plain HTTP is served only on a loopback address, where nothing on the wire can be
-/// read by anyone else.
+/// The token endpoint, served by Kestrel: HTTPS when a certificate is configured, plain HTTP only on a
+/// loopback address, where nothing on the wire can be read by anyone else. Kestrel bounds what a
+/// client can hold: the time to send a request header, the pace of a body, its size, the number of
+/// connections (in all and per client address). One request per connection.
 /// </summary>
 public sealed class VoiceTokenServer : IAsyncDisposable
 {
+    /// <summary>Largest request body taken: the form is well under 200 bytes.</summary>
+    internal const int MaxBodyBytes = 4 * 1024;
+
     private readonly VoiceServiceOptions _options;
     private readonly TokenRequestHandler _handler;
     private readonly X509Certificate2? _certificate;
-    private readonly HttpLimits _limits = new();
-    private readonly CancellationTokenSource _stop = new();
-    private TcpListener? _listener;
-    private Task? _acceptLoop;
-    private int _active;
+    private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
+    private readonly RefusalLog _refusals;
+    private WebApplication? _app;
+    private Timer? _flush;
+    private int _disposed;
 
     public VoiceTokenServer(VoiceServiceOptions options, VoiceTokenSigner signer)
     {
         _options = options;
         _handler = new TokenRequestHandler(options, signer);
+        _refusals = new RefusalLog(Log, "token requests refused");
         if (options.CertificatePath is { } path)
         {
             try
@@ -54,117 +67,170 @@ public sealed class VoiceTokenServer : IAsyncDisposable
 
     public bool IsHttps => _certificate is not null;
 
+    /// <summary>Binds and starts serving; throws (an <see cref="IOException"/> for a port in use) when it cannot.</summary>
     public void Start()
     {
-        _listener = new TcpListener(_options.BindAddress, _options.TokenPort);
-        if (_options.BindAddress.Equals(IPAddress.IPv6Any))
-            _listener.Server.DualMode = true;
-        _listener.Start(128);
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _acceptLoop = Task.Run(AcceptLoopAsync);
+        // An empty builder: no configuration files, environment variables or logging providers reach
+        // this server, and it leaves Ctrl+C and SIGTERM to the program that hosts it.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(ConfigureKestrel);
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        var app = builder.Build();
+        app.Run(ServeAsync);
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
+        _app = app;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(address).Port;
+        _flush = new Timer(_ => _refusals.Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         Log($"token endpoint listening on {(IsHttps ? "https" : "http")}://{_options.BindAddress}:{Port}");
+    }
+
+    private void ConfigureKestrel(KestrelServerOptions kestrel)
+    {
+        kestrel.AddServerHeader = false;
+        var limits = kestrel.Limits;
+        limits.MaxConcurrentConnections = _options.MaxTokenConnections;
+        limits.MaxConcurrentUpgradedConnections = 0;
+        limits.MaxRequestBodySize = MaxBodyBytes;
+        limits.MaxRequestHeadersTotalSize = 8 * 1024;
+        limits.MaxRequestHeaderCount = 64;
+        limits.MaxRequestLineSize = 2 * 1024;
+        limits.RequestHeadersTimeout = _options.RequestHeadersTimeout;
+        limits.KeepAliveTimeout = _options.RequestHeadersTimeout;
+        // A body or a reply that trickles slower than this, after a few seconds' grace, ends the connection.
+        limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 64, gracePeriod: TimeSpan.FromSeconds(5));
+        limits.MinResponseDataRate = new MinDataRate(bytesPerSecond: 64, gracePeriod: TimeSpan.FromSeconds(5));
+        kestrel.Listen(_options.BindAddress, _options.TokenPort, listen =>
+        {
+            listen.Protocols = HttpProtocols.Http1;
+            listen.Use(next => connection => LimitPerAddressAsync(next, connection));
+            if (_certificate is not null)
+            {
+                listen.UseHttps(_certificate, https =>
+                {
+                    https.HandshakeTimeout = _options.RequestHeadersTimeout;
+                    https.ClientCertificateMode = Microsoft.AspNetCore.Server.Kestrel.Https.ClientCertificateMode.NoCertificate;
+                });
+            }
+        });
+    }
+
+    /// <summary>Closes a new connection at once when its address already holds its share.</summary>
+    private async Task LimitPerAddressAsync(Microsoft.AspNetCore.Connections.ConnectionDelegate next, Microsoft.AspNetCore.Connections.ConnectionContext connection)
+    {
+        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } a ? (a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a) : IPAddress.None;
+        var held = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        try
+        {
+            if (held > _options.MaxTokenConnectionsPerAddress)
+            {
+                _refusals.Refused("too many connections from one address", () => $"token connection from {address} refused: it holds {held - 1} already");
+                connection.Abort();
+                return;
+            }
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (_perAddress.AddOrUpdate(address, 0, (_, n) => n - 1) <= 0)
+                _perAddress.TryRemove(new KeyValuePair<IPAddress, int>(address, 0));
+        }
+    }
+
+    private async Task ServeAsync(HttpContext context)
+    {
+        var remote = context.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip) : IPAddress.None;
+        TokenResponse response;
+        try
+        {
+            var body = await ReadBodyAsync(context.Request).ConfigureAwait(false);
+            response = _handler.Handle(ToRequest(context.Request, body), remote);
+        }
+        catch (HttpRequestRefusedException e)
+        {
+            response = TokenResponse.Refused(e.Status, e.Message);
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e)
+        {
+            // A body too large or too slow, or a malformed one: Kestrel names the status.
+            response = TokenResponse.Refused(e.StatusCode, e.StatusCode == 413 ? "request body too large" : "bad request");
+        }
+
+        if (response.Code == 200)
+            Log($"token issued to {remote}");
+        else
+            _refusals.Refused(response.Code.ToString(CultureInfo.InvariantCulture), () => $"token request from {remote} refused: {response.Code} {response.Desc}");
+
+        context.Response.StatusCode = response.Status;
+        context.Response.ContentType = "application/json;charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        context.Response.Headers.Connection = "close";
+        var json = ToJson(response);
+        context.Response.ContentLength = json.Length;
+        await context.Response.Body.WriteAsync(json, context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The whole body, at most <see cref="MaxBodyBytes"/> (Kestrel refuses a longer one with 413).</summary>
+    private static async Task<byte[]> ReadBodyAsync(HttpRequest request)
+    {
+        if (request.ContentLength is 0)
+            return [];
+        var buffer = new byte[MaxBodyBytes + 1];
+        var filled = 0;
+        while (filled < buffer.Length)
+        {
+            var read = await request.Body.ReadAsync(buffer.AsMemory(filled), request.HttpContext.RequestAborted).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            filled += read;
+        }
+        if (filled > MaxBodyBytes)
+            throw new HttpRequestRefusedException(413, "request body too large");
+        return buffer[..filled];
+    }
+
+    private static Http.HttpRequest ToRequest(HttpRequest request, byte[] body)
+    {
+        var headers = new List<KeyValuePair<string, string>>();
+        foreach (var (name, values) in request.Headers)
+        {
+            // Kestrel joins repeated headers into one entry of several values; each is kept apart,
+            // so a signed field sent twice is refused.
+            foreach (var value in values)
+                headers.Add(new(name, value ?? ""));
+        }
+        return new Http.HttpRequest(request.Method, request.Path.Value ?? "/", headers, body);
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (_stop.IsCancellationRequested)
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
-        _stop.Cancel();
-        _listener?.Stop();
-        if (_acceptLoop is not null)
-            await _acceptLoop.ConfigureAwait(false);
+        _flush?.Dispose();
+        if (_app is not null)
+        {
+            using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            try
+            {
+                await _app.StopAsync(deadline.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // Connections still open after the deadline are simply dropped.
+            }
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }
+        _refusals.Flush();
         _certificate?.Dispose();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener!.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
-            {
-                break;
-            }
-            catch (SocketException e)
-            {
-                Log($"token endpoint accept failed: {e.SocketErrorCode}");
-                continue;
-            }
-
-            if (Interlocked.Increment(ref _active) > _options.MaxConcurrentRequests)
-            {
-                Interlocked.Decrement(ref _active);
-                client.Dispose();
-                continue;
-            }
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
-    {
-        var remote = client.Client.RemoteEndPoint?.ToString() ?? "?";
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        deadline.CancelAfter(_options.RequestReadTimeout);
-        Stream? stream = null;
-        try
-        {
-            client.NoDelay = true;
-            stream = client.GetStream();
-            if (_certificate is not null)
-            {
-                var tls = new SslStream(stream, false);
-                stream = tls;
-                await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions
-                {
-                    ServerCertificate = _certificate,
-                    ClientCertificateRequired = false,
-                }, deadline.Token).ConfigureAwait(false);
-            }
-
-            TokenResponse response;
-            try
-            {
-                var request = await HttpRequestReader.ReadAsync(stream, _limits, deadline.Token).ConfigureAwait(false);
-                if (request is null)
-                    return;
-                response = _handler.Handle(request);
-            }
-            catch (HttpRequestRefusedException e)
-            {
-                response = TokenResponse.Refused(e.Status, e.Message);
-            }
-
-            if (response.Code == 200)
-                Log($"token issued to {remote}");
-            else
-                Log($"token request from {remote} refused: {response.Code} {response.Desc}");
-            await HttpResponseWriter.WriteJsonAsync(stream, response.Status, ToJson(response), deadline.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            if (!_stop.IsCancellationRequested)
-                Log($"token request from {remote} timed out");
-        }
-        catch (AuthenticationException e)
-        {
-            Log($"TLS handshake with {remote} failed: {e.Message}");
-        }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
-        {
-            Log($"token connection from {remote} broke: {e.GetType().Name}");
-        }
-        finally
-        {
-            if (stream is not null)
-                await stream.DisposeAsync().ConfigureAwait(false);
-            client.Dispose();
-            Interlocked.Decrement(ref _active);
-        }
     }
 
     private static byte[] ToJson(TokenResponse response)
@@ -193,5 +259,13 @@ public sealed class VoiceTokenServer : IAsyncDisposable
         {
             // A faulty log sink must not take the endpoint down.
         }
+    }
+
+    /// <summary>Leaves the process's signals to its own host: the endpoint starts and stops only when told.</summary>
+    private sealed class HostedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

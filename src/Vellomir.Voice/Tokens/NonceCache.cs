@@ -1,23 +1,29 @@
+using System.Net;
+
 namespace Vellomir.Voice.Tokens;
 
 /// <summary>
-/// Remembers the nonces of accepted requests for twice the time window: a request may carry a
-/// CurTime up to one window ahead of the clock, and past that any replay fails the time check anyway.
-/// The cache is bounded; when it is full of live entries new requests are refused rather than
-/// evicting a live nonce, which would reopen it to replay.
+/// Remembers the nonces of accepted requests for as long as a replay could still pass the time check:
+/// a request signed with CurTime t is accepted only until t plus the time window, so its nonce is
+/// forgotten right after that. The cache is bounded, and so is each client address's share of it, so
+/// that one client holding the key pair cannot fill it for everyone; when either bound is reached new
+/// requests are refused rather than a live nonce evicted, which would reopen it to replay.
 /// </summary>
 internal sealed class NonceCache
 {
-    private readonly TimeSpan _retention;
+    private readonly TimeSpan _window;
     private readonly int _capacity;
-    private readonly Dictionary<string, DateTimeOffset> _seen = new(StringComparer.Ordinal);
-    private readonly Queue<(string Nonce, DateTimeOffset Expires)> _order = new();
+    private readonly int _perAddress;
+    private readonly Dictionary<(string Nonce, long CurTime), IPAddress> _seen = new();
+    private readonly PriorityQueue<(string Nonce, long CurTime), DateTimeOffset> _expiry = new();
+    private readonly Dictionary<IPAddress, int> _byAddress = new();
     private readonly object _gate = new();
 
-    public NonceCache(TimeSpan window, int capacity)
+    public NonceCache(TimeSpan window, int capacity, int perAddress)
     {
-        _retention = window * 2;
+        _window = window;
         _capacity = capacity;
+        _perAddress = perAddress;
     }
 
     public int Count
@@ -25,23 +31,35 @@ internal sealed class NonceCache
         get { lock (_gate) return _seen.Count; }
     }
 
-    public NonceAdmission TryAdmit(string nonce, DateTimeOffset now)
+    /// <param name="curTime">The request's CurTime in Unix seconds, already checked to lie within the window of <paramref name="now"/>.</param>
+    public NonceAdmission TryAdmit(string nonce, long curTime, IPAddress address, DateTimeOffset now)
     {
         lock (_gate)
         {
-            while (_order.Count > 0 && _order.Peek().Expires <= now)
+            while (_expiry.TryPeek(out var old, out var expires) && expires < now)
             {
-                var (old, expires) = _order.Dequeue();
-                if (_seen.TryGetValue(old, out var current) && current == expires)
-                    _seen.Remove(old);
+                _expiry.Dequeue();
+                if (_seen.Remove(old, out var owner))
+                {
+                    var left = _byAddress[owner] - 1;
+                    if (left == 0)
+                        _byAddress.Remove(owner);
+                    else
+                        _byAddress[owner] = left;
+                }
             }
-            if (_seen.ContainsKey(nonce))
+            var key = (nonce, curTime);
+            if (_seen.ContainsKey(key))
                 return NonceAdmission.Reused;
             if (_seen.Count >= _capacity)
                 return NonceAdmission.Full;
-            var until = now + _retention;
-            _seen[nonce] = until;
-            _order.Enqueue((nonce, until));
+            var held = _byAddress.GetValueOrDefault(address);
+            if (held >= _perAddress)
+                return NonceAdmission.AddressFull;
+            _seen.Add(key, address);
+            _byAddress[address] = held + 1;
+            // One second more than the window, as the time check compares whole seconds.
+            _expiry.Enqueue(key, DateTimeOffset.FromUnixTimeSeconds(curTime) + _window + TimeSpan.FromSeconds(1));
             return NonceAdmission.Admitted;
         }
     }

@@ -9,7 +9,8 @@ namespace Vellomir.Backend;
 /// <summary>
 /// Draws a frame's draw list straight at window resolution, every command scaled by the letterbox
 /// (no off-screen 2400 × 1080 target, which software GL would fill slowly), clipped to the picture
-/// and to the list's nested clips through the scissor box.
+/// and to the list's nested clips through the scissor box. A picture whose pixels are not made yet
+/// is made on a worker thread and drawn from the first frame after it is ready.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -23,7 +24,8 @@ public sealed class DrawListRenderer : IDisposable
     {
         _text = text;
         _log = log;
-        _textures = new TextureCache<Texture2D>(Upload, Update, Raylib.UnloadTexture);
+        // Scene changes discard the pictures left behind; the idle span only catches what nothing discards.
+        _textures = new TextureCache<Texture2D>(Upload, Update, Raylib.UnloadTexture, idleFrames: 3600);
     }
 
     public EngineColor BarColor { get; set; } = EngineColor.Rgb(0x16, 0x16, 0x1a);
@@ -70,7 +72,8 @@ public sealed class DrawListRenderer : IDisposable
         Texture2D handle;
         try
         {
-            handle = _textures.Get(tex);
+            // A picture still being made is left out of this frame rather than made here.
+            if (!_textures.TryGet(tex, out handle)) return;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {

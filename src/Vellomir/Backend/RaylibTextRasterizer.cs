@@ -18,24 +18,40 @@ public sealed class RaylibTextRasterizer : ITextRasterizer
     private readonly TextLayout _layout;
     private readonly Dictionary<(int PixelHeight, int Codepoint), GlyphBitmap?> _bitmaps = new();
     private readonly List<int> _missing = new();
+    private readonly object _lock = new();
 
     public RaylibTextRasterizer(FontFile? font)
     {
         _font = font;
         _layout = new TextLayout(font != null ? font.Metrics : new FallbackAdvances());
+        Identity = font == null
+            ? "no font"
+            : $"font {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(font.Data), 0, 16)} raylib {typeof(Raylib_cs.Raylib).Assembly.GetName().Version}";
     }
+
+    /// <summary>The font's digest and the glyph renderer's version: what baked lettering depends on besides this code.</summary>
+    public string Identity { get; }
 
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return Vector2.Zero;
-        _layout.Layout(text, fontSize, default, TextAnchor.UpperLeft, false, LineSpacing);
-        return _layout.Size;
+        // Pictures with lettering are painted on worker threads, several at once: one layout at a time.
+        lock (_lock)
+        {
+            _layout.Layout(text, fontSize, default, TextAnchor.UpperLeft, false, LineSpacing);
+            return _layout.Size;
+        }
     }
 
     public (int Width, int Height, byte[] Pixels)? Rasterize(string text, float fontSize, Color color)
     {
         if (_font == null || fontSize <= 0) return null;
-        var m = _font.Metrics;
+        lock (_lock) return RasterizeLocked(text, fontSize, color);
+    }
+
+    private (int Width, int Height, byte[] Pixels) RasterizeLocked(string text, float fontSize, Color color)
+    {
+        var m = _font!.Metrics;
         _layout.Layout(text ?? "", fontSize, default, TextAnchor.UpperLeft, false, LineSpacing);
         int width = Math.Max(1, (int)MathF.Ceiling(_layout.Size.X));
         int height = Math.Max(1, (int)MathF.Ceiling(_layout.Size.Y));

@@ -84,6 +84,8 @@ public class LetterTests : AchievementFixture
         LetterChecker.New = false;
         blank.Touch();
         Assert.True(page.Panel.ActiveSelf);
+        // The page's cells are laid after the panel was made; an opened panel is drawn over them.
+        Assert.Same(page.Panel.Transform, page.Panel.Transform.Parent!.Children[^1]);
         Assert.False(page.Item1.GameObject.ActiveSelf);
         Assert.False(page.Item2.GameObject.ActiveSelf);
 

@@ -10,9 +10,13 @@ namespace Vellomir.Voice.Tests.EndToEnd;
 /// Two engines in one channel through the real token endpoint and media relay on loopback, with
 /// synthetic microphones and speakers that run at the real audio pace.
 /// </summary>
+[Collection(TimingCollection.Name)]
 public sealed class VoiceEndToEndTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The longest a listen waits for what it needs; on an idle machine it takes about 1.5 s.</summary>
+    private static readonly TimeSpan ListenLimit = TimeSpan.FromSeconds(10);
 
     [Fact]
     public async Task A_sweep_spoken_into_one_microphone_is_heard_by_the_partner_until_muted()
@@ -23,22 +27,32 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         Assert.Equal([0], bob.JoinResults);
 
         var sweep = Signals.Sweep(1.0, 200, 2000);
-        var heard = bob.HeardWhile(() => alice.Devices.Capture.Speak(sweep), TimeSpan.FromMilliseconds(1600));
+        // How long the sound takes to come through varies with the machine's load, so the speaker is
+        // listened to until the whole sweep and a margin have been played, not for a fixed time.
+        const int Margin = 9600;
+        var heard = bob.HeardUntil(() => alice.Devices.Capture.Speak(sweep), sweep.Length + Margin, h =>
+        {
+            var start = Signals.Onset(h, 2000);
+            return start >= 0 && h.Length >= start + sweep.Length + Margin;
+        }, ListenLimit);
         var onset = Signals.Onset(heard, 2000);
         Assert.True(onset >= 0, "the partner heard nothing");
+        Assert.True(heard.Length >= onset + sweep.Length + Margin, $"the partner's speaker played only {heard.Length} samples in {ListenLimit.TotalSeconds} s");
         var (correlation, at) = Signals.BestCorrelation(sweep, heard, onset - 4800, onset + 4800);
         var pieces = Signals.PieceCorrelations(sweep, heard, at, 2400, 7200);
         var shown = string.Join(" ", pieces.Select(p => p.ToString("0.00")));
-        output.WriteLine($"correlation {correlation:0.000} at sample {at}; 50 ms pieces {shown}");
+        output.WriteLine($"correlation {correlation:0.000} at sample {at}, onset {onset}; 50 ms pieces {shown}");
         output.WriteLine($"alice {alice.Engine.Statistics}; bob {bob.Engine.Statistics}");
         // A frame dropped or concealed when the machine is busy spoils a piece or two and shifts the
         // rest; each piece is therefore looked for near where the previous one was found.
         Assert.True(pieces.Count(p => p > 0.8) >= pieces.Length / 2, $"the heard sound does not follow the sweep: {shown}");
 
         Assert.Equal(0, alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceMute(true));
-        var whileMuted = bob.HeardWhile(() => alice.Devices.Capture.Speak(sweep), TimeSpan.FromMilliseconds(1400));
+        // At least 1.4 s of playing, and at least as long as the unmuted sweep took to be heard whole.
+        var needed = Math.Max(AudioFormat.SampleRate * 14 / 10, onset + sweep.Length + Margin);
+        var whileMuted = bob.HeardUntil(() => alice.Devices.Capture.Speak(sweep), needed, h => h.Length >= needed, ListenLimit);
         output.WriteLine($"muted: {whileMuted.Length} samples heard, RMS {Signals.Rms(whileMuted):0.0}");
-        Assert.True(whileMuted.Length > AudioFormat.SampleRate, "the speaker stopped playing while the partner was muted");
+        Assert.True(whileMuted.Length >= needed, $"the speaker stopped playing while the partner was muted: {whileMuted.Length} of {needed} samples in {ListenLimit.TotalSeconds} s");
         Assert.True(Signals.Rms(whileMuted) < 50, $"muted microphone still heard, RMS {Signals.Rms(whileMuted):0}");
     }
 
@@ -98,8 +112,11 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
                     Wait.Until(() => { lock (p.JoinResults) return p.JoinResults.Count > 0; }, Timeout, "the join-channel callback");
                 }
                 Wait.Until(() => alice.SawUser(1002) && bob.SawUser(1001), Timeout, "both user-joined callbacks");
-                // Let the start-up delay drain from the jitter buffers before anything is measured.
+                // Let the start-up delay drain from the jitter buffers before anything is measured: at
+                // least 1.2 s, and until neither speaker has skipped a frame to catch up for 600 ms.
                 Thread.Sleep(1200);
+                alice.WaitUntilSteady(TimeSpan.FromMilliseconds(600), Timeout);
+                bob.WaitUntilSteady(TimeSpan.FromMilliseconds(600), Timeout);
                 return call;
             }
             catch
@@ -131,6 +148,11 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
                 MediaHost = "127.0.0.1",
                 MediaPort = service.Host.MediaPort,
                 DeviceFactory = Devices,
+                // A test machine runs other work beside the call: keep the speaker 60 ms ahead and let
+                // a spurt wait for 80 ms, as a busy desktop would need, so that a thread woken late does
+                // not leave the speaker dry and make the engine skip frames to catch up.
+                JitterFrames = 4,
+                PlaybackLeadSamples = 3 * AudioFormat.FrameSamples,
                 OnJoinChannel = (_, _, code, _) => { lock (JoinResults) JoinResults.Add(code); },
                 OnUserJoined = (other, _) => { lock (_usersJoined) _usersJoined.Add(other); },
             });
@@ -149,6 +171,48 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         {
             lock (_usersJoined)
                 return _usersJoined.Contains(uid);
+        }
+
+        /// <summary>Waits until the engine has skipped no frame and run dry no time for a quiet spell (at most the limit).</summary>
+        public void WaitUntilSteady(TimeSpan quiet, TimeSpan limit)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var last = Engine.Statistics;
+            var since = clock.Elapsed;
+            while (clock.Elapsed - since < quiet && clock.Elapsed < limit)
+            {
+                Thread.Sleep(50);
+                var now = Engine.Statistics;
+                if (now.FramesSkipped != last.FramesSkipped || now.PlaybackUnderruns != last.PlaybackUnderruns)
+                {
+                    last = now;
+                    since = clock.Elapsed;
+                }
+            }
+        }
+
+        /// <summary>
+        /// What this participant's speaker played from an action on, once that is enough (or the limit
+        /// passed). The played sound is copied only when at least <paramref name="atLeast"/> more samples
+        /// (then another 100 ms) have come, as the copy holds up the speaker while it is made.
+        /// </summary>
+        public short[] HeardUntil(Action action, int atLeast, Func<short[], bool> enough, TimeSpan limit)
+        {
+            var from = Devices.Playback.HeardCount;
+            action();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var next = from + atLeast;
+            while (true)
+            {
+                Thread.Sleep(20);
+                var over = clock.Elapsed > limit;
+                if (Devices.Playback.HeardCount < next && !over)
+                    continue;
+                var heard = Devices.Playback.Heard()[(int)from..];
+                if (over || enough(heard))
+                    return heard;
+                next = from + heard.Length + AudioFormat.SampleRate / 10;
+            }
         }
 
         /// <summary>What this participant's speaker played while an action ran and for a while after.</summary>

@@ -50,6 +50,14 @@ public sealed class MediaRelayTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_second_service_on_the_media_port_of_a_running_one_fails_to_start()
+    {
+        await using var first = TestService.Start(o => o with { MediaThreads = 2 });
+        var e = Assert.Throws<System.Net.Sockets.SocketException>(() => TestService.Start(o => o with { MediaThreads = 2, MediaPort = first.Host.MediaPort }));
+        Assert.Equal(System.Net.Sockets.SocketError.AddressAlreadyInUse, e.SocketErrorCode);
+    }
+
+    [Fact]
     public void Members_learn_who_is_there_and_who_arrives()
     {
         using var first = JoinNew("room_3", 1);
@@ -163,6 +171,40 @@ public sealed class MediaRelayTests : IAsyncLifetime
         Assert.Equal((MediaJoinResult.Joined, MediaJoinResult.Joined), (ra, rb));
         Assert.Equal(MediaJoinResult.ChannelFull, rc);
         Assert.Equal(MediaJoinResult.ServerFull, rd);
+    }
+
+    [Fact]
+    public async Task A_holder_of_the_key_pair_fills_only_its_own_share_of_the_channels()
+    {
+        await using var small = TestService.Start(o => o with { MaxChannels = 6, MaxMembersPerAddress = 3 });
+        var signer = small.Signer();
+        var clients = new List<RawMediaClient>();
+        MediaJoinResult JoinFrom(string local, string channel, ulong uid)
+        {
+            var c = new RawMediaClient(small.Host.MediaPort, System.Net.IPAddress.Parse(local));
+            clients.Add(c);
+            return c.Join(signer.Issue(channel, uid, DateTimeOffset.UtcNow.AddMinutes(5), true), channel, uid);
+        }
+        try
+        {
+            // One address tries to take every channel the server has room for.
+            var taken = Enumerable.Range(1, 6).Select(i => JoinFrom("127.0.0.1", "flood_" + i, (ulong)i)).ToList();
+            Assert.Equal(3, taken.Count(r => r == MediaJoinResult.Joined));
+            Assert.All(taken.Skip(3), r => Assert.Equal(MediaJoinResult.AddressFull, r));
+
+            // Players elsewhere still find room, and a member that leaves frees its address's share.
+            Assert.Equal(MediaJoinResult.Joined, JoinFrom("127.0.0.2", "room_1", 100));
+            Assert.Equal(MediaJoinResult.Joined, JoinFrom("127.0.0.3", "room_1", 101));
+            clients[0].SendSessionOnly(MediaPacketType.Leave);
+            Wait.Until(() => small.Host.Media.MemberCount == 4, Timeout, "the leave");
+            Assert.Equal(MediaJoinResult.Joined, JoinFrom("127.0.0.1", "flood_9", 9));
+            // A channel whose last member left is gone at once: flood_2, flood_3, room_1 and flood_9 remain.
+            Assert.Equal(4, small.Host.Media.ChannelCount);
+        }
+        finally
+        {
+            foreach (var c in clients) c.Dispose();
+        }
     }
 
     private RawMediaClient JoinNew(string channel, ulong uid, TestService? service = null)

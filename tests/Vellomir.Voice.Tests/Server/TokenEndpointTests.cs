@@ -105,6 +105,30 @@ public sealed class TokenEndpointTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_holder_of_the_key_pair_fills_only_its_own_share_of_the_nonce_cache()
+    {
+        await using var service = TestService.Start(o => o with { MaxRememberedNonces = 20, MaxNoncesPerAddress = 5 });
+        using var elsewhere = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, token) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new NetworkStream(socket, ownsSocket: true);
+            },
+        }) { Timeout = Timeout };
+        var flooder = new VoiceTokenClient(elsewhere, service.Credentials.AppKey, service.Credentials.AppSecret);
+        var player = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
+
+        var codes = new List<int>();
+        for (var i = 0; i < 8; i++) codes.Add((await flooder.GetTokenAsync(service.Host.TokenEndpoint, (ulong)i + 1, "room_1")).Code);
+
+        Assert.Equal([200, 200, 200, 200, 200, 429, 429, 429], codes);
+        Assert.Equal(200, (await player.GetTokenAsync(service.Host.TokenEndpoint, 99, "room_2")).Code);
+    }
+
+    [Fact]
     public async Task An_oversized_body_is_refused_before_it_is_read()
     {
         var body = Form + "&pad=" + new string('x', 8 * 1024);
@@ -129,18 +153,95 @@ public sealed class TokenEndpointTests : IAsyncLifetime
     [Fact]
     public async Task A_client_that_stalls_is_cut_off_and_others_are_still_served()
     {
-        await using var service = TestService.Start(o => o with { RequestReadTimeout = TimeSpan.FromMilliseconds(300) });
+        await using var service = TestService.Start(o => o with { RequestHeadersTimeout = TimeSpan.FromMilliseconds(300) });
         using var stalled = new TcpClient();
         await stalled.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
         var stream = stalled.GetStream();
         await stream.WriteAsync("POST /voiceserver/user/getToken.action HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
         stream.ReadTimeout = (int)Timeout.TotalMilliseconds;
 
-        var read = await stream.ReadAsync(new byte[64]).AsTask().WaitAsync(Timeout);
+        // The server answers 408 and hangs up.
+        var answer = new MemoryStream();
+        await stream.CopyToAsync(answer).WaitAsync(Timeout);
 
-        Assert.Equal(0, read);
+        Assert.StartsWith("HTTP/1.1 408", Encoding.ASCII.GetString(answer.ToArray()));
         var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
         Assert.Equal(200, (await client.GetTokenAsync(service.Host.TokenEndpoint, 1, "room_1")).Code);
+    }
+
+    [Fact]
+    public async Task Slow_connections_without_any_key_do_not_stop_real_requests()
+    {
+        await using var service = TestService.Start(o => o with { RequestHeadersTimeout = TimeSpan.FromSeconds(30) });
+        var slow = new List<TcpClient>();
+        using var stop = new CancellationTokenSource();
+        try
+        {
+            // Twice as many as the endpoint once had slots for, spread over addresses, each sending a
+            // request header one byte a second.
+            for (var i = 0; i < 128; i++)
+            {
+                var loris = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0." + (2 + i % 8)), 0));
+                await loris.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                slow.Add(loris);
+                await loris.GetStream().WriteAsync("POST /voiceserver/user/getToken.action HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+            }
+            var trickle = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    foreach (var c in slow)
+                    {
+                        try { await c.GetStream().WriteAsync("X"u8.ToArray(), stop.Token); }
+                        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException) { }
+                    }
+                    await Task.Delay(1000, stop.Token).ContinueWith(_ => { });
+                }
+            });
+
+            var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
+            var replies = await Task.WhenAll(Enumerable.Range(1, 30).Select(uid => client.GetTokenAsync(service.Host.TokenEndpoint, (ulong)uid, "room_" + uid)));
+
+            Assert.All(replies, r => Assert.Equal(200, r.Code));
+            stop.Cancel();
+            await trickle;
+        }
+        finally
+        {
+            foreach (var c in slow) c.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_the_connections()
+    {
+        await using var service = TestService.Start(o => o with { RequestHeadersTimeout = TimeSpan.FromSeconds(60), MaxTokenConnectionsPerAddress = 4 });
+        var held = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var c = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                await c.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                await c.GetStream().WriteAsync("POST / HTTP/1.1\r\n"u8.ToArray());
+                held.Add(c);
+            }
+            using var extra = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+            await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+
+            // Closed without an answer long before its header time-out.
+            var answer = new MemoryStream();
+            try { await extra.GetStream().CopyToAsync(answer).WaitAsync(Timeout); }
+            catch (IOException) { }
+            Assert.Equal(0, answer.Length);
+            var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
+            Assert.Equal(200, (await client.GetTokenAsync(service.Host.TokenEndpoint, 1, "room_1")).Code);
+            Assert.Contains(service.LogLines, l => l.Contains("token connection from 127.0.0.2 refused"));
+        }
+        finally
+        {
+            foreach (var c in held) c.Dispose();
+        }
     }
 
     [Fact]

@@ -13,10 +13,10 @@ public sealed class RawMediaClient : IDisposable
     private readonly byte[] _buffer = new byte[2048];
     private readonly ulong _nonce = (ulong)Random.Shared.NextInt64();
 
-    public RawMediaClient(int relayPort)
+    public RawMediaClient(int relayPort, IPAddress? local = null)
     {
         _relay = new IPEndPoint(IPAddress.Loopback, relayPort);
-        _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _socket.Bind(new IPEndPoint(local ?? IPAddress.Loopback, 0));
     }
 
     public ulong SessionId { get; private set; }

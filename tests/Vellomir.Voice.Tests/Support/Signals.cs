@@ -78,18 +78,24 @@ public static class Signals
     /// <summary>
     /// Follows the reference through what was heard piece by piece: each piece is looked for near
     /// where the previous one ended, so one dropped or concealed frame costs one piece, not the rest.
+    /// After each piece not found the next one is looked for in a wider stretch, so that a long jump
+    /// (many frames skipped at once to catch up) costs only the pieces within it.
     /// </summary>
     public static double[] PieceCorrelations(short[] reference, short[] heard, int startOffset, int pieceLength, int slack)
     {
         var pieces = reference.Length / pieceLength;
         var result = new double[pieces];
         var expected = startOffset;
+        var misses = 0;
         for (var k = 0; k < pieces; k++)
         {
             var piece = reference[(k * pieceLength)..((k + 1) * pieceLength)];
-            var (c, at) = BestCorrelation(piece, heard, expected - slack, expected + slack);
+            var reach = slack * (1 + misses);
+            var (c, at) = BestCorrelation(piece, heard, expected - reach, expected + reach);
             result[k] = c;
-            expected = (at >= 0 && c > 0.5 ? at : expected) + pieceLength;
+            var found = at >= 0 && c > 0.5;
+            misses = found ? 0 : misses + 1;
+            expected = (found ? at : expected) + pieceLength;
         }
         return result;
     }

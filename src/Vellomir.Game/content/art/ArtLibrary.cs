@@ -28,6 +28,7 @@ public sealed class ArtLibrary
         AddAll(Summer.SummerStrokeArt.Entries());
         AddAll(Autumn.AutumnStrokeArt.Entries());
         AddAll(Winter.WinterStrokeArt.Entries());
+        AddAll(Prologue.PrologueArt.Entries());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries());
@@ -38,6 +39,7 @@ public sealed class ArtLibrary
         AddAll(Autumn.AutumnArt.Props());
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Poems.PoemArt.Entries());
+        AddAll(Stationery.StationeryArt.Entries());
     }
 
     public ITextRasterizer? Text { get; }

@@ -50,6 +50,9 @@ public sealed class SoundLibrary
     /// </summary>
     public Action<string>? ReportError { get; set; }
 
+    /// <summary>Where made sounds are kept between runs; null makes each sound every run.</summary>
+    public Caching.SoundCache? Cache { get; set; }
+
     /// <summary>The catalogue the game uses.</summary>
     public static SoundLibrary Shared => s_shared.Value;
 
@@ -158,7 +161,7 @@ public sealed class SoundLibrary
     private float[] Make(SoundRecipe recipe)
     {
         int length = recipe.Frames * recipe.Channels;
-        try
+        float[] Checked()
         {
             var samples = recipe.Render();
             if (samples.Length != length)
@@ -166,6 +169,10 @@ public sealed class SoundLibrary
             foreach (float x in samples)
                 if (!float.IsFinite(x)) throw new InvalidOperationException("made a sample that is not a number");
             return samples;
+        }
+        try
+        {
+            return Cache is { } cache ? cache.Make(recipe.Name, SampleRate, recipe.Channels, recipe.Frames, recipe.Render, Checked) : Checked();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -15,19 +15,21 @@ public abstract class LevelScene : SceneDefinition
 
     public override string Name => Plan.Scene;
 
+    /// <summary>
+    /// Loading steps: the music and every picture the plan names (the scenery strip layer by layer,
+    /// the big props, both characters' frame sets) start being made on worker threads at once; one
+    /// step then waits for each group.
+    /// </summary>
     public override IEnumerable<Action> Prepare()
     {
         var plan = Plan;
-        yield return Content.GameSounds.Ready(plan.Music);
+        Content.GameSounds.Ahead(plan.Music);
         var strip = GameArt.Strip(plan.Layers, plan.StartX, plan.EndX, plan.Floor);
-        foreach (var layer in strip.Pieces.GroupBy(p => p.Layer).ToArray())
-            yield return () =>
-            {
-                if (Vellomir.Engine.Core.Application.IsHeadless) return;
-                foreach (var p in layer) p.Sprite.Texture.GetPixels();
-            };
-        foreach (var name in plan.Pictures) yield return () => GameArt.Warm(name);
-        foreach (var name in LevelBuilder.CharacterFrameSets) yield return () => GameArt.WarmFrames(name);
+        var groups = strip.Pieces.GroupBy(p => p.Layer).Select(l => (IReadOnlyList<Vellomir.Engine.Graphics.Texture>)l.Select(p => p.Sprite.Texture).ToArray())
+            .Concat(plan.Pictures.Select(n => (IReadOnlyList<Vellomir.Engine.Graphics.Texture>)[GameArt.Get(n).Texture]))
+            .Concat(LevelBuilder.CharacterFrameSets.Select(n => (IReadOnlyList<Vellomir.Engine.Graphics.Texture>)GameArt.Frames(n).Select(f => f.Texture).ToArray()));
+        foreach (var step in PictureSteps.For(groups.ToArray())) yield return step;
+        yield return Content.GameSounds.Ready(plan.Music);
     }
 
     public override void Build()

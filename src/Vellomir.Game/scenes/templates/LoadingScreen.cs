@@ -37,8 +37,8 @@ public static class LoadingScreen
     {
         var root = SceneKit.Canvas("Loading", sortOrder: 100);
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
-        SceneKit.Backdrop(root.Transform, "Cover", GameArt.Get("Loading/Cover"), SceneKit.Paper).RaycastTarget = true;
-        var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Get("Shared/Enso"), 1200, 470, 560, 560);
+        SceneKit.Backdrop(root.Transform, "Cover", GameArt.Kept("Loading/Cover"), SceneKit.Paper).RaycastTarget = true;
+        var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Kept("Shared/Enso"), 1200, 470, 560, 560);
         SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 860, 1600, 80, 46, SceneKit.InkSoft);
         var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, 64, SceneKit.Ink);
         progress.GameObject.AddComponent<LoadingProgress>();

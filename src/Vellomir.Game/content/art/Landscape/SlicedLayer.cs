@@ -1,4 +1,5 @@
 using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Game.Content.Caching;
 
 namespace Vellomir.Game.Content.Art.Landscape;
 
@@ -10,8 +11,8 @@ public sealed class SlicedLayer
 {
     private readonly object _lock = new();
     private readonly Func<PixelCanvas> _paint;
-    private PixelCanvas? _canvas;
-    private int _remaining;
+    [NotAnInput] private PixelCanvas? _canvas;
+    [NotAnInput] private int _remaining;
 
     public SlicedLayer(int width, int height, int slices, Func<PixelCanvas> paint)
     {

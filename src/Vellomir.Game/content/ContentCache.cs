@@ -1,0 +1,50 @@
+using Vellomir.Engine.Core;
+using Vellomir.Game.Content.Caching;
+
+namespace Vellomir.Game.Content;
+
+/// <summary>
+/// The game's cache of made pictures and sounds, opened once by the program before the content is
+/// set up (<see cref="GameArt"/> and <see cref="GameSounds"/> use it when it is open). Without it —
+/// tests, tools — everything is made each run, as before.
+/// </summary>
+public static class ContentCache
+{
+    private static BackgroundWriter? s_writer;
+
+    public static PictureCache? Pictures { get; private set; }
+    public static SoundCache? Sounds { get; private set; }
+    public static string? Folder { get; private set; }
+
+    /// <summary>Opens the cache in <paramref name="folder"/> and tidies it in the background.</summary>
+    public static void Open(string folder, Action<string>? log = null)
+    {
+        Close();
+        log ??= m => EngineLog.Warning(m);
+        Folder = folder;
+        int cores = Environment.ProcessorCount;
+        s_writer = new BackgroundWriter(Math.Clamp(cores / 4, 1, 3), log);
+        // About four full-screen float canvases at a time: all cores stay busy (painters spread their
+        // rows over them) while the memory of paintings under way stays under ~200 MB.
+        var gate = new PaintGate(4 * PaintGate.CostOf(Screen.Width, Screen.Height));
+        Pictures = new PictureCache(Path.Combine(folder, "pictures"), gate, s_writer, log);
+        Sounds = new SoundCache(Path.Combine(folder, "sounds"), s_writer, log);
+        var tidy = new[] { Pictures.Store, Sounds.Store };
+        _ = Task.Run(() =>
+        {
+            foreach (var s in tidy) s.Tidy(TimeSpan.FromDays(30));
+        });
+    }
+
+    /// <summary>Waits (up to the limit) for new entries still being written; true when all are written.</summary>
+    public static bool Flush(TimeSpan limit) => s_writer?.Flush(limit) ?? true;
+
+    public static void Close()
+    {
+        s_writer?.Dispose();
+        s_writer = null;
+        Pictures = null;
+        Sounds = null;
+        Folder = null;
+    }
+}

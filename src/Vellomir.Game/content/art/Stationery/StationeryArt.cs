@@ -1,0 +1,112 @@
+using System.Numerics;
+using Vellomir.Engine.Graphics;
+using Vellomir.Game.Content.Art.Common;
+using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Game.Content.Art.Screens;
+
+namespace Vellomir.Game.Content.Art.Stationery;
+
+/// <summary>
+/// The letter's pictures (the season's paper, the underline of a blank, the panel offering two items,
+/// the send button) and the achievement panel's (its ground, a grade or secret slot, the map's round
+/// button). Each is painted at the size its scene draws it, stretched plainly.
+/// </summary>
+public static class StationeryArt
+{
+    public static readonly string[] Seasons = { "Spring", "Summer", "Autumn", "Winter" };
+
+    public static IEnumerable<ArtEntry> Entries()
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            int season = s;
+            yield return ScreenArt.Screen("Letter/Paper" + Seasons[s], c => LetterPaperPainter.Paint(c, season, 1500 + s * 30));
+        }
+        yield return SharedArt.Picture("Letter/Blank", 180, 32, c => Blank(c, 1620));
+        yield return SharedArt.Picture("Letter/ChoicePanel", 620, 340, c => ChoicePanel(c, 1630));
+        yield return SharedArt.Picture("Letter/Send", 360, 140, c => Send(c, 1640));
+        yield return SharedArt.Picture("Achievements/Panel", 2000, 940, c => AchievementPanel(c, 1650));
+        yield return SharedArt.Picture("Achievements/Slot", 440, 110, c => Slot(c, 1660));
+        yield return SharedArt.Picture("Achievements/Button", 160, 160, c => AchievementButton(c, 1670));
+    }
+
+    /// <summary>
+    /// The line under one character of a blank, brushed thin and tapered at both ends; it is wider
+    /// than a cell, so the lines of neighbouring characters overlap into one stroke.
+    /// </summary>
+    private static void Blank(PixelCanvas c, int seed)
+    {
+        float y = c.Height / 2f;
+        var style = BrushStyle.Ink(7f, 0.3f, seed) with { Color = Color.Lerp(Palette.Ink, Palette.Cinnabar, 0.35f), Opacity = 0.8f, TaperIn = 0.18f, TaperOut = 0.18f, BristlePitch = 1.6f };
+        Brush.Stroke(c, new[] { new Vector2(8, y + 1), new Vector2(c.Width / 2f, y - 1), new Vector2(c.Width - 8, y + 1) }, style);
+    }
+
+    /// <summary>A small paper card with two shallow wells where the two item pictures sit.</summary>
+    private static void ChoicePanel(PixelCanvas c, int seed)
+    {
+        UiPainter.Card(c, seed, 14, 26, 4);
+        foreach (float cx in new[] { 310f - 140f, 310f + 140f })
+        {
+            var well = Shapes.RoundedRect(cx - 112, 190 - 112 + 20, 224, 200, 20, 1.2f, 1f, seed + (int)cx);
+            c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.4f);
+            UiPainter.InkBorder(c, cx - 110, 190 - 110 + 20, 220, 196, 18, 2.4f, seed + 1 + (int)cx, 0.45f);
+        }
+    }
+
+    /// <summary>The send button: a dark brush plate with a small cinnabar seal at its left end.</summary>
+    private static void Send(PixelCanvas c, int seed)
+    {
+        UiPainter.Plate(c, seed, false);
+        SealPainter.Square(c, 66, 70, 40, seed + 1);
+    }
+
+    /// <summary>
+    /// The achievement panel's ground: a wide card, a paper label over its top edge where the heading
+    /// sits, and faint dry strokes between the four season columns.
+    /// </summary>
+    private static void AchievementPanel(PixelCanvas c, int seed)
+    {
+        UiPainter.Card(c, seed, 24, 40, 7);
+        // The heading's label breaks the border; it is a shade lighter than the card.
+        float lx = 760, ly = 8, lw = 480, lh = 100;
+        c.Composite(Shapes.RoundedRect(lx + 3, ly + 7, lw, lh, 18, 10f), Palette.Ink, 0.18f);
+        c.Composite(Shapes.RoundedRect(lx, ly, lw, lh, 18, 1.2f, 1f, seed + 2), (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
+        UiPainter.InkBorder(c, lx + 8, ly + 8, lw - 16, lh - 16, 12, 2.4f, seed + 4, 0.6f);
+        SealPainter.Square(c, lx + lw - 40, ly + lh / 2f, 30, seed + 5);
+        for (int i = 1; i < 4; i++)
+        {
+            float x = 1000 - 690 + i * 460 - 230;
+            var rng = new ArtRandom(seed + 10 + i);
+            var style = BrushStyle.Ink(3.2f, 0.65f, seed + 20 + i) with { Color = Palette.InkSoft, Opacity = 0.35f, TaperIn = 0.15f, TaperOut = 0.3f };
+            Brush.Stroke(c, new[] { new Vector2(x + rng.Range(-3f, 3f), 170), new Vector2(x + rng.Range(-4f, 4f), 520), new Vector2(x + rng.Range(-3f, 3f), 860) }, style);
+        }
+    }
+
+    /// <summary>A grade or secret slot: a pale recessed strip with a thin ink rule and a small round mark at its left.</summary>
+    private static void Slot(PixelCanvas c, int seed)
+    {
+        var well = Shapes.RoundedRect(6, 6, c.Width - 12, c.Height - 12, 16, 1.2f, 1f, seed);
+        c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.45f);
+        UiPainter.InkBorder(c, 8, 8, c.Width - 16, c.Height - 16, 14, 2.6f, seed + 1, 0.6f);
+        EnsoPainter.Enso(c, 22, c.Height / 2f, 7, 2.2f, seed + 2, Palette.Cinnabar, 0.7f);
+    }
+
+    /// <summary>The map's achievement button: a round ink disc with a five-petalled plum blossom in paper white, its heart in cinnabar.</summary>
+    private static void AchievementButton(PixelCanvas c, int seed)
+    {
+        UiPainter.RoundButton(c, seed);
+        float cx = c.Width / 2f, cy = c.Height / 2f;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.Tau / 5;
+            var petal = Shapes.Ellipse(cx + MathF.Cos(a) * 20, cy + MathF.Sin(a) * 20, 15, 13, 1.2f, 0.8f, seed + 3 + i, a);
+            c.Composite(petal, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperLight), 0.95f);
+        }
+        c.Composite(Shapes.Ellipse(cx, cy, 9, 9, 1.2f, 0.6f, seed + 9), Palette.Cinnabar, 0.95f);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -MathF.PI / 2 + (i + 0.5f) * MathF.Tau / 5;
+            Stamp.Dot(c, new Vector2(cx + MathF.Cos(a) * 12, cy + MathF.Sin(a) * 12), 1.8f, Palette.CinnabarDark, 0.9f);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Vellomir.Game.Content.Caching;
+
+/// <summary>RGBA8 pixels to and from PNG (lossless, so a kept picture is the painted one to the bit).</summary>
+public static class PngPixels
+{
+    public static byte[] Encode(byte[] rgba, int width, int height)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+        using var ms = new MemoryStream(rgba.Length / 3 + 1024);
+        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    /// <summary>The pixels, or null when the data is not a PNG of exactly that size.</summary>
+    public static byte[]? Decode(byte[] png, int width, int height)
+    {
+        try
+        {
+            // The header says the size before anything is unpacked: a foreign picture costs nothing.
+            var info = ImageInfo.FromStream(new MemoryStream(png, false));
+            if (info is not { } i || i.Width != width || i.Height != height) return null;
+            var image = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4) return null;
+            return image.Data;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or EndOfStreamException or IOException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Input;
+using Vellomir.Engine.Resources;
+using Vellomir.Engine.Scenes;
+using Vellomir.Game.Items;
+using Vellomir.Game.Letters;
+using Vellomir.Game.Scenes;
+using Vellomir.Game.Shell;
+
+namespace Vellomir.Tools.ArtPreview;
+
+/// <summary>
+/// A picture of one scene as a player sees it after its opening animations: the scene is built
+/// headless, run for a few seconds of game time and drawn in software with the shipped font, as
+/// the game draws its off-screen pictures. For looking at art in place without two players.
+/// </summary>
+public static class SceneShot
+{
+    /// <param name="season">For the letter scene: the letter's season (0 spring … 3 winter).</param>
+    /// <param name="fill">For the letter scene: the filling visit (else the reading visit).</param>
+    /// <param name="open">"choice": the letter's first blank tapped with both its items held; "achievements": the map's achievement panel.</param>
+    public static string Write(string outDir, string scene, int season, bool fill, string? open)
+    {
+        var font = Vellomir.Backend.FontFile.TryLoad(FontPath(), Console.Error.WriteLine);
+        if (font == null) Console.Error.WriteLine("the shipped font was not found; texts are left out");
+        var pictures = Vellomir.PictureServices.Renderer(font);
+        Application.IsHeadless = true;
+        var host = new GameHost();
+        var input = new InputState();
+        GameSetup.RegisterAll();
+        _ = new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) host.Tick(1f / 60f, input);
+        }
+
+        LetterUI.season = Math.Clamp(season, 0, 3);
+        LetterChecker.New = !fill;
+        SceneManager.LoadScene(scene);
+        Frames(150);
+        if (open == "choice")
+        {
+            var blank = GameObject.Find("Page")?.GetComponentsInChildren<LetterController>().FirstOrDefault(l => l.Item1 != null)
+                ?? throw new InvalidOperationException("no blank of this letter offers items that are defined");
+            Inventory.Items[0] = blank.Item1;
+            Inventory.Items[1] = blank.Item2;
+            blank.Touch();
+            Frames(30);
+        }
+        else if (open == "achievements")
+        {
+            Vellomir.Game.Achievements.AchievementUIController.Show();
+            Frames(90);
+        }
+
+        var list = new DrawList();
+        host.Render(list);
+        var px = pictures.Render(list, Screen.Width, Screen.Height);
+        var name = scene + (scene == "LetterScene" ? $"-{season}-{(fill ? "fill" : "read")}" : "") + (open != null ? "-" + open : "");
+        var file = Path.Combine(outDir, name + ".png");
+        PngWriter.WriteFile(file, Screen.Width, Screen.Height, px);
+        return file;
+    }
+
+    private static string FontPath()
+    {
+        var shipped = Vellomir.Backend.FontFile.DefaultPath;
+        if (File.Exists(shipped)) return shipped;
+        // Run from the source tree: the font sits in assets/fonts above the tool.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "assets", "fonts", Vellomir.Backend.FontFile.FileName);
+            if (File.Exists(p)) return p;
+        }
+        return shipped;
+    }
+}
