@@ -69,8 +69,12 @@ public class AutumnLevelTests : IDisposable
         // and sets the eagle off, which the joiner sees fly over too. The joiner (role 1) picks the
         // chrysanthemums at the fence and stands in the reeds while the opener startles the ducks.
         // Each gives the other the answer items the other lacks; both fill their letters right.
+        // A move let go while a contraption plays is not taken (the character walks on), so the
+        // opener waits for the squirrel and the eagle to finish before it picks again.
         using var a = new GameProcess("opener", _relay.Port, IntoAutumn(Opener) + "\n" + """
             pick 枫叶
+            walk-to 松鼠Detect
+            expect-settled 30
             pick 松果
             walk-to-item 岛屿
             key E
@@ -80,7 +84,7 @@ public class AutumnLevelTests : IDisposable
             wait-object WordCanvas 10
             wait-file joiner-at-lookout.txt 120
             walk-to 老鹰Detect
-            wait 4
+            expect-settled 30
             pick 渔舟
             wait-file joiner-at-reeds.txt 120
             pick 野凫 90

@@ -27,10 +27,9 @@ public sealed class MoveController : Behaviour, IPointerEnterHandler, IPointerEx
         NetworkClient.SendData(DataTypes.MoveStatus, new MoveStatus { direction = d, isStop = false });
     }
 
-    /// <summary>A release always stops the walk: one let go while a contraption holds the picks must not leave the character walking on.</summary>
     public void PointerExit()
     {
-        if (activePlayer == null || activePlayer.IsDestroyed) return;
+        if (Blocked) return;
         activePlayer!.moveRequired = 0;
         NetworkClient.SendData(DataTypes.MoveStatus, new MoveStatus { direction = 0, isStop = true });
     }

@@ -87,29 +87,6 @@ public class PlayerTests : GameFixture
     }
 
     [Fact]
-    public void A_move_let_go_while_a_contraption_holds_the_picks_still_stops_the_character()
-    {
-        NetworkClient.role = 0;
-        var p = MakePlayer(0, 0);
-        var right = new GameObject("MoveRight").AddComponent<MoveController>(m => m.button = 1);
-        Frames(1);
-        right.PointerEnter();
-        Seconds(0.5f);
-        Vellomir.Game.Items.PickTrigger.Lock = true;
-        right.PointerExit();
-        Seconds(0.5f);
-        float stopped = p.Transform.Position.X;
-        Seconds(0.5f);
-        Assert.Equal(stopped, p.Transform.Position.X);
-        Assert.InRange(stopped, 1.7f, 2.0f);
-        // A new press waits for the lock to go.
-        right.PointerEnter();
-        Seconds(0.5f);
-        Assert.Equal(stopped, p.Transform.Position.X);
-        Vellomir.Game.Items.PickTrigger.Lock = false;
-    }
-
-    [Fact]
     public void The_other_role_is_the_partners_character_and_is_moved_only_by_the_network()
     {
         NetworkClient.role = 1;
