@@ -79,9 +79,12 @@ public class AutumnLevelTests : IDisposable
             walk-to-item 岛屿
             key E
             solve-jigsaw
+            wait-object WordCanvas 10
+            wait 1
+            tap WordCanvas/Box
+            wait 1
             close-popup
             expect-item 岛屿
-            wait-object WordCanvas 10
             wait-file joiner-at-lookout.txt 120
             walk-to 老鹰Detect
             expect-settled 30
