@@ -10,5 +10,6 @@ public static class SeasonKits
         ["Spring"] = Vellomir.Game.Content.Art.Spring.SpringLayers.Kit,
         ["Summer"] = Vellomir.Game.Content.Art.Summer.SummerLayers.Kit,
         ["Winter"] = Vellomir.Game.Content.Art.Winter.WinterLayers.Kit,
+        ["Autumn"] = Vellomir.Game.Content.Art.Autumn.AutumnLayers.Kit,
     };
 }

@@ -19,6 +19,7 @@ public static class GameSetup
         SceneManager.Register(new LevelSelectScene());
         SceneManager.Register(new SpringScene());
         SceneManager.Register(new WinterScene());
+        SceneManager.Register(new AutumnScene());
         SceneManager.Register(new LetterScene());
         SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());

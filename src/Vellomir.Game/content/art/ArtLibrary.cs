@@ -36,6 +36,7 @@ public sealed class ArtLibrary
         AddAll(Puzzles.PuzzleArt.Entries());
         AddAll(Summer.SummerContraptionArt.Entries());
         AddAll(Autumn.AutumnContraptionArt.Entries());
+        AddAll(Autumn.AutumnArt.Props());
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());

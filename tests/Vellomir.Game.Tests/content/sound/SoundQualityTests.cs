@@ -83,10 +83,12 @@ public class SoundQualityTests(RenderedSounds sounds) : IClassFixture<RenderedSo
         Assert.True(SoundMeasure.PitchClassShare(mono, shifted) < 0.4);
     }
 
-    [Fact]
-    public void The_four_footsteps_are_different_steps()
+    [Theory]
+    [InlineData("Step")]
+    [InlineData("StepSand")]
+    public void The_four_footsteps_are_different_steps(string ground)
     {
-        var steps = Enumerable.Range(1, 4).Select(i => sounds.Samples($"Step{i}")).ToArray();
+        var steps = Enumerable.Range(1, 4).Select(i => sounds.Samples($"{ground}{i}")).ToArray();
         for (int a = 0; a < 4; a++)
         for (int b = a + 1; b < 4; b++)
         {
@@ -95,7 +97,7 @@ public class SoundQualityTests(RenderedSounds sounds) : IClassFixture<RenderedSo
             {
                 xy += steps[a][i] * steps[b][i]; xx += steps[a][i] * steps[a][i]; yy += steps[b][i] * steps[b][i];
             }
-            Assert.True(Math.Abs(xy / Math.Sqrt(xx * yy)) < 0.8, $"Step{a + 1} and Step{b + 1} are near copies");
+            Assert.True(Math.Abs(xy / Math.Sqrt(xx * yy)) < 0.8, $"{ground}{a + 1} and {ground}{b + 1} are near copies");
         }
     }
 

@@ -1,3 +1,4 @@
+using Vellomir.Game.Content.Art.Autumn;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Content.Art.Puzzles;
@@ -7,5 +8,7 @@ public static class JigsawPictures
 {
     public static readonly JigsawPicture Spring = new("Spring", 960, 660, 4, 3, 1201, SpringJigsawPainter.Paint);
 
-    public static readonly IReadOnlyList<JigsawPicture> All = [Spring];
+    public static readonly JigsawPicture Autumn = new("Autumn", 960, 660, 4, 3, 1621, AutumnJigsawPainter.Paint);
+
+    public static readonly IReadOnlyList<JigsawPicture> All = [Spring, Autumn];
 }
