@@ -18,6 +18,7 @@ public static class GameSetup
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
         SceneManager.Register(new SpringScene());
+        SceneManager.Register(new SummerScene());
         SceneManager.Register(new LetterScene());
         SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());

@@ -34,6 +34,7 @@ public sealed class ArtLibrary
         AddAll(Postcards.PostcardArt.Entries(text));
         AddAll(Puzzles.PuzzleArt.Entries());
         AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Summer.SummerArt.Props());
         AddAll(Autumn.AutumnContraptionArt.Entries());
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Poems.PoemArt.Entries());
