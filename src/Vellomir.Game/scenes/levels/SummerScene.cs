@@ -123,14 +123,14 @@ public sealed class SummerScene : LevelScene
 
         var chest = PuzzleTriggers.WheelLock(b, Lock);
 
-        var flies = b.Trigger("Fireflies", FirefliesX, Floor + 3f, 3f, 2.4f, t =>
+        var flies = b.Trigger("Fireflies", FirefliesX, Floor + 3.6f, 3f, 2.2f, t =>
         {
             t.TargetItem = LevelBuilder.Item("流萤");
             t.TriggerWhenTouch = true;
             t.HideAfterPicked = true;
         }, "Summer/Fireflies_0", 0, 0);
         Twinkle(flies);
-        var fliesZone = ContraptionKit.Zone(b, "FirefliesHintZone", FirefliesX, 4f, 3f);
+        var fliesZone = ContraptionKit.Zone(b, "FirefliesHintZone", FirefliesX, 4f, 2.4f);
         var fliesTrigger = flies.GetComponent<PickTrigger>();
         fliesZone.AddComponent<PickHint>(h =>
         {

@@ -12,7 +12,7 @@ public static class SummerItemPainters
     {
         ["车盖"] = (c, s) => LotusPainter.UprightLeaf(c, new Vector2(128, 226), new Vector2(120, 92), 92, -0.1f, s, SummerPropPainter.Leaf),
         ["竹筏"] = Raft,
-        ["落月"] = (c, s) => SummerPropPainter.SettingMoon(c, new Vector2(118, 92), 40, s),
+        ["落月"] = (c, s) => { NightWash(c, s); SummerPropPainter.SettingMoon(c, new Vector2(118, 92), 40, s); },
         ["莲蓬"] = Pods,
         ["蒲扇"] = (c, s) => SummerPropPainter.Fan(c, new Vector2(110, 104), 66, -0.7f, s),
         ["流萤"] = Fireflies,
@@ -41,8 +41,14 @@ public static class SummerItemPainters
         LotusPainter.Pod(c, new Vector2(128, 226), new Vector2(160, 118), 32, 0.3f, seed + 1);
     }
 
+    /// <summary>A round of dusky night sky for what shines: pale lights show on it, not on the paper.</summary>
+    private static void NightWash(PixelCanvas c, int seed)
+        => c.Composite(Shapes.Ellipse(124, 118, 98, 90, 22f, 4f, seed + 7), (x, y) =>
+            Color.Lerp(Color.Lerp(Palette.InkMist, Palette.Ink, 0.3f), SummerLayerPainter.DuskHill, Ease.Clamp01(y / 240f + Noise.Fbm(x / 40f, y / 40f, seed + 8, 2) * 0.3f)), 0.9f);
+
     private static void Fireflies(PixelCanvas c, int seed)
     {
+        NightWash(c, seed);
         var rng = new ArtRandom(seed);
         for (int i = 0; i < 4; i++)
             PlantPainter.GrassTuft(c, new Vector2(50 + i * 40, 224), rng.Range(50f, 80f), rng.Fork(), Color.Lerp(Palette.WillowGreen, Palette.InkSoft, 0.4f), 0.8f, 6);

@@ -19,18 +19,20 @@ public static class SummerPropPainter
 
     public static void Pavilion(PixelCanvas c, int seed) => PavilionPainter.Paint(c, new Vector2(c.Width / 2f, c.Height - 4), c.Width * 0.94f, seed);
 
-    /// <summary>A stretch of pond seen from the bank: still water with pads and flowers, its rim of reeds.</summary>
+    /// <summary>
+    /// A stand of lotus close to the boardwalk: two beds of pads, raised leaves and flowers with a
+    /// few glints on the water between them, and reeds at the edge. It has no water of its own: it
+    /// lies on the pond of the scenery.
+    /// </summary>
     public static void LotusPond(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
         var rng = new ArtRandom(seed);
-        c.Composite(Shapes.Ellipse(w / 2, h * 0.62f, w * 0.49f, h * 0.36f, 22f, 4f, seed), (x, y) =>
-            Color.Lerp(SummerLayerPainter.PondWater, Palette.PaperLight, 0.15f + Noise.Fbm(x / 90f, y / 14f, seed + 1, 3) * 0.25f), 0.85f);
         for (int i = 0; i < 6; i++)
         {
-            float y = h * (0.5f + 0.05f * i);
-            float x0 = rng.Range(w * 0.12f, w * 0.45f);
-            Brush.Stroke(c, new[] { new Vector2(x0, y), new Vector2(x0 + rng.Range(60f, 140f), y + 1) }, BrushStyle.Ink(1.6f, 0.5f, rng.Fork()) with { Color = Palette.PaperLight, Opacity = 0.5f });
+            float y = h * (0.62f + 0.05f * i);
+            float x0 = rng.Range(w * 0.12f, w * 0.7f);
+            Brush.Stroke(c, new[] { new Vector2(x0, y), new Vector2(x0 + rng.Range(50f, 120f), y + 1) }, BrushStyle.Ink(1.6f, 0.5f, rng.Fork()) with { Color = Palette.PaperLight, Opacity = 0.45f });
         }
         LotusPainter.Bed(c, new Vector2(w * 0.28f, h * 0.7f), w * 0.16f, 1.1f, seed + 2, Leaf, Palette.LotusPink, pads: 7, raised: 1, flowers: 1);
         LotusPainter.Bed(c, new Vector2(w * 0.74f, h * 0.66f), w * 0.14f, 1f, seed + 3, Leaf, Palette.LotusPink, pads: 6, raised: 2, flowers: 2);
