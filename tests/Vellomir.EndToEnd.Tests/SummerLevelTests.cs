@@ -48,15 +48,15 @@ public class SummerLevelTests : IDisposable
         """;
 
     /// <summary>
-    /// Back in the letter with every blank right, sent; the card and the postcards. Each fills the
-    /// letter once both are in the letter scene, so that neither's report of the postcards comes
-    /// while the other still waits for the letter scene.
+    /// Back in the letter with every blank right, sent; the card, the postcards, the map of autumn.
+    /// Neither taps the card before both have entered the postcards (a report of the map that comes
+    /// while the partner still waits under its loading screen would count as the report of the
+    /// postcards, a flag being a flag), and neither game ends before the partner's has reached the
+    /// map (a game that quits at once may take the report of the scene it loaded with it).
     /// </summary>
     private static string FillAndSend(string me, string partner) => $"""
         walk-to LetterExit
         wait-scene LetterScene 120
-        write-file letter-{me}.txt
-        wait-file letter-{partner}.txt 60
         fill-blank 0 车盖
         fill-blank 1 竹筏
         fill-blank 2 落月
@@ -64,6 +64,14 @@ public class SummerLevelTests : IDisposable
         wait-scene Postcards 60
         expect-achievement Summer1
         expect-achievement SummerCard
+        write-file postcards-{me}.txt
+        wait-file postcards-{partner}.txt 60
+        wait 1
+        tap Postcard
+        wait-scene LevelSelect 60
+        expect-settled 60
+        write-file map-{me}.txt
+        wait-file map-{partner}.txt 60
         """;
 
     // Role 0 (the opener) sees the fan, pulls the lotus canopy while the joiner stands under it, reads
@@ -73,6 +81,7 @@ public class SummerLevelTests : IDisposable
     // other what the letter asks for.
     private const string OpenerLevel = """
         pick 蒲扇
+        wait-file at-canopy.txt 120
         pick 车盖 90
         write-file canopy.txt
         expect-item 车盖
@@ -96,6 +105,7 @@ public class SummerLevelTests : IDisposable
     private const string JoinerLevel = """
         pick 莲蓬
         walk-to-item 车盖
+        write-file at-canopy.txt
         wait-file canopy.txt 120
         walk-to DryRiver
         drag RainCloud RainCheck
@@ -131,7 +141,7 @@ public class SummerLevelTests : IDisposable
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(400));
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(400));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
-        var journey = new[] { "Lobby", "LevelSelect", "SummerStroke", "LetterScene", "Summer", "LetterScene", "Postcards" };
+        var journey = new[] { "Lobby", "LevelSelect", "SummerStroke", "LetterScene", "Summer", "LetterScene", "Postcards", "LevelSelect" };
         Assert.Equal(journey, a.ScenesEntered);
         Assert.Equal(journey, b.ScenesEntered);
         Assert.Equal("075", new string(File.ReadAllText(Path.Combine(_work, "code.txt")).Where(char.IsAsciiDigit).ToArray()));
