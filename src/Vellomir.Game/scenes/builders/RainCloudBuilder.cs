@@ -18,6 +18,8 @@ public static class RainCloudBuilder
     public const string CloudName = "RainCloud";
     public const float RiverWidth = 8f;
     public const float FillSeconds = 3f;
+    /// <summary>Height of the candle's flame above the floor (the lantern's light chamber).</summary>
+    public const float CandleFlameHeight = 1.76f;
 
     public static GameObject Build(LevelBuilder b, RainCloudPlan plan)
     {
@@ -37,7 +39,8 @@ public static class RainCloudBuilder
         if (plan.CandleX is { } cx)
         {
             b.Prop("Summer/CandleLantern", cx, floor, 3, picks, "CandleLantern");
-            var flame = b.Sprite(picks, CloudController.Candle, "Summer/CandleGlow", cx, floor + 1.32f, 4);
+            // The flame sits in the lantern's light chamber.
+            var flame = b.Sprite(picks, CloudController.Candle, "Summer/CandleGlow", cx, floor + CandleFlameHeight, 4);
             candle = flame;
             // The flame's detector is the column of air above it, up to where the cloud passes.
             flame.AddComponent<BoxCollider2D>(c =>
@@ -45,7 +48,6 @@ public static class RainCloudBuilder
                 c.Size = new Vector2(1.2f, plan.CloudHeight + 0.4f);
                 c.Offset = new Vector2(0, (plan.CloudHeight + 0.4f) / 2 - 0.6f);
             });
-            flame.AddComponent<Items.Glow>(g => g.Strength = 0.35f);
         }
 
         var cloud = b.Sprite(picks, CloudName, "Summer/RainCloud_0", plan.CloudX, cloudY, 8);
