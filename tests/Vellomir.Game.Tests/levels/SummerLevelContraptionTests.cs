@@ -127,4 +127,27 @@ public class SummerLevelContraptionTests : GameFixture
             Assert.Equal(SummerScene.LockCode, new string(string.Concat(tips).Where(char.IsAsciiDigit).ToArray()));
         }
     }
+
+    /// <summary>How much the level's tip line shows (it fades in and out).</summary>
+    private static float TipShown() => GameObject.Find("LevelTip")!.GetComponent<Vellomir.Engine.UI.CanvasGroup>()!.Alpha;
+
+    [Theory]
+    [InlineData("CloudHintZone", "雨云")]
+    [InlineData("FireHintZone", "木桶")]
+    public void A_contraptions_zone_teaches_it_until_it_has_done_its_work(string zoneName, string says)
+    {
+        Enter(0);
+        var me = MoveController.activePlayer!;
+        var cloud = Part<CloudController>("RainCloud");
+        var bucket = Part<WaterController>("Bucket");
+        var zone = GameObject.Find("Picks/" + zoneName)!;
+        me.Transform.Position = new System.Numerics.Vector3(zone.Transform.Position.X, me.Transform.Position.Y, 0);
+        Seconds(1);
+        Assert.Contains(says, LevelTip.CurrentText);
+        Assert.True(TipShown() > 0.9f);
+        if (zoneName == "CloudHintZone") cloud.flag = true;
+        else bucket.flag = true;
+        Seconds(1);
+        Assert.True(TipShown() < 0.1f, "the line goes once the work is done");
+    }
 }
