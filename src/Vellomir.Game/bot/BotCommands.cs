@@ -27,6 +27,7 @@ public static class BotCommands
         bot.Register("type", TypeText);
         bot.Register("save-text", SaveText);
         bot.Register("expect-text", ExpectText);
+        bot.Register("wait-text", WaitText);
         bot.Register("key", Key);
         bot.Register("walk-to", WalkTo);
         bot.Register("expect-item", (c, a) => ExpectItem(c, a, true));
@@ -217,6 +218,19 @@ public static class BotCommands
         GameObject? go = null;
         foreach (var s in Locate(a[0], g => go = g)) yield return s;
         foreach (var s in Until(() => !go!.IsDestroyed && TextOf(go) == want, 3f, () => $"\"{a[0]}\" shows \"{(go!.IsDestroyed ? "(gone)" : TextOf(go))}\", expected \"{want}\"")) yield return s;
+    }
+
+    /// <summary><c>wait-text NAME PATTERN [SECONDS]</c>: waits until the object's whole text matches the regular expression (a room number that has come, say).</summary>
+    private static IEnumerable<object?> WaitText(BotContext c, string[] a)
+    {
+        Need(a, 2, "wait-text NAME PATTERN [SECONDS]");
+        System.Text.RegularExpressions.Regex pattern;
+        try { pattern = new System.Text.RegularExpressions.Regex("^(?:" + a[1] + ")$"); }
+        catch (ArgumentException e) { throw new BotFailure($"\"{a[1]}\" is not a pattern: {e.Message}"); }
+        float limit = BotDriver.Seconds(a, 2, DefaultWait);
+        GameObject? go = null;
+        foreach (var s in Locate(a[0], g => go = g)) yield return s;
+        foreach (var s in Until(() => !go!.IsDestroyed && pattern.IsMatch(TextOf(go)), limit, () => $"\"{a[0]}\" shows \"{(go!.IsDestroyed ? "(gone)" : TextOf(go))}\", not matching \"{a[1]}\"")) yield return s;
     }
 
     public static KeyCode ParseKey(string name)

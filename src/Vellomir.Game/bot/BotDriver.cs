@@ -119,7 +119,8 @@ public sealed class BotDriver
     }
 
     /// <summary>Ends the run from outside (the time bound of --max-seconds).</summary>
-    public void Abort(string why) => Finish(1, "bot: " + why);
+    /// <summary>Ends the run as failed (a time limit, say), naming the command that was still running.</summary>
+    public void Abort(string why) => Finish(1, "bot: " + why + (_current != null ? $" during line {_currentLine.Line} \"{_currentLine.Text}\"" : ""));
 
     /// <summary>A seconds argument, or the fallback when it is not given; anything else is an error.</summary>
     internal static float Seconds(string[] args, int index, float fallback)

@@ -12,7 +12,8 @@ namespace Vellomir.Game.Puzzles;
 /// The rain cloud: dragged sideways only (it keeps the height it had when pressed). The first time
 /// its rain reaches "RainCheck" the river fills ("FillRiver", holding play until it ends) and two
 /// seconds later the rain's gift enters the bag with its popup. Rain puts out any
-/// "CandleLightSoftRed" it passes. It ignores the pick lock.
+/// "CandleLightSoftRed" it passes. It ignores the pick lock. With <see cref="mirror"/> the river's
+/// filling is also played on the partner's screen (the gift stays with this player).
 /// </summary>
 public sealed class CloudController : Behaviour, IPointerDownHandler, IDragHandler, IEndDragHandler
 {
@@ -29,6 +30,8 @@ public sealed class CloudController : Behaviour, IPointerDownHandler, IDragHandl
     public ItemData? item;
     /// <summary>True once the rain fell on the river.</summary>
     public bool flag;
+    /// <summary>Tell the partner to play "FillRiver" too (off by default: the rain then falls on this screen only).</summary>
+    public bool mirror;
 
     public override void Awake() => animator ??= ContraptionAnimation.PicksAnimator();
 
@@ -57,7 +60,7 @@ public sealed class CloudController : Behaviour, IPointerDownHandler, IDragHandl
         }
         if (other.Name != Detector || flag) return;
         flag = true;
-        ContraptionAnimation.Play(animator, State, mirror: false);
+        ContraptionAnimation.Play(animator, State, mirror);
         // On the level's "Picks" object when there is one, so the gift comes even if the cloud is hidden meanwhile.
         Behaviour host = animator is { IsDestroyed: false } a ? a : this;
         host.StartCoroutine(GiveAfterRain());

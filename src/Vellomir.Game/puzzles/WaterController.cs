@@ -12,7 +12,8 @@ namespace Vellomir.Game.Puzzles;
 /// <summary>
 /// The bucket: dragged freely. Dipped into the "River" it fills (and shows itself full); only a
 /// full bucket puts out the fire "SoftFireBigGreen" ("PutOutFire", holding play until it ends),
-/// once. An empty bucket does nothing at the fire. It ignores the pick lock.
+/// once. An empty bucket does nothing at the fire. It ignores the pick lock. With
+/// <see cref="mirror"/> the fire is also put out on the partner's screen.
 /// </summary>
 public sealed class WaterController : Behaviour, IPointerDownHandler, IDragHandler, IEndDragHandler
 {
@@ -29,6 +30,8 @@ public sealed class WaterController : Behaviour, IPointerDownHandler, IDragHandl
     public bool filled;
     /// <summary>True once the fire was put out.</summary>
     public bool flag;
+    /// <summary>Tell the partner to play "PutOutFire" too (off by default: the fire then goes out on this screen only).</summary>
+    public bool mirror;
 
     public override void Awake() => animator ??= ContraptionAnimation.PicksAnimator();
 
@@ -52,6 +55,6 @@ public sealed class WaterController : Behaviour, IPointerDownHandler, IDragHandl
         }
         if (other.Name != Fire || !filled || flag) return;
         flag = true;
-        ContraptionAnimation.Play(animator, State, mirror: false);
+        ContraptionAnimation.Play(animator, State, mirror);
     }
 }

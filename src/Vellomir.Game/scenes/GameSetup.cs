@@ -20,6 +20,7 @@ public static class GameSetup
         SceneManager.Register(new SpringScene());
         SceneManager.Register(new WinterScene());
         SceneManager.Register(new AutumnScene());
+        SceneManager.Register(new SummerScene());
         SceneManager.Register(new LetterScene());
         SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());

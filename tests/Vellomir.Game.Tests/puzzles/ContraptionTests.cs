@@ -63,8 +63,10 @@ public class ContraptionTests : GameFixture
         var cloud = Thing<CloudController>("RainCloud", new Vector2(0, 3));
         cloud.item = new ItemData { Name = "竹筏" };
         var check = Detector(CloudController.Detector);
+        NetworkClient.SendStack.Clear();
         cloud.OnTriggerEnter2D(check);
         Assert.Equal(CloudController.State, _level.Animator.CurrentState);
+        Assert.Empty(NetworkClient.SendStack.Select(p => p.Data).OfType<RemoteAni>());
         Assert.True(PickTrigger.Lock, "the river's filling holds play");
         Seconds(1.9f);
         Assert.False(Inventory.Holds("竹筏"));
@@ -103,7 +105,10 @@ public class ContraptionTests : GameFixture
         var full = new Vellomir.Engine.Graphics.Sprite("full", new Vellomir.Engine.Graphics.Texture("full", 1, 1, new byte[4]));
         bucket.hasSprite = full;
         bucket.GameObject.AddComponent<Vellomir.Engine.Rendering.SpriteRenderer>();
+        NetworkClient.SendStack.Clear();
         foreach (var t in touches) bucket.OnTriggerEnter2D(Detector(t));
+        // Unless told to, the bucket acts on this screen only.
+        Assert.Empty(NetworkClient.SendStack.Select(p => p.Data).OfType<RemoteAni>());
         Assert.Equal(touches.Contains("River"), bucket.filled);
         Assert.Equal(touches.Contains("River") ? full : null, bucket.GetComponent<Vellomir.Engine.Rendering.SpriteRenderer>()!.Sprite);
         Assert.Equal(putOut ? WaterController.State : null, _level.Animator.CurrentState);

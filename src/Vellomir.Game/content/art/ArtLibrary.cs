@@ -35,6 +35,7 @@ public sealed class ArtLibrary
         AddAll(Postcards.PostcardArt.Entries(text));
         AddAll(Puzzles.PuzzleArt.Entries());
         AddAll(Summer.SummerContraptionArt.Entries());
+        AddAll(Summer.SummerArt.Props());
         AddAll(Autumn.AutumnContraptionArt.Entries());
         AddAll(Autumn.AutumnArt.Props());
         AddAll(Winter.WinterContraptionArt.Entries());

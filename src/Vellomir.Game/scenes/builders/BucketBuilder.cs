@@ -43,20 +43,23 @@ public static class BucketBuilder
 
         var bucket = b.Sprite(picks, BucketName, "Summer/Bucket", plan.BucketX, floor, 14);
         ContraptionKit.FitCollider(bucket, 0.85f);
-        bucket.AddComponent<WaterController>(w =>
+        var water = bucket.AddComponent<WaterController>(w =>
         {
             w.animator = b.Animator;
             w.hasSprite = GameArt.Get("Summer/BucketFull");
+            w.mirror = plan.ShownToPartner;
         });
-        AddPutOutFire(b, floor);
+        AddPutOutFire(b, floor, water, plan.FireX);
         return bucket;
     }
 
-    private static void AddPutOutFire(LevelBuilder b, float floor)
+    private static void AddPutOutFire(LevelBuilder b, float floor, WaterController bucket, float fireX)
     {
         var s = b.Staging;
         var water = LevelBuilder.Sound("Water");
         b.Animator.AddState(new AnimationClip(WaterController.State, PourSeconds)
+            // Played for the partner's bucket, this one is still where it was: it comes to the fire full and pours too.
+            .Event(0, () => PouredElsewhere(bucket, fireX, floor))
             .Track(BucketName, AnimProperty.Rotation, new Key(0, 0, Ease.Out), new Key(0.35f, 38), new Key(1.1f, 38, Ease.InOut), new Key(1.5f, 0))
             .Sprites(new SpriteTrack(BucketName, (0.45f, GameArt.Get("Summer/Bucket"))))
             .Event(0.3f, () => { if (water != null) s.PlaySnd(water); })
@@ -70,5 +73,14 @@ public static class BucketBuilder
             .Track("FireSteam", AnimProperty.Alpha, new Key(0.5f, 0, Ease.Out), new Key(1.0f, 0.9f), new Key(2.5f, 0))
             .Track("FireSteam", AnimProperty.PositionY, new Key(0.5f, floor + 1.2f, Ease.Out), new Key(2.5f, floor + 3.2f))
             .Event(PourSeconds, s.FinishCallBack));
+    }
+
+    private static void PouredElsewhere(WaterController bucket, float fireX, float floor)
+    {
+        if (bucket.IsDestroyed || bucket.flag) return;
+        bucket.flag = true;
+        bucket.filled = true;
+        if (bucket.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sr && bucket.hasSprite != null) sr.Sprite = bucket.hasSprite;
+        bucket.Transform.Position = new Vector3(fireX - 1.1f, floor + 0.4f, 0);
     }
 }

@@ -6,4 +6,6 @@ public sealed record BucketPlan
     public required float BucketX { get; init; }
     public required float FireX { get; init; }
     public float? PondX { get; init; }
+    /// <summary>True when the partner sees the fire put out too (their bucket moves to the fire and pours).</summary>
+    public bool ShownToPartner { get; init; }
 }

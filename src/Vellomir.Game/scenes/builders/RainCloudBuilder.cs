@@ -18,6 +18,8 @@ public static class RainCloudBuilder
     public const string CloudName = "RainCloud";
     public const float RiverWidth = 8f;
     public const float FillSeconds = 3f;
+    /// <summary>Height of the candle's flame above the floor (the lantern's light chamber).</summary>
+    public const float CandleFlameHeight = 1.76f;
 
     public static GameObject Build(LevelBuilder b, RainCloudPlan plan)
     {
@@ -33,27 +35,30 @@ public static class RainCloudBuilder
         float columnBottom = bedY - 0.6f, columnTop = cloudY + 1.2f;
         ContraptionKit.Zone(b, CloudController.Detector, plan.RiverX, 2.2f, columnTop - columnBottom, (columnTop + columnBottom) / 2);
 
+        GameObject? candle = null;
         if (plan.CandleX is { } cx)
         {
             b.Prop("Summer/CandleLantern", cx, floor, 3, picks, "CandleLantern");
-            var flame = b.Sprite(picks, CloudController.Candle, "Summer/CandleGlow", cx, floor + 1.32f, 4);
+            // The flame sits in the lantern's light chamber.
+            var flame = b.Sprite(picks, CloudController.Candle, "Summer/CandleGlow", cx, floor + CandleFlameHeight, 4);
+            candle = flame;
             // The flame's detector is the column of air above it, up to where the cloud passes.
             flame.AddComponent<BoxCollider2D>(c =>
             {
                 c.Size = new Vector2(1.2f, plan.CloudHeight + 0.4f);
                 c.Offset = new Vector2(0, (plan.CloudHeight + 0.4f) / 2 - 0.6f);
             });
-            flame.AddComponent<Items.Glow>(g => g.Strength = 0.35f);
         }
 
         var cloud = b.Sprite(picks, CloudName, "Summer/RainCloud_0", plan.CloudX, cloudY, 8);
         // Grabbed by its body; the rain below it is only painted.
         cloud.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(3.8f, 1.9f));
         var item = LevelBuilder.Item(plan.Item);
-        cloud.AddComponent<CloudController>(c =>
+        var controller = cloud.AddComponent<CloudController>(c =>
         {
             c.animator = b.Animator;
             c.item = item;
+            c.mirror = plan.ShownToPartner;
         });
         var rain = cloud.AddComponent<Animator>();
         var frames = GameArt.Frames("Summer/RainCloud");
@@ -62,16 +67,18 @@ public static class RainCloudBuilder
             rain.AddState(new AnimationClip("Rain", 0.36f, loop: true).Sprites(new SpriteTrack("", (0, frames[0]), (0.18f, frames[1]))));
             rain.DefaultState = "Rain";
         }
-        AddFillRiver(b, floor, bedY);
+        AddFillRiver(b, floor, bedY, controller, plan.RiverX, candle);
         return cloud;
     }
 
-    private static void AddFillRiver(LevelBuilder b, float floor, float bedY)
+    private static void AddFillRiver(LevelBuilder b, float floor, float bedY, CloudController cloud, float riverX, GameObject? candle)
     {
         var s = b.Staging;
         var splash = LevelBuilder.Sound("Water");
         b.Animator.AddState(new AnimationClip(CloudController.State, FillSeconds)
             .Event(0, () => { if (splash != null) s.PlaySnd(splash); })
+            // Played for the partner's rain, this cloud has not rained: it has now, over the river, and gives nothing.
+            .Event(0, () => RainedElsewhere(cloud, riverX, candle))
             .Track("RiverWater", AnimProperty.Active, new Key(0, 1, Ease.Step))
             .Track("RiverWater", AnimProperty.Alpha, new Key(0, 0, Ease.InOut), new Key(1.6f, 1))
             .Track("RiverWater", AnimProperty.ScaleY, new Key(0, 0.55f, Ease.Out), new Key(1.6f, 1))
@@ -82,5 +89,15 @@ public static class RainCloudBuilder
             .Track("Raft", AnimProperty.Rotation, new Key(0.9f, 4, Ease.InOut), new Key(1.4f, -3, Ease.InOut), new Key(1.9f, 2))
             .Event(1.2f, () => { if (splash != null) s.PlaySnd(splash); })
             .Event(FillSeconds, s.FinishCallBack));
+    }
+
+    private static void RainedElsewhere(CloudController cloud, float riverX, GameObject? candle)
+    {
+        if (cloud.IsDestroyed || cloud.flag) return;
+        cloud.flag = true;
+        // On its way to the river the partner's rain passed the candle.
+        if (candle is { IsDestroyed: false }) candle.SetActive(false);
+        var p = cloud.Transform.Position;
+        cloud.Transform.Position = new Vector3(riverX, p.Y, 0);
     }
 }

@@ -12,4 +12,9 @@ public sealed record RainCloudPlan
     public float? CandleX { get; init; }
     /// <summary>True when the filled river is the "River" a bucket is filled at (the bucket can only be filled after the rain).</summary>
     public bool RiverFillsBucket { get; init; }
+    /// <summary>
+    /// True when the partner sees the river fill too: their cloud then drifts over the river, has
+    /// rained, and gives nothing more (the raft went to whoever brought the rain).
+    /// </summary>
+    public bool ShownToPartner { get; init; }
 }

@@ -40,7 +40,8 @@ public static class WordCanvasTemplate
         anim.AddState(new AnimationClip(WordBox.ExitState, 0.3f)
             .Track("Box", AnimProperty.Alpha, new Key(0, 1, Ease.In), new Key(0.3f, 0))
             .Track("Veil", AnimProperty.Alpha, new Key(0, VeilAlpha), new Key(0.3f, 0))
-            .Event(0, () => group.BlocksRaycasts = false)
+            // Fading out, it no longer takes taps: they reach the level at once.
+            .Event(0, () => { group.BlocksRaycasts = false; veil.RaycastTarget = false; })
             .Event(0.3f, () => GameObject.Destroy(root)));
         // The typewriter. (Once the stroke scenes' typewriter is in, this is where it goes.)
         root.AddComponent<WordBox>(w =>

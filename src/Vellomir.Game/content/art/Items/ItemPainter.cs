@@ -18,7 +18,7 @@ public static class ItemPainter
     public const int Size = 256;
 
     /// <summary>Each season's item painters, by item name.</summary>
-    private static readonly Dictionary<string, Action<PixelCanvas, int>> s_painters = Merge(Spring.SpringItemPainters.All, Autumn.AutumnItemPainters.All, Winter.WinterItemPainters.All);
+    private static readonly Dictionary<string, Action<PixelCanvas, int>> s_painters = Merge(Spring.SpringItemPainters.All, Summer.SummerItemPainters.All, Autumn.AutumnItemPainters.All, Winter.WinterItemPainters.All);
 
     private static Dictionary<string, Action<PixelCanvas, int>> Merge(params IReadOnlyDictionary<string, Action<PixelCanvas, int>>[] seasons)
     {
