@@ -19,10 +19,12 @@ public static class LetterCommands
         string item = a[1];
         LetterController? cell = null;
         foreach (var s in BotCommands.Until(() => (cell = BlankCell(n)) != null, BotCommands.FindWait, () => $"the letter has no blank {n}")) yield return s;
-        // A choice leaves the panel open over the page, where it may cover this blank: close it first, as a player would.
-        if (cell!.SelectPanel is { ActiveInHierarchy: true } open && BotContext.Find("ClosePanelBtn") is { ActiveInHierarchy: true } close)
+        // The panel stays open after a choice and lies over the page: close it first, as a player would.
+        if (cell!.SelectPanel is { ActiveInHierarchy: true } open)
         {
-            foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(close))) yield return s;
+            GameObject? close = null;
+            foreach (var s in BotCommands.Locate("ClosePanelBtn", g => close = g)) yield return s;
+            foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(close!))) yield return s;
             foreach (var s in BotCommands.Until(() => !open.ActiveInHierarchy, 2, () => "the open choice panel did not close")) yield return s;
         }
         foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(cell.GameObject))) yield return s;
