@@ -46,8 +46,12 @@ public class AutumnLevelTests : IDisposable
         wait-scene Autumn 120
         """;
 
-    /// <summary>Back in the letter with every blank right, sent; the card, the postcards, the map of winter.</summary>
-    private const string FillAndSend = """
+    /// <summary>
+    /// Back in the letter with every blank right, sent; the card, the postcards, the map of winter.
+    /// Each waits for the other at the postcards and again on the map, so neither game quits while
+    /// the other still waits for it on a loading screen.
+    /// </summary>
+    private static string FillAndSend(string me, string partner) => $"""
         walk-to LetterExit 120
         wait-scene LetterScene 120
         fill-blank 0 岛屿
@@ -57,9 +61,14 @@ public class AutumnLevelTests : IDisposable
         wait-scene Postcards 60
         expect-achievement Autumn1
         expect-achievement AutumnCard
+        write-file postcards-{me}.txt
+        wait-file postcards-{partner}.txt 60
         wait 1
         tap Postcard
         wait-scene LevelSelect 60
+        expect-settled 60
+        write-file map-{me}.txt
+        wait-file map-{partner}.txt 60
         """;
 
     [Fact]
@@ -96,7 +105,7 @@ public class AutumnLevelTests : IDisposable
             give 野凫
             expect-achievement YLSD
             wait-item 山菊 120
-            """ + "\n" + FillAndSend, _work, maxSeconds: 100000, fast: true);
+            """ + "\n" + FillAndSend("opener", "joiner"), _work, maxSeconds: 100000, fast: true);
         using var b = new GameProcess("joiner", _relay.Port, IntoAutumn(Joiner) + "\n" + """
             pick 山菊
             pick 枫叶
@@ -113,7 +122,7 @@ public class AutumnLevelTests : IDisposable
             give 山菊
             expect-achievement AGYH
             wait-item 岛屿 120
-            """ + "\n" + FillAndSend, _work, maxSeconds: 100000, fast: true);
+            """ + "\n" + FillAndSend("joiner", "opener"), _work, maxSeconds: 100000, fast: true);
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(420));
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(420));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
