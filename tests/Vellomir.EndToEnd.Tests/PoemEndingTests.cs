@@ -49,16 +49,13 @@ public class PoemEndingTests : IDisposable
 
     public static string Settings(string pictures) => JsonSerializer.Serialize(new { PicturesDir = pictures });
 
-    /// <summary>With every letter sent, the journey is over: the lobby's bot says so before the map is built.</summary>
-    private static string AfterTheJourney(string script) => "wait-scene Lobby 60\nset-season 4\n" + script;
-
     [Fact]
     public void Both_players_save_a_poem_of_three_lines_and_reach_the_credits()
     {
         var picturesA = Path.Combine(_work, "pics-opener");
         var picturesB = Path.Combine(_work, "pics-joiner");
-        using var a = new GameProcess("opener", _relay.Port, AfterTheJourney(PairingTests.Opener(GoToPoems + "\n" + Compose("pics-opener", "opener", "joiner"))), _work, 600, Settings(picturesA), fast: true);
-        using var b = new GameProcess("joiner", _relay.Port, AfterTheJourney(PairingTests.Joiner(GoToPoems + "\n" + Compose("pics-joiner", "joiner", "opener"))), _work, 600, Settings(picturesB), fast: true);
+        using var a = new GameProcess("opener", _relay.Port, SeasonPlay.OpenerPairing(4) + "\n" + GoToPoems + "\n" + Compose("pics-opener", "opener", "joiner"), _work, 100000, Settings(picturesA), fast: true);
+        using var b = new GameProcess("joiner", _relay.Port, SeasonPlay.JoinerPairing(4) + "\n" + GoToPoems + "\n" + Compose("pics-joiner", "joiner", "opener"), _work, 100000, Settings(picturesB), fast: true);
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(180));
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(180));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());
