@@ -9,20 +9,22 @@ public static class SpringPlay
 {
     private static readonly string[] Answers = ["迎春花", "青梅", "纸鸢"];
 
-    private static string IntoSpring(float strokeDelay) => $"""
+    /// <summary>Onto the strokes; the joiner starts on them once the opener has finished its own and waits for it.</summary>
+    private static string IntoSpring(string beforeStrokes) => $"""
         wait 1
         expect-shown SpringEntry/Shine
         tap SpringEntry
         wait-scene Prologue 60
         skip
         wait-scene SpringStroke 60
-        wait {strokeDelay}
+        {beforeStrokes}
         solve-strokes
         """;
 
     public static readonly SeasonPlay Play = new(
-        IntoSpring(0) + "\n" + """
+        IntoSpring("") + "\n" + """
             expect-shown TipPanel
+            write-file spring-strokes-opener.txt
             wait-scene LetterScene 120
             send-letter
             wait-scene Spring 120
@@ -34,7 +36,7 @@ public static class SpringPlay
             expect-achievement KZJYS
             wait-item 迎春花 120
             """ + "\n" + SeasonPlay.FillAndSend("Spring", Answers, "opener", "joiner"),
-        IntoSpring(6) + "\n" + """
+        IntoSpring("wait-file spring-strokes-opener.txt 60") + "\n" + """
             wait-scene LetterScene 120
             send-letter
             wait-scene Spring 120
