@@ -50,6 +50,7 @@ foreach (var windowed in o.Modes)
                 Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss}] {results[^1]}");
             }
             var pairCache = cacheHome + "-pair";
+            if (!o.Pairs) continue;
             foreach (var cache in new[] { "cold", "warm" })
             {
                 results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label]) with { Load = Load() });
@@ -245,6 +246,7 @@ internal sealed class Options
     public double Settle = 5;
     public string Out = ".";
     public bool[] Modes = [true, false];
+    public bool Pairs = true;
 
     public static Options Parse(string[] args)
     {
@@ -261,6 +263,7 @@ internal sealed class Options
                 case "--out": o.Out = Path.GetFullPath(V()); break;
                 case "--windowed-only": o.Modes = [true]; break;
                 case "--headless-only": o.Modes = [false]; break;
+                case "--one-game-only": o.Pairs = false; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
