@@ -85,6 +85,7 @@ public sealed class RaylibWindow : IDisposable
 
     private void OpenWindow(WindowOptions options)
     {
+        SoftwareRendererThreads.Limit();
         var (problem, multisample, software) = DisplayProbe.Check();
         if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
