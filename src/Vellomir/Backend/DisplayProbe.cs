@@ -21,6 +21,27 @@ public static partial class DisplayProbe
     private const int GlxRendererAcceleratedMesa = 0x8186;
 
     private static IntPtr _held;
+    private static Task<(string? Problem, bool Multisample, bool Software)>? s_early;
+
+    /// <summary>
+    /// Starts the probe on a worker thread, so loading the OpenGL driver (tens of milliseconds, more
+    /// for the software renderer) overlaps the game's own setting up; <see cref="Result"/> takes its
+    /// answer. Nothing else may use Xlib until then.
+    /// </summary>
+    public static void Begin()
+    {
+        SoftwareRendererThreads.Limit();
+        s_early ??= Task.Run(Check);
+    }
+
+    /// <summary>The answer of the probe <see cref="Begin"/> started, or of one run now.</summary>
+    public static (string? Problem, bool Multisample, bool Software) Result()
+    {
+        var early = Interlocked.Exchange(ref s_early, null);
+        if (early != null) return early.GetAwaiter().GetResult();
+        SoftwareRendererThreads.Limit();
+        return Check();
+    }
 
     /// <summary>
     /// Why no window can open (null when one can), whether a 4× multisampled one can, and whether

@@ -85,8 +85,7 @@ public sealed class RaylibWindow : IDisposable
 
     private void OpenWindow(WindowOptions options)
     {
-        SoftwareRendererThreads.Limit();
-        var (problem, multisample, software) = DisplayProbe.Check();
+        var (problem, multisample, software) = DisplayProbe.Result();
         if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         // A software renderer pays for 4× multisampling on every pixel of every frame (about half its
