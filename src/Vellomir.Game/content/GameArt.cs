@@ -24,6 +24,7 @@ public static class GameArt
     private static readonly ConcurrentDictionary<Texture, byte> s_pinned = new(ReferenceEqualityComparer.Instance);
     private static int s_scene;
     private static readonly ConcurrentDictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Sprite[]> s_frames = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, byte> s_missing = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(LevelLayers, float, float, float), LevelStrip> s_strips = new();
     private static readonly object s_aheadLock = new();
@@ -39,6 +40,7 @@ public static class GameArt
         s_library = library;
         s_store = store ?? ContentCache.Pictures;
         s_cache.Clear();
+        s_frames.Clear();
         s_strips.Clear();
         s_missing.Clear();
         s_askedIn.Clear();
@@ -79,6 +81,7 @@ public static class GameArt
     /// <summary>The frames of an animated picture: the pictures named <paramref name="name"/> + "_0", "_1", … in order.</summary>
     public static Sprite[] Frames(string name)
     {
+        var frames = s_frames.GetOrAdd(name, n =>
         {
             var made = Library.Frames(n);
             if (made.Length == 0 && s_missing.TryAdd(n + "_0", 0)) EngineLog.Error($"no frames named \"{n}_0\" … in the art library");
