@@ -9,7 +9,7 @@ using Vellomir.Voice.Tokens;
 
 // Starts the built game as a player would and measures its start: time from process start to
 // "scene-entered Lobby", CPU seconds used by then, and resident memory (peak and settled) in the
-// lobby; then two games paired on this machine, through the map into the spring level, with the
+// lobby; then two games paired on this machine, straight into the spring level, with the
 // same figures for the level. Each configuration — build, windowed or headless, cold (empty cache
 // folder) or warm — runs --runs times and the median is reported. A relay and a voice service run
 // inside this process, so the games' figures are their own.
@@ -50,6 +50,7 @@ foreach (var windowed in o.Modes)
                 Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss}] {results[^1]}");
             }
             var pairCache = cacheHome + "-pair";
+            if (!o.Pairs) continue;
             foreach (var cache in new[] { "cold", "warm" })
             {
                 results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label]) with { Load = Load() });
@@ -87,12 +88,14 @@ Row Single(string label, string dll, bool windowed, string cache, string cacheHo
 Row Pair(string label, string dll, bool windowed, string cache, string cacheHome, bool frameStats)
 {
     var dir = RunDir();
-    string tail = $"wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\nwait-scene Spring 180\nwait {o.Settle}\nquit\n";
+    // Once paired, both go straight to the spring level (--start-scene): the way there through the
+    // map, the prologue, the stroke and the letter is played, not waited through.
+    string tail = $"wait-scene Spring 180\nwait {o.Settle}\nquit\n";
     string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + tail;
     string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + tail;
     // Both start at once on one cache folder, as two copies of the game on one machine.
-    var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats);
-    var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats);
+    var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats, "--start-scene", "Spring");
+    var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats, "--start-scene", "Spring");
     int codeA = a.Wait(TimeSpan.FromSeconds(300)), codeB = b.Wait(TimeSpan.FromSeconds(300));
     var row = new Row(label, windowed ? "windowed" : "headless", cache, "two games paired");
     var games = new[] { a, b };
@@ -114,13 +117,14 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
     };
 }
 
-GameRun Start(string name, string dll, string dir, bool windowed, string cacheHome, string bot, bool frameStats)
+GameRun Start(string name, string dll, string dir, bool windowed, string cacheHome, string bot, bool frameStats, params string[] extra)
 {
     var data = Path.Combine(dir, name + "-data");
     Directory.CreateDirectory(data);
     File.WriteAllText(Path.Combine(data, "settings.json"), settings);
     File.WriteAllText(Path.Combine(dir, name + ".bot"), bot);
     var args = new List<string> { "--data-dir", data, "--bot", Path.Combine(dir, name + ".bot"), "--max-seconds", "240" };
+    args.AddRange(extra);
     if (!windowed) args.Add("--headless");
     else if (frameStats) args.Add("--frame-stats");
     var env = new Dictionary<string, string>
@@ -245,6 +249,7 @@ internal sealed class Options
     public double Settle = 5;
     public string Out = ".";
     public bool[] Modes = [true, false];
+    public bool Pairs = true;
 
     public static Options Parse(string[] args)
     {
@@ -261,6 +266,7 @@ internal sealed class Options
                 case "--out": o.Out = Path.GetFullPath(V()); break;
                 case "--windowed-only": o.Modes = [true]; break;
                 case "--headless-only": o.Modes = [false]; break;
+                case "--one-game-only": o.Pairs = false; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }

@@ -26,6 +26,7 @@ public sealed class DesktopRunner : IGameLoop
     /// <summary>Opens the window (its sound, clipboard and text services are installed first, so scenes can use them).</summary>
     public static RaylibWindow OpenServices()
     {
+        DisplayProbe.Begin();
         var window = new RaylibWindow();
         Application.Audio = window.Audio;
         Application.Clipboard = window.Clipboard;

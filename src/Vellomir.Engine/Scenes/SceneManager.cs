@@ -4,11 +4,19 @@ namespace Vellomir.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name. A load in single mode runs the scene's preparation steps over several
-/// frames, then, at the end of a frame, destroys every loaded scene (objects kept across loads stay),
-/// builds the new scene and raises <see cref="SceneLoaded"/>.
+/// frames (as many steps a frame as fit in <see cref="StepBudget"/>, at least one), then, at the end
+/// of a later frame, destroys every loaded scene (objects kept across loads stay), builds the new
+/// scene and raises <see cref="SceneLoaded"/>.
 /// </summary>
 public static class SceneManager
 {
+    /// <summary>
+    /// How long one frame's preparation steps may take before the rest wait for the next frame.
+    /// Steps whose work is already done (a picture made ahead) cost next to nothing, so a scene
+    /// whose pictures are ready loads in a frame or two instead of one frame a step.
+    /// </summary>
+    public static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(8);
+
     private static readonly Dictionary<string, SceneDefinition> s_defs = new();
     private static Pending? s_pending;
 
@@ -81,7 +89,9 @@ public static class SceneManager
         if (p == null) return;
         if (p.Done < p.Steps.Count)
         {
-            RunStep(p);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            do RunStep(p);
+            while (p.Done < p.Steps.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start) < StepBudget);
             p.Op.Progress = 0.9f * p.Done / Math.Max(1, p.Steps.Count);
             return;
         }

@@ -27,6 +27,9 @@ public static class GameArt
     private static readonly ConcurrentDictionary<string, Sprite[]> s_frames = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, byte> s_missing = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(LevelLayers, float, float, float), LevelStrip> s_strips = new();
+    private static readonly object s_aheadLock = new();
+    private static readonly List<(Texture[] Textures, TaskCompletionSource Done)> s_later = new();
+    private static bool s_covered;
 
     /// <summary>The library the names are looked up in (made without seal lettering until one is installed).</summary>
     public static ArtLibrary Library => s_library ??= new ArtLibrary();
@@ -42,6 +45,11 @@ public static class GameArt
         s_missing.Clear();
         s_askedIn.Clear();
         s_pinned.Clear();
+        lock (s_aheadLock)
+        {
+            s_covered = false;
+            s_later.Clear();
+        }
         SceneManager.LoadStarted -= SceneLoadStarted;
         SceneManager.LoadStarted += SceneLoadStarted;
         SceneManager.SceneLoaded -= SceneBuilt;
@@ -104,7 +112,11 @@ public static class GameArt
     }
 
     /// <summary>A scene starts loading: what is asked for from now on belongs to it.</summary>
-    private static void SceneLoadStarted(string scene) => Interlocked.Increment(ref s_scene);
+    private static void SceneLoadStarted(string scene)
+    {
+        Interlocked.Increment(ref s_scene);
+        lock (s_aheadLock) s_covered = true;
+    }
 
     /// <summary>The new scene is built: its pictures not made yet are made on worker threads while the loading screen covers.</summary>
     private static void SceneBuilt(Scene scene, LoadSceneMode mode)
@@ -145,6 +157,7 @@ public static class GameArt
         // A strip none of whose pieces is still wanted goes too, with any half-used canvas it holds.
         foreach (var (k, strip) in s_strips)
             if (!strip.Pieces.Any(p => s_askedIn.ContainsKey(p.Sprite.Texture))) s_strips.TryRemove(k, out _);
+        StartLater();
         return released;
     }
 
@@ -155,11 +168,39 @@ public static class GameArt
     /// Starts making the next scene's pictures on worker threads, so its loading need not wait for
     /// them; they count as that scene's (kept through the current scene's end). Main thread.
     /// </summary>
+    /// <remarks>
+    /// Asked for while a scene is being loaded under the loading screen, the making starts once that
+    /// scene is uncovered: the pictures the scene shows come first, and its start does not wait on
+    /// (or share the cores with) pictures for a scene after it.
+    /// </remarks>
     public static Task PaintAhead(IEnumerable<string> names)
     {
         var textures = names.Select(k => Get(k).Texture).Distinct().ToArray();
         foreach (var t in textures) Asked(t, later: 1);
+        lock (s_aheadLock)
+        {
+            if (s_covered && !Application.IsHeadless && textures.Length > 0)
+            {
+                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                s_later.Add((textures, done));
+                return done.Task;
+            }
+        }
         return MakeAhead(textures);
+    }
+
+    /// <summary>The scene is uncovered: the making put off while it loaded starts.</summary>
+    private static void StartLater()
+    {
+        (Texture[] Textures, TaskCompletionSource Done)[] later;
+        lock (s_aheadLock)
+        {
+            s_covered = false;
+            later = s_later.ToArray();
+            s_later.Clear();
+        }
+        foreach (var (textures, done) in later)
+            MakeAhead(textures).ContinueWith(_ => done.TrySetResult(), TaskScheduler.Default);
     }
 
     /// <summary>

@@ -99,6 +99,20 @@ public sealed class Loading : Behaviour
         remote_finished = false;
     }
 
+    /// <summary>
+    /// Animation event, the last moment the screen is still fully covered: by now the new scene's
+    /// pictures are uploaded and their pixel arrays let go, so a full collection that compacts the
+    /// large-object heap gives their memory back (tens of megabytes that would otherwise stay
+    /// resident until the heap grows again). Its pause, a few tens of milliseconds, falls on a
+    /// still cover instead of on a shown scene. A headless game has no pictures and skips it.
+    /// </summary>
+    public void Tidy()
+    {
+        if (Application.IsHeadless) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     /// <summary>Animation event: the new scene is uncovered.</summary>
     public void Dispose()
     {

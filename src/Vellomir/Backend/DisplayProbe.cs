@@ -18,33 +18,58 @@ public static partial class DisplayProbe
     // GLX attribute names and values for glXChooseFBConfig.
     private const int GlxDoubleBuffer = 5, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxXRenderable = 0x8012;
     private const int GlxWindowBit = 1, GlxRgbaBit = 1, GlxSampleBuffers = 100000, GlxSamples = 100001;
+    private const int GlxRendererAcceleratedMesa = 0x8186;
 
     private static IntPtr _held;
+    private static Task<(string? Problem, bool Multisample, bool Software)>? s_early;
 
-    /// <summary>Why no window can open (null when one can), and whether a 4× multisampled one can.</summary>
-    public static (string? Problem, bool Multisample) Check()
+    /// <summary>
+    /// Starts the probe on a worker thread, so loading the OpenGL driver (tens of milliseconds, more
+    /// for the software renderer) overlaps the game's own setting up; <see cref="Result"/> takes its
+    /// answer. Nothing else may use Xlib until then.
+    /// </summary>
+    public static void Begin()
+    {
+        SoftwareRendererThreads.Limit();
+        s_early ??= Task.Run(Check);
+    }
+
+    /// <summary>The answer of the probe <see cref="Begin"/> started, or of one run now.</summary>
+    public static (string? Problem, bool Multisample, bool Software) Result()
+    {
+        var early = Interlocked.Exchange(ref s_early, null);
+        if (early != null) return early.GetAwaiter().GetResult();
+        SoftwareRendererThreads.Limit();
+        return Check();
+    }
+
+    /// <summary>
+    /// Why no window can open (null when one can), whether a 4× multisampled one can, and whether
+    /// the display's renderer is a software one (Mesa's llvmpipe, when there is no graphics card).
+    /// </summary>
+    public static (string? Problem, bool Multisample, bool Software) Check()
     {
         Release();
-        if (!OperatingSystem.IsLinux()) return (null, true);
+        if (!OperatingSystem.IsLinux()) return (null, true, false);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return ("no X display (DISPLAY is not set); start a desktop session or Xvfb", false);
+            return ("no X display (DISPLAY is not set); start a desktop session or Xvfb", false, false);
         try
         {
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
-                return ($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened", false);
+                return ($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened", false, false);
             if (!glXQueryExtension(display, out _, out _))
             {
                 XCloseDisplay(display);
-                return ("the X display has no OpenGL (GLX) support", false);
+                return ("the X display has no OpenGL (GLX) support", false, false);
             }
             _held = display;
-            return (null, HasMultisampleVisual(display));
+            return (null, HasMultisampleVisual(display), IsSoftware(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Release();
-            return ($"the X11 or OpenGL library is missing ({e.Message})", false);
+            return ($"the X11 or OpenGL library is missing ({e.Message})", false, false);
         }
     }
 
@@ -71,6 +96,22 @@ public static partial class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// True when the renderer says it is not hardware-accelerated (GLX_MESA_query_renderer); a
+    /// driver without that extension counts as accelerated.
+    /// </summary>
+    private static unsafe bool IsSoftware(IntPtr display)
+    {
+        int screen = XDefaultScreen(display);
+        var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
+        var query = glXGetProcAddressARB("glXQueryRendererIntegerMESA");
+        if (query == IntPtr.Zero) return false;
+        uint accelerated = 1;
+        var call = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)query;
+        return call(display, screen, 0, GlxRendererAcceleratedMesa, &accelerated) != 0 && accelerated == 0;
+    }
+
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport(X11)] private static partial int XDefaultScreen(IntPtr display);
@@ -80,5 +121,7 @@ public static partial class DisplayProbe
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
+    [LibraryImport(Gl)] private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
+    [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr glXGetProcAddressARB(string name);
     [LibraryImport(Gl)] private static unsafe partial IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
 }

@@ -85,10 +85,14 @@ public sealed class RaylibWindow : IDisposable
 
     private void OpenWindow(WindowOptions options)
     {
-        var (problem, multisample) = DisplayProbe.Check();
+        var (problem, multisample, software) = DisplayProbe.Result();
         if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Msaa && multisample) flags |= ConfigFlags.Msaa4xHint;
+        // A software renderer pays for 4× multisampling on every pixel of every frame (about half its
+        // drawing time, all on the CPU); the game's pictures are drawn upright and smoothed already,
+        // so only rotated edges would show it. It is kept for a graphics card, where it is nearly free.
+        if (options.Msaa && multisample && !software) flags |= ConfigFlags.Msaa4xHint;
+        else if (options.Msaa && software) _log("the display draws in software; edges are not multisampled");
         else if (options.Msaa) _log("the display offers no multisampling; edges are not smoothed");
         Raylib.SetConfigFlags(flags);
         try

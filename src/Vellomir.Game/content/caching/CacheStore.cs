@@ -38,7 +38,13 @@ public sealed class CacheStore
     public string PathOf(string key) => Path.Combine(Folder, key + _extension);
 
     /// <summary>The entry's content (without its seal), or null when it is missing, too big, unreadable or damaged.</summary>
-    public byte[]? Read(string key)
+    public byte[]? Read(string key) => ReadInPlace(key) is { } body ? body.ToArray() : null;
+
+    /// <summary>
+    /// As <see cref="Read"/>, but the content is handed back where it was read (the file's bytes up
+    /// to the seal), with no copy: what a reader that only looks at it wants.
+    /// </summary>
+    public ArraySegment<byte>? ReadInPlace(string key)
     {
         var path = PathOf(key);
         byte[] file;
@@ -65,7 +71,7 @@ public sealed class CacheStore
             || !SHA256.HashData(file.AsSpan(0, body)).AsSpan().SequenceEqual(seal.Slice(28, 32)))
             return Damaged(key, "its seal does not match");
         Touch(path);
-        return file[..body];
+        return new ArraySegment<byte>(file, 0, body);
     }
 
     /// <summary>Keeps the content under the key: written to a temporary file, then moved into place.</summary>
@@ -124,7 +130,7 @@ public sealed class CacheStore
         return removed;
     }
 
-    private byte[]? Damaged(string key, string why)
+    private ArraySegment<byte>? Damaged(string key, string why)
     {
         _log($"cache entry {PathOf(key)} is damaged ({why}); it is made again");
         TryDelete(PathOf(key));

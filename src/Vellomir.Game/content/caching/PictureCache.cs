@@ -53,7 +53,7 @@ public sealed class PictureCache : IPixelStore
     {
         int w = texture.Width, h = texture.Height;
         var key = KeyOf(texture, generator);
-        if (key != null && _store.Read(key) is { } png)
+        if (key != null && _store.ReadInPlace(key) is { } png)
         {
             if (PngPixels.Decode(png, w, h) is { } kept)
             {

@@ -18,6 +18,8 @@ public static class LoadingScreen
 {
     public const float CoveredAt = 0.5f;
     public const float GoneAt = 1.15f;
+    /// <summary>The cover is still whole (it starts to fade at 0.62): memory is tidied here.</summary>
+    public const float TidyAt = 0.6f;
 
     private static readonly string[] Lines =
     [
@@ -55,6 +57,7 @@ public static class LoadingScreen
             .Track("Enso", AnimProperty.Rotation, new Key(0, 24, Ease.Out), new Key(0.45f, 0))
             .Event(0f, () => SndPlayer.Play("LoadingSweep"))
             .Event(CoveredAt, loading.LoadTargetScene)
+            .Event(TidyAt, loading.Tidy)
             .Event(GoneAt, loading.Dispose));
         anim.DefaultState = "Loading";
         _ = group;
