@@ -54,6 +54,7 @@ public class ReconnectionTests : IDisposable
         wait 0.6
         tap ItemPopup/Panel/Gift
         wait 1
+        expect-link-down 600
         tap Slot1
         wait 0.6
         tap ItemPopup/Panel/Gift

@@ -21,7 +21,15 @@ public static class LinkCommands
         bot.Register("save-position", SavePosition);
         bot.Register("expect-partner-at", ExpectPartnerAt);
         bot.Register("expect-settled", ExpectSettled);
+        bot.Register("expect-link-down", ExpectLinkDown);
     }
+
+    /// <summary>
+    /// Waits until this game knows its link is down (lost, or a reconnection runs). A frame written
+    /// in the moment between a cut and the game noticing it goes into a socket that is already dead.
+    /// </summary>
+    private static IEnumerable<object?> ExpectLinkDown(BotContext c, string[] a)
+        => BotCommands.Until(() => !NetworkClient.LinkUp || NetworkClient.Reconnecting, BotDriver.Seconds(a, 0, 10), () => "the connection is still up");
 
     private static IEnumerable<object?> WriteFile(BotContext c, string[] a)
     {
