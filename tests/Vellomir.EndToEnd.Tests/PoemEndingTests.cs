@@ -13,10 +13,7 @@ public class PoemEndingTests : IDisposable
     public PoemEndingTests() => _relay.Start();
 
     /// <summary>Three lines (the third on the list's second page; a fourth placed and taken back), page turns, the result view, a save, the credits; each stays until the other is there too.</summary>
-    private static string Compose(string folder, string me, string partner) => $"""
-        wait 1
-        go-scene Poems
-        wait-scene Poems 60
+    public static string Compose(string folder, string me, string partner) => $"""
         wait 1
         place-sentence 床前明月光，疑是地上霜。
         place-sentence 海上生明月，天涯共此时。 1500 300
@@ -44,18 +41,21 @@ public class PoemEndingTests : IDisposable
         wait 1
         """;
 
-    private static string Settings(string pictures) => JsonSerializer.Serialize(new { PicturesDir = pictures });
+    private const string GoToPoems = """
+        wait 1
+        go-scene Poems
+        wait-scene Poems 60
+        """;
 
-    /// <summary>With every letter sent, the journey is over: the lobby's bot says so before the map is built.</summary>
-    private static string AfterTheJourney(string script) => "wait-scene Lobby 60\nset-season 4\n" + script;
+    public static string Settings(string pictures) => JsonSerializer.Serialize(new { PicturesDir = pictures });
 
     [Fact]
     public void Both_players_save_a_poem_of_three_lines_and_reach_the_credits()
     {
         var picturesA = Path.Combine(_work, "pics-opener");
         var picturesB = Path.Combine(_work, "pics-joiner");
-        using var a = new GameProcess("opener", _relay.Port, AfterTheJourney(PairingTests.Opener(Compose("pics-opener", "opener", "joiner"))), _work, 600, Settings(picturesA), fast: true);
-        using var b = new GameProcess("joiner", _relay.Port, AfterTheJourney(PairingTests.Joiner(Compose("pics-joiner", "joiner", "opener"))), _work, 600, Settings(picturesB), fast: true);
+        using var a = new GameProcess("opener", _relay.Port, SeasonPlay.OpenerPairing(4) + "\n" + GoToPoems + "\n" + Compose("pics-opener", "opener", "joiner"), _work, 100000, Settings(picturesA), fast: true);
+        using var b = new GameProcess("joiner", _relay.Port, SeasonPlay.JoinerPairing(4) + "\n" + GoToPoems + "\n" + Compose("pics-joiner", "joiner", "opener"), _work, 100000, Settings(picturesB), fast: true);
         int codeA = a.WaitForExit(TimeSpan.FromSeconds(180));
         int codeB = b.WaitForExit(TimeSpan.FromSeconds(180));
         Assert.True(codeA == 0 && codeB == 0, a.Transcript() + "\n" + b.Transcript());

@@ -19,7 +19,15 @@ public static class LetterCommands
         string item = a[1];
         LetterController? cell = null;
         foreach (var s in BotCommands.Until(() => (cell = BlankCell(n)) != null, BotCommands.FindWait, () => $"the letter has no blank {n}")) yield return s;
-        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(cell!.GameObject))) yield return s;
+        // The panel stays open after a choice and lies over the page: close it first, as a player would.
+        if (cell!.SelectPanel is { ActiveInHierarchy: true } open)
+        {
+            GameObject? close = null;
+            foreach (var s in BotCommands.Locate("ClosePanelBtn", g => close = g)) yield return s;
+            foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(close!))) yield return s;
+            foreach (var s in BotCommands.Until(() => !open.ActiveInHierarchy, 2, () => "the open choice panel did not close")) yield return s;
+        }
+        foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(cell.GameObject))) yield return s;
         Image? choice = null;
         foreach (var s in BotCommands.Until(() => cell.SelectPanel is { ActiveInHierarchy: true }, 2, () => $"blank {n} opened no choice panel")) yield return s;
         if (cell.Item1?.Name == item) choice = cell.item1;

@@ -46,4 +46,24 @@ public class LetterChoiceTests : GameFixture
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Same(panel, panel.Parent!.Children[^1]);
     }
+
+    [Fact]
+    public void The_bot_fills_blank_after_blank_though_the_panel_left_open_lies_over_the_next_one()
+    {
+        // In the winter letter the second blank lies right under the first one's panel.
+        LetterUI.season = 3;
+        LetterChecker.New = false;
+        string[] answers = ["柏树叶", "东坡肉", "密云龙"];
+        for (int i = 0; i < answers.Length; i++) Inventory.Items[i] = ResourceStore.Load<ItemData>("Items\\" + answers[i]);
+        SceneManager.LoadScene("LetterScene");
+        Seconds(2);
+        var bot = new BotDriver(answers.Select((item, i) => $"fill-blank {i} {item}").ToArray(), Path.GetTempPath()) { Output = _ => { } };
+        for (int frame = 0; frame < 60 * 20 && bot.ExitCode == null; frame++)
+        {
+            Host.Tick(1f / 60f, bot.Context.Input);
+            bot.AfterFrame();
+        }
+        Assert.True(bot.ExitCode == 0, bot.FailureMessage);
+        Assert.Equal(answers, LetterChecker.fill);
+    }
 }
