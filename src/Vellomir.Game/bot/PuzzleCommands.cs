@@ -71,8 +71,10 @@ public static class PuzzleCommands
         JigsawHandler? jigsaw = null;
         foreach (var s in BotCommands.Until(() => (jigsaw = OpenJigsaw()) != null, BotCommands.FindWait, () => "no jigsaw is open")) yield return s;
         var canvas = jigsaw!;
-        int tries = 0;
-        while (canvas.GameObject.GetComponentsInChildren<PieceDragger>().FirstOrDefault(p => !p.Placed) is { } piece)
+        // With a count, only that many pieces are placed and the jigsaw is left open (a picture half done).
+        int? only = a.Length > 0 ? (int.TryParse(a[0], out var n) && n >= 0 ? n : throw new BotFailure("usage: solve-jigsaw [PIECES]")) : null;
+        int tries = 0, placed = 0;
+        while ((only == null || placed < only) && canvas.GameObject.GetComponentsInChildren<PieceDragger>().FirstOrDefault(p => !p.Placed) is { } piece)
         {
             if (tries++ > 3 * PieceDragger.PieceCount + 8) throw new BotFailure("the jigsaw's pieces would not take their places");
             var target = piece.target ?? throw new BotFailure($"\"{piece.Name}\" has no place");
@@ -82,7 +84,9 @@ public static class PuzzleCommands
             foreach (var s in BotCommands.PointerDrag(c, piece.GameObject, () => ScreenPosition(target.Transform) + (grab - from), $"the place of \"{piece.Name}\"", grab, 10)) yield return s;
             yield return null;
             if (!piece.Placed) throw new BotFailure($"\"{piece.Name}\" was let go on its place but did not take it");
+            placed++;
         }
+        if (only != null) yield break;
         var final = canvas.Final ?? throw new BotFailure("the jigsaw has no finished picture");
         foreach (var s in BotCommands.Until(() => JigsawHandler.Finished && final.GetComponent<Animator>()?.GetBool(PlayDoneCallback.Parameter) == true,
                      PictureWait, () => "the finished picture did not play to its end")) yield return s;

@@ -91,6 +91,25 @@ public class PuzzleCommandTests : GameFixture
         Assert.True(Inventory.Holds("画卷"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Solve_jigsaw_with_a_count_places_that_many_pieces_and_leaves_the_jigsaw_open(int pieces)
+    {
+        var level = new PickLevel(0);
+        var trigger = level.Trigger("Scroll", 0, t => t.TargetItem = new ItemData { Name = "画卷" });
+        trigger.PreHandler = trigger.GameObject.AddComponent<JigsawHandler>(h => h.Season = "Spring");
+        Frames(1);
+        trigger.Pick();
+        var bot = Run("solve-jigsaw " + pieces);
+        Assert.True(bot.ExitCode == 0, bot.FailureMessage);
+        var draggers = World.AllObjects().Select(o => o.GetComponent<PieceDragger>()).OfType<PieceDragger>().ToList();
+        Assert.Equal(pieces, draggers.Count(d => d.Placed));
+        Assert.False(JigsawHandler.Finished);
+        Assert.False(trigger.Picked);
+        Assert.Equal(1, Run("solve-jigsaw many").ExitCode);
+    }
+
     [Fact]
     public void Drag_moves_a_level_object_through_the_camera_onto_another_and_their_colliders_meet()
     {

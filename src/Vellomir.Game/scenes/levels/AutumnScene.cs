@@ -118,7 +118,7 @@ public sealed class AutumnScene : LevelScene
         LevelBuilder.Hint(boatTrigger, ready: "沙滩上拖着一只小渔舟——只有你（青衣）看得见。", notMine: "沙上有拖过船的痕迹，只有青衣看得见那只渔舟。", done: "");
 
         // A red leaf on the rocks by the path's end: drag it about and it drifts back to where it lay.
-        ContraptionKit.Draggable(b, "DriftingLeaf", "Autumn/MapleLeaf", 30.2f, Floor + 1.75f, resetWhenEnd: true);
+        ContraptionKit.Draggable(b, "DriftingLeaf", "Autumn/MapleLeaf", 29.4f, Floor + 1.05f, resetWhenEnd: true, order: 12);
 
         b.Follow.otherObjects = [reeds, coneTrigger];
         b.Spots(17.4f, 19.6f);

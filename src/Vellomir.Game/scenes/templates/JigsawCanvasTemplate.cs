@@ -88,7 +88,9 @@ public static class JigsawCanvasTemplate
         var pic = plan.Picture;
         var final = SceneKit.Image(board, "Final", GameArt.Get(pic.PictureArt), 0, 0, pic.Width, pic.Height).GameObject;
         var f = final.Transform;
-        var line = SceneKit.Text(f, "Inscription", plan.Inscription, -pic.Width / 2f + 60, -pic.Height / 2f + 60, 900, 70, 44, Color.Hex("#7a2e22"), TextAnchor.MiddleLeft);
+        // Left-aligned in a box whose left edge lies 60 px inside the picture's.
+        const float lineWidth = 900;
+        var line = SceneKit.Text(f, "Inscription", plan.Inscription, -pic.Width / 2f + 60 + lineWidth / 2, -pic.Height / 2f + 60, lineWidth, 70, 44, Color.Hex("#7a2e22"), TextAnchor.MiddleLeft);
         var seal = SceneKit.Image(f, "Seal", GameArt.Get("Shared/SealSquare"), pic.Width / 2f - 120, -pic.Height / 2f + 90, 110, 110);
         var tap = SceneKit.Text(f, "Tap", "轻触画面继续", 0, pic.Height / 2f + JigsawArt.FrameBorder + 50, 700, 60, 40, SceneKit.InkSoft);
         var done = final.AddComponent<PlayDoneCallback>();

@@ -24,7 +24,7 @@ public static class AutumnJigsawPainter
         c.Composite(ScanShapes.Ellipse(w * 0.55f, SeaLine - 30, w * 0.6f, 150, 120f), Color.Lerp(AutumnLayerPainter.SkyGold, Palette.PaperLight, 0.3f), 0.35f);
         SkyPainter.Disc(c, w * 0.78f, h * 0.16f, 30, Color.Lerp(Palette.MapleRed, Palette.Gold, 0.5f), 0.5f, seed + 1);
         for (int i = 0; i < 6; i++)
-            SkyPainter.Bird(c, new Vector2(w * 0.42f + i * 30, h * 0.14f - i * 9), 8, rng.Range(-0.4f, 0.7f), rng.Fork(), Palette.InkSoft, -1);
+            SkyPainter.Bird(c, new Vector2(w * 0.72f + i * 24, h * 0.30f - i * 7), 8, rng.Range(-0.4f, 0.7f), rng.Fork(), Palette.InkSoft, -1);
 
         // The far rim of islands, then the open sea.
         new MountainRange
