@@ -36,7 +36,7 @@ public class ReconnectionTests : IDisposable
         wait 0.5
         write-file a-room-open.txt
         wait-file lobby-cut.txt 60
-        wait 0.5
+        wait-text RoomId @live-room.txt 600
         save-text RoomId room.txt
         wait-scene LevelSelect 6000
 
@@ -149,6 +149,9 @@ public class ReconnectionTests : IDisposable
         int conns = _proxy.Connections;
         _proxy.Cut(hold: false);
         WaitUntil(() => Seen(c => c.Conn > conns && !c.FromGame && c.Type == (int)DataTypes.RoomId), "the opener's new connection to get its room");
+        // The opener's screen must come to show the number the relay gave the new connection.
+        var live = _proxy.Log.First(c => c.Conn > conns && !c.FromGame && c.Type == (int)DataTypes.RoomId);
+        File.WriteAllText(Path.Combine(_work, "live-room.txt"), Protocol.WireJson.Deserialize<RoomId>(live.Json).id.ToString());
         Signal("lobby-cut.txt");
 
         // (a) The opener has loaded the prologue and told the partner (its third scene report), and waits.

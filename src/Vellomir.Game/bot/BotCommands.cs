@@ -223,9 +223,13 @@ public static class BotCommands
     /// <summary><c>wait-text NAME PATTERN [SECONDS]</c>: waits until the object's whole text matches the regular expression (a room number that has come, say).</summary>
     private static IEnumerable<object?> WaitText(BotContext c, string[] a)
     {
-        Need(a, 2, "wait-text NAME PATTERN [SECONDS]");
+        Need(a, 2, "wait-text NAME PATTERN|@FILE [SECONDS]");
         System.Text.RegularExpressions.Regex pattern;
-        try { pattern = new System.Text.RegularExpressions.Regex("^(?:" + a[1] + ")$"); }
+        // @FILE: the text exactly as a file holds it (left by the other bot or the harness).
+        string source = a[1].StartsWith('@')
+            ? (File.Exists(c.PathOf(a[1][1..])) ? System.Text.RegularExpressions.Regex.Escape(File.ReadAllText(c.PathOf(a[1][1..])).Trim()) : throw new BotFailure($"no file \"{a[1][1..]}\""))
+            : a[1];
+        try { pattern = new System.Text.RegularExpressions.Regex("^(?:" + source + ")$"); }
         catch (ArgumentException e) { throw new BotFailure($"\"{a[1]}\" is not a pattern: {e.Message}"); }
         float limit = BotDriver.Seconds(a, 2, DefaultWait);
         GameObject? go = null;

@@ -28,6 +28,29 @@ public sealed class Loading : Behaviour
     /// </summary>
     public static volatile bool wait_abandoned;
 
+    private static readonly object s_reports = new();
+
+    /// <summary>
+    /// Scenes the partner reported loaded that this game has not started loading yet. A partner a
+    /// scene or two ahead (it skipped the prologue while this game was still under the prologue's
+    /// loading screen, or this game's link was down) reports scenes before this game gets to them;
+    /// each report is kept for the load it belongs to instead of being spent on the one under way.
+    /// </summary>
+    private static readonly List<string> s_ahead = new();
+
+    /// <summary>
+    /// Network thread: the partner has loaded a scene. A report for the scene being loaded (or one
+    /// that names no scene) ends this load's wait; a report for another scene waits for its load.
+    /// </summary>
+    public static void PartnerLoaded(string? scene)
+    {
+        lock (s_reports)
+        {
+            if (scene == null || scene == target) remote_finished = true;
+            else if (s_ahead.Count < 8) s_ahead.Add(scene);
+        }
+    }
+
     /// <summary>Ends a wait for the partner that is under way (or the next one), whatever the partner does.</summary>
     public static void AbandonWait() => wait_abandoned = true;
 
@@ -50,6 +73,14 @@ public sealed class Loading : Behaviour
             EngineLog.Error($"no scene named \"{scene}\"; going back to the season map");
             if (scene == Fallback || !SceneManager.Exists(Fallback)) return;
             scene = Fallback;
+        }
+        lock (s_reports)
+        {
+            target = scene;
+            // The partner may have got here first.
+            if (s_ahead.Remove(scene)) remote_finished = true;
+            // Back on the player's own screens the pair's earlier reports mean nothing any more.
+            if (scene is "Lobby" or "ConnectionLost") s_ahead.Clear();
         }
         if (nowait_remote) remote_finished = true;
         if (scene != "ConnectionLost") wait_abandoned = false;
@@ -84,7 +115,7 @@ public sealed class Loading : Behaviour
     public void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
         finished = true;
-        NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true });
+        NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene.Name });
         StartCoroutine(WaitForFriend());
     }
 
@@ -131,5 +162,6 @@ public sealed class Loading : Behaviour
         remote_finished = false;
         wait_abandoned = false;
         SceneEntered = null;
+        lock (s_reports) s_ahead.Clear();
     }
 }

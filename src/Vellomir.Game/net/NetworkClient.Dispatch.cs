@@ -88,7 +88,7 @@ public sealed partial class NetworkClient
                 break;
             }
             case DataTypes.SceneLoaded:
-                Loading.remote_finished = true;
+                Loading.PartnerLoaded(WireJson.Deserialize<SceneLoaded>(data)?.Scene);
                 EngineLog.Log("已收到好友的场景加载成功消息。");
                 break;
             default:

@@ -65,6 +65,34 @@ public class LoadingTests : GameFixture
     }
 
     [Fact]
+    public void A_partner_a_scene_ahead_ends_this_wait_with_its_report_and_the_next_one_with_the_next()
+    {
+        // The partner has loaded the map and then the prologue while this game still loads the map.
+        Loading.Run("LevelSelect", false);
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}");
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true,\"Scene\":\"Prologue\"}");
+        FramesUntil(() => _entered.Count == 1, 10, "entering the map");
+        Assert.False(Loading.remote_finished, "the prologue's report is not spent on the map");
+
+        // Its report for the prologue is kept for that load, which then does not wait.
+        Loading.Run("Prologue", false);
+        FramesUntil(() => _entered.Count == 2, 10, "entering the prologue on the report that came early");
+        Assert.Equal(new[] { "LevelSelect", "Prologue" }, _entered);
+    }
+
+    [Fact]
+    public void A_report_for_another_scene_does_not_end_the_wait()
+    {
+        Loading.Run("LevelSelect", false);
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true,\"Scene\":\"Spring\"}");
+        FramesUntil(() => Loading.finished, 5);
+        Seconds(3);
+        Assert.Empty(_entered);
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}");
+        FramesUntil(() => _entered.Count > 0, 3, "entering the map");
+    }
+
+    [Fact]
     public void A_partner_who_left_for_good_frees_the_screen_for_the_connection_lost_scene()
     {
         Loading.Run("LevelSelect", false);
