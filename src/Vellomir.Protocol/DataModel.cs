@@ -113,7 +113,7 @@ public class DataModel
     public class SceneLoaded
     {
         public bool Loaded;
-        /// <summary>The scene that was loaded; absent from older games, whose report counts for whatever is being loaded.</summary>
-        public string? Scene;
+        /// <summary>The scene that was loaded; empty from older games, whose report counts for whatever is being loaded.</summary>
+        public string Scene = "";
     }
 }

@@ -46,7 +46,7 @@ public sealed class Loading : Behaviour
     {
         lock (s_reports)
         {
-            if (scene == null || scene == target) remote_finished = true;
+            if (string.IsNullOrEmpty(scene) || scene == target) remote_finished = true;
             else if (s_ahead.Count < 8) s_ahead.Add(scene);
         }
     }
