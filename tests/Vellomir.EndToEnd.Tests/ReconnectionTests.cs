@@ -154,8 +154,9 @@ public class ReconnectionTests : IDisposable
         File.WriteAllText(Path.Combine(_work, "live-room.txt"), Protocol.WireJson.Deserialize<RoomId>(live.Json).id.ToString());
         Signal("lobby-cut.txt");
 
-        // (a) The opener has loaded the prologue and told the partner (its third scene report), and waits.
-        WaitUntil(() => Count(c => c.FromGame && c.Type == (int)DataTypes.SceneLoaded) >= 3, "the opener to wait for the partner on the loading screen");
+        // (a) The opener has loaded the prologue and told the partner, and waits. (Counting its reports
+        // would not do: whether the lobby's report went out depends on whether the link was up yet.)
+        WaitUntil(() => Seen(c => c.FromGame && c.Type == (int)DataTypes.SceneLoaded && c.Json.Contains("\"Scene\":\"Prologue\"")), "the opener to wait for the partner on the loading screen");
         _proxy.Cut(hold: true);
         WaitUntil(() => _proxy.Waiting == 1, "the opener to reconnect while its loading screen waits");
         Signal("b-go-spring.txt");
@@ -221,7 +222,6 @@ public class ReconnectionTests : IDisposable
 
     private bool Seen(Func<(int Conn, bool FromGame, int Type, string Json), bool> match) => _proxy.Log.Any(match);
 
-    private int Count(Func<(int Conn, bool FromGame, int Type, string Json), bool> match) => _proxy.Log.Count(match);
 
     /// <summary>Names of the gifts the opener's game sent through the proxy, in order.</summary>
     private string[] Gifts() => _proxy.Log.Where(f => f.FromGame && f.Type == (int)DataTypes.TransferItem)
