@@ -75,6 +75,7 @@ public class ReconnectionTests : IDisposable
         walk-to WillowTwig
         save-position a-pos-2.txt
         expect-settled 600
+        write-file a-settled-2.txt
 
         # a cut past the grace period: the connection-lost screen, a retry, the lobby, a new room
         wait-scene ConnectionLost 6000
@@ -194,6 +195,8 @@ public class ReconnectionTests : IDisposable
 
         // A cut that lasts past the grace period: both games end on the connection-lost screen.
         WaitFile("b-saw-a.txt");
+        // Not while the opener still waits to settle: with the relay out of reach it never would.
+        WaitFile("a-settled-2.txt");
         _proxy.Refuse();
         WaitFile("a-lost.txt");
         WaitFile("b-lost.txt", Grace.TotalSeconds + 60);
