@@ -98,12 +98,24 @@ public static class PickCommands
         }
         else
         {
-            foreach (var s in WalkInto(c, t, limit)) yield return s;
-            foreach (var s in BotCommands.Until(() => PickBtnController.CanPress && PickSystem.trigger == t, limit,
-                         () => $"the pick button never lit for \"{a[0]}\"" + (t.Cooperation ? " (the partner must stand here too)" : ""))) yield return s;
-            GameObject? btn = null;
-            foreach (var s in BotCommands.Locate("PickBtn", g => btn = g)) yield return s;
-            foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(btn!))) yield return s;
+            // A press that started nothing (the character had drifted out of the area between the
+            // button lighting and the tap) is tried again, as a player would press again.
+            for (int attempt = 0; ; attempt++)
+            {
+                foreach (var s in WalkInto(c, t, limit)) yield return s;
+                foreach (var s in BotCommands.Until(() => PickBtnController.CanPress && PickSystem.trigger == t, limit,
+                             () => $"the pick button never lit for \"{a[0]}\"" + (t.Cooperation ? " (the partner must stand here too)" : ""))) yield return s;
+                GameObject? btn = null;
+                foreach (var s in BotCommands.Locate("PickBtn", g => btn = g)) yield return s;
+                foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(btn!))) yield return s;
+                bool Started() => PickTrigger.Active != null || PickTrigger.Lock || BotContext.Find("ItemPopup") != null || Inventory.Holds(a[0]);
+                float end = Time.Now + 3f;
+                var wall = System.Diagnostics.Stopwatch.StartNew();
+                bool started;
+                while (!(started = Started()) && (Time.Now < end || wall.Elapsed.TotalSeconds < 3)) yield return null;
+                if (started || attempt >= 2) break;
+                EngineLog.Warning($"bot: the press for \"{a[0]}\" started nothing; pressing again");
+            }
         }
         foreach (var s in BotCommands.Until(() => BotContext.Find("ItemPopup") != null && Items.ItemSystem.ActiveItem?.Name == a[0], limit,
                      () => $"no item popup for \"{a[0]}\"")) yield return s;
