@@ -98,17 +98,20 @@ public static class PickCommands
         }
         else
         {
-            // A press that started nothing (the character had drifted out of the area between the
-            // button lighting and the tap) is tried again, as a player would press again.
+            // A press that started nothing (the character had drifted out of the area, or the
+            // partner's animation took the level between the button lighting and the tap) is tried
+            // again, as a player would press again.
             for (int attempt = 0; ; attempt++)
             {
                 foreach (var s in WalkInto(c, t, limit)) yield return s;
-                foreach (var s in BotCommands.Until(() => PickBtnController.CanPress && PickSystem.trigger == t, limit,
+                foreach (var s in BotCommands.Until(() => PickBtnController.CanPress && PickSystem.trigger == t && !PickTrigger.Busy, limit,
                              () => $"the pick button never lit for \"{a[0]}\"" + (t.Cooperation ? " (the partner must stand here too)" : ""))) yield return s;
                 GameObject? btn = null;
                 foreach (var s in BotCommands.Locate("PickBtn", g => btn = g)) yield return s;
                 foreach (var s in BotCommands.PointerTap(c, BotContext.ScreenPoint(btn!))) yield return s;
-                bool Started() => PickTrigger.Active != null || PickTrigger.Lock || BotContext.Find("ItemPopup") != null || Inventory.Holds(a[0]);
+                // Started means this pick runs: not that some animation (the partner's, say) holds the level.
+                bool Started() => PickTrigger.Active == t || PickTrigger.Waiting == t || Inventory.Holds(a[0])
+                                  || (BotContext.Find("ItemPopup") != null && Items.ItemSystem.ActiveItem?.Name == a[0]);
                 float end = Time.Now + 3f;
                 var wall = System.Diagnostics.Stopwatch.StartNew();
                 bool started;
