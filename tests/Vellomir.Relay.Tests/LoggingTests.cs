@@ -59,7 +59,7 @@ public sealed class LoggingTests : IDisposable
         await client.SendAsync(DataTypes.ErrorReport, new ErrorReport { Message = "the last one" });
         using (var cts = new CancellationTokenSource(WireClient.DefaultTimeout))
         {
-            while (!File.Exists(reportPath) || !(await File.ReadAllTextAsync(reportPath, cts.Token)).Contains("the last one")) await Task.Delay(20, cts.Token);
+            while (!(await ReadIfThereAsync(reportPath, cts.Token)).Contains("the last one")) await Task.Delay(20, cts.Token);
         }
 
         var total = new FileInfo(reportPath).Length + (File.Exists(reportPath + ".1") ? new FileInfo(reportPath + ".1").Length : 0);
@@ -80,7 +80,7 @@ public sealed class LoggingTests : IDisposable
         await client.SendFrameAsync(8, "not json at all");
         using (var cts = new CancellationTokenSource(WireClient.DefaultTimeout))
         {
-            while (!File.Exists(reportPath) || !(await File.ReadAllTextAsync(reportPath, cts.Token)).Contains("not json at all")) await Task.Delay(20, cts.Token);
+            while (!(await ReadIfThereAsync(reportPath, cts.Token)).Contains("not json at all")) await Task.Delay(20, cts.Token);
         }
 
         var lines = await File.ReadAllLinesAsync(reportPath);
@@ -88,5 +88,13 @@ public sealed class LoggingTests : IDisposable
         Assert.Contains("    信笺为空", lines);
         Assert.Contains("    === forged header", lines);
         Assert.DoesNotContain(lines, l => l.Contains(client.Uid.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    // The file (and its folder) appear with the first report, and the file is briefly absent while it
+    // rotates to "NAME.1"; a poll that lands then reads nothing yet.
+    private static async Task<string> ReadIfThereAsync(string path, CancellationToken token)
+    {
+        try { return await File.ReadAllTextAsync(path, token); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return ""; }
     }
 }
