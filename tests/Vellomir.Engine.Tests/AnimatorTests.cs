@@ -49,4 +49,22 @@ public class AnimatorTests : EngineFixture
         Seconds(1.5f);
         Assert.Equal(new[] { "A-end", "B-end" }, log2);
     }
+
+    [Fact]
+    public void A_state_played_from_a_moment_shows_that_moment_and_runs_only_the_events_from_it_on()
+    {
+        var go = new GameObject("cover");
+        var anim = go.AddComponent<Animator>();
+        var log = new List<string>();
+        anim.AddState(new AnimationClip("Cover", 1f)
+            .Track("", AnimProperty.PositionY, new Key(0, 0), new Key(0.5f, 5), new Key(1f, 10))
+            .Event(0f, () => log.Add("start")).Event(0.5f, () => log.Add("covered")).Event(1f, () => log.Add("end")));
+        anim.Play("Cover", 0.5f);
+        Assert.Equal(5, go.Transform.LocalPosition.Y, 3);
+        Seconds(0.1f);
+        Assert.Equal(new[] { "covered" }, log);
+        Seconds(1f);
+        Assert.Equal(new[] { "covered", "end" }, log);
+        Assert.Equal(10, go.Transform.LocalPosition.Y, 3);
+    }
 }

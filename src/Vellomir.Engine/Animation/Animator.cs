@@ -51,7 +51,13 @@ public sealed class Animator : Behaviour
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     /// <summary>Plays a state from its start. An unknown state is reported and ignored.</summary>
-    public void Play(string state)
+    public void Play(string state) => Play(state, 0);
+
+    /// <summary>
+    /// Plays a state from a moment into it: its tracks show that moment at once, and the events from
+    /// that moment on run (those before it are skipped). An unknown state is reported and ignored.
+    /// </summary>
+    public void Play(string state, float from)
     {
         if (!_states.TryGetValue(state, out var s))
         {
@@ -59,7 +65,7 @@ public sealed class Animator : Behaviour
             return;
         }
         _clip = s.Clip;
-        _t = 0;
+        _t = Math.Clamp(from, 0, s.Clip.Length);
         _fresh = true;
         _finished = false;
         _playSerial++;
@@ -79,7 +85,8 @@ public sealed class Animator : Behaviour
     {
         if (_clip == null || _finished) return;
         float speed = GetFloat("speed");
-        float from = _fresh ? -1 : _t;
+        // A fresh start runs the events at its own first moment too.
+        float from = _fresh ? MathF.BitDecrement(_t) : _t;
         _fresh = false;
         float to = _t + dt * speed;
         var clip = _clip;

@@ -9,7 +9,7 @@ public sealed class AudioClip
 {
     private static int s_nextId;
     private readonly object _make = new();
-    private Func<float[]>? _generator;
+    private readonly Func<float[]> _generator;
     private volatile float[]? _samples;
 
     public AudioClip(string name, int sampleRate, int channels, int frames, Func<float[]> generator)
@@ -42,13 +42,24 @@ public sealed class AudioClip
         lock (_make)
         {
             if (_samples != null) return _samples;
-            var s = (_generator ?? throw new InvalidOperationException("clip has no samples")).Invoke();
+            var s = _generator();
             if (s.Length != Frames * Channels) throw new InvalidOperationException($"clip {Name}: generator made {s.Length} samples, expected {Frames * Channels}");
             _samples = s;
-            _generator = null;
             return s;
         }
     }
 
     public bool HasSamples => _samples != null;
+
+    /// <summary>
+    /// Lets the samples go once a sound device holds its own copy; a later <see cref="GetSamples"/>
+    /// makes them again with the same generator (a kept sound reads back from its cache).
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        lock (_make) _samples = null;
+    }
+
+    /// <summary>A sound device holds its own copy of the samples, so nothing needs them made ahead for it.</summary>
+    public bool HeldByDevice { get; set; }
 }

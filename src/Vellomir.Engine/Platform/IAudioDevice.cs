@@ -19,4 +19,10 @@ public interface IAudioDevice
 
     /// <summary>Called once per frame on the main thread (lets a device restart loops or free finished voices).</summary>
     void Update();
+
+    /// <summary>
+    /// Frees the device's copy of a clip that is not playing (a scene's music once the scene is
+    /// left); a later play loads it again. False when the clip is playing and was kept.
+    /// </summary>
+    bool Unload(AudioClip clip);
 }

@@ -16,4 +16,6 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetVolume(int handle, float volume) { }
 
     public void Update() { }
+
+    public bool Unload(AudioClip clip) => true;
 }

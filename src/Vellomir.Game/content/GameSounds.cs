@@ -26,7 +26,7 @@ public static class GameSounds
     /// <summary>Starts making a clip on a worker thread (a scene about to play it); nothing when headless.</summary>
     public static void Ahead(string name)
     {
-        if (Application.IsHeadless || !SoundLibrary.Shared.Contains(name)) return;
+        if (Application.IsHeadless || !SoundLibrary.Shared.Contains(name) || SoundLibrary.Shared.Get(name).HeldByDevice) return;
         _ = SoundLibrary.Shared.PrepareAsync(name);
     }
 
@@ -34,6 +34,23 @@ public static class GameSounds
     public static Action Ready(string name) => () =>
     {
         if (Application.IsHeadless) return;
-        ResourceStore.Load<AudioClip>("SE\\" + name)?.GetSamples();
+        if (ResourceStore.Load<AudioClip>("SE\\" + name) is { HeldByDevice: false } clip) clip.GetSamples();
     };
+
+    /// <summary>
+    /// Frees the sound device's copies of the music the scenes left behind played: all but the
+    /// music now playing (called once a new scene is uncovered). A scene that comes back makes its
+    /// music again from the cache while it loads.
+    /// </summary>
+    public static int ReleaseMusicLeftBehind(AudioClip? playing)
+    {
+        int released = 0;
+        var library = SoundLibrary.Shared;
+        foreach (var name in library.MusicNames)
+        {
+            if (!library.TryPeek(name, out var clip) || !clip.HeldByDevice || clip == playing) continue;
+            if (Application.Audio.Unload(clip)) released++;
+        }
+        return released;
+    }
 }

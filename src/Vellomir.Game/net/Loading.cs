@@ -63,7 +63,14 @@ public sealed class Loading : Behaviour
     /// <summary>Where a change to a scene this build does not have goes instead (both games have the same scenes).</summary>
     public const string Fallback = "LevelSelect";
 
-    public static void Run(string scene, bool nowait_remote)
+    /// <summary>When the cover is whole and the scene under it starts loading (set by the screen's template).</summary>
+    public float coveredAt;
+
+    /// <param name="covered">
+    /// The screen starts already whole instead of sweeping in: the first scene after the start-up
+    /// splash, which is drawn as the cover itself, so there is nothing to sweep over.
+    /// </param>
+    public static void Run(string scene, bool nowait_remote, bool covered = false)
     {
         if (!SceneManager.Exists(scene))
         {
@@ -95,6 +102,7 @@ public sealed class Loading : Behaviour
         target = scene;
         go.SetActive(true);
         finished = false;
+        if (covered && go.GetComponent<Loading>() is { screen: { } anim } loading) anim.Play(anim.CurrentState ?? "Loading", loading.coveredAt);
     }
 
     public override void Awake()
@@ -149,6 +157,7 @@ public sealed class Loading : Behaviour
     {
         GameObject.Destroy(GameObject);
         Content.GameArt.ReleaseLeftBehind();
+        Content.GameSounds.ReleaseMusicLeftBehind(Flow.BGMController.Active is { IsDestroyed: false } bgm ? bgm.bgm : null);
         var name = SceneManager.ActiveScene.Name;
         SceneEntered?.Invoke(name);
     }

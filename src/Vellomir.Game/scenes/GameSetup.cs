@@ -47,7 +47,7 @@ public static class GameSetup
         ResourceStore.RegisterFolder("Character", name => Content.GameArt.Frames("Character/" + name));
         Content.GameSounds.Register();
         Content.GameArt.Install(new Content.Art.ArtLibrary(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text));
-        // What the first seconds show: the splash, the loading screen and the lobby (the lobby makes the map's).
-        _ = Content.GameArt.PaintAhead(new[] { "Shared/Paper", "Shared/SealSquare", "Loading/Cover", "Shared/Enso" }.Concat(LobbyScene.Pictures));
+        // What the first seconds show: the splash (drawn as the loading screen) and the lobby (the lobby makes the map's).
+        _ = Content.GameArt.PaintAhead(new[] { "Loading/Cover", "Shared/Enso" }.Concat(LobbyScene.Pictures));
     }
 }

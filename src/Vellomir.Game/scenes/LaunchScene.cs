@@ -22,10 +22,12 @@ public sealed class LaunchScene : SceneDefinition
         new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
         new GameObject("LaunchGame").AddComponent<LaunchGame>();
 
+        // Drawn as the loading screen's cover (the same pictures in the same places), so the cover
+        // that loads the lobby starts whole over it without a visible change of page.
         var splash = SceneKit.Canvas("Canvas");
-        SceneKit.Backdrop(splash.Transform, "Paper", GameArt.Get("Shared/Paper"), SceneKit.Paper);
-        SceneKit.Image(splash.Transform, "Seal", GameArt.Get("Shared/SealSquare"), 1200, 500, 220, 220);
-        SceneKit.Text(splash.Transform, "Title", "四时书笺", 1200, 720, 900, 120, 72, SceneKit.Ink);
+        SceneKit.Backdrop(splash.Transform, "Paper", GameArt.Kept("Loading/Cover"), SceneKit.Paper);
+        SceneKit.Image(splash.Transform, "Enso", GameArt.Kept("Shared/Enso"), 1200, 470, 560, 560);
+        SceneKit.Text(splash.Transform, "Title", "四时书笺", 1200, 960, 900, 120, 72, SceneKit.Ink);
 
         BuildDebugOverlay();
     }

@@ -33,7 +33,7 @@ public sealed class LaunchGame : Behaviour
     public override void Start()
     {
         // A failed first connect has already asked for the connection-lost scene.
-        if (NetworkClient.client is { Connected: true }) Loading.Run(NextScene, true);
+        if (NetworkClient.client is { Connected: true }) Loading.Run(NextScene, true, covered: true);
     }
 
     /// <summary>The log hook: ordinary lines go to the file; fatal ones (errors, assertions, exceptions) also go to the relay operator.</summary>

@@ -95,6 +95,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var h in _finished) Release(h, _voices[h]);
     }
 
+    public bool Unload(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip.Id, out var sounds)) return true;
+        if (sounds is { Busy.Count: > 0 }) return false;
+        if (sounds != null && !_closed)
+        {
+            foreach (var a in sounds.Aliases) Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(sounds.Source);
+        }
+        _clips.Remove(clip.Id);
+        clip.HeldByDevice = false;
+        return true;
+    }
+
     private void Release(int handle, Voice v)
     {
         v.Clip.Busy.Remove(v.Slot);
@@ -126,6 +140,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                     else _log($"sound {clip.Name} could not be loaded; it plays silently");
                 }
             }
+            // The device plays from its copy from now on: a piece of music is megabytes of samples.
+            clip.HeldByDevice = made != null;
+            clip.ReleaseSamples();
         }
         catch (InvalidOperationException e)
         {

@@ -55,4 +55,73 @@ public class MusicTests : GameFixture
         Assert.False(BGMController.PausedDueToBGM);
         Assert.True(spring.source.IsPlaying);
     }
+
+    /// <summary>A sound device that keeps a copy of each clip it plays, as a real one does, without making samples.</summary>
+    private sealed class CopyingDevice : Vellomir.Engine.Platform.IAudioDevice
+    {
+        private readonly Dictionary<int, AudioClip> _playing = new();
+        private int _next;
+        public readonly HashSet<AudioClip> Held = new();
+        public readonly List<string> Unloaded = new();
+
+        public bool Available => true;
+
+        public int Play(AudioClip clip, float volume, bool loop)
+        {
+            Held.Add(clip);
+            clip.HeldByDevice = true;
+            _playing[++_next] = clip;
+            return _next;
+        }
+
+        public void Stop(int handle) => _playing.Remove(handle);
+
+        public void SetVolume(int handle, float volume) { }
+
+        public void Update() { }
+
+        public bool Unload(AudioClip clip)
+        {
+            if (_playing.ContainsValue(clip)) return false;
+            Held.Remove(clip);
+            clip.HeldByDevice = false;
+            Unloaded.Add(clip.Name);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void The_device_lets_go_of_the_music_of_scenes_left_behind_and_keeps_what_plays()
+    {
+        var device = new CopyingDevice();
+        Application.Audio = device;
+        try
+        {
+            SceneManager.LoadScene("Lobby");
+            Frames(2);
+            var lobbyClip = BGMController.Active!.bgm!;
+            Assert.Contains(lobbyClip, device.Held);
+
+            Change("LevelSelect");
+            FramesUntil(() => _entered.Contains("LevelSelect"), 5, "the map");
+            Assert.Empty(device.Unloaded);
+
+            LetterUI.season = 0;
+            Change("LetterScene");
+            FramesUntil(() => _entered.Contains("LetterScene"), 10, "the letter");
+            var letterClip = BGMController.Active!.bgm!;
+            Assert.Equal(new[] { lobbyClip.Name }, device.Unloaded);
+            Assert.False(lobbyClip.HeldByDevice);
+            Assert.True(letterClip.HeldByDevice, "the music now playing stays on the device");
+
+            Change("LevelSelect");
+            FramesUntil(() => _entered.Contains("LevelSelect") && BGMController.Active?.bgm == lobbyClip && _entered.Count(e => e == "LevelSelect") == 2, 10, "the map again");
+            Assert.True(lobbyClip.HeldByDevice, "the map's music is loaded again when it plays again");
+            Assert.Equal(new[] { lobbyClip.Name, letterClip.Name }, device.Unloaded);
+        }
+        finally
+        {
+            foreach (var clip in device.Held) clip.HeldByDevice = false;
+        }
+    }
 }

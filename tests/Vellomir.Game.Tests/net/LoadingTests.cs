@@ -49,6 +49,30 @@ public class LoadingTests : GameFixture
         Assert.Null(GameObject.Find("Loading"));
     }
 
+    private int FramesToLoad()
+    {
+        int n = 0;
+        for (; !Loading.finished && n < 600; n++) Frames(1);
+        return n;
+    }
+
+    [Fact]
+    public void A_screen_started_covered_shows_whole_and_starts_loading_at_once_while_a_sweep_waits_half_a_second()
+    {
+        Loading.Run("LevelSelect", true, covered: true);
+        Frames(1);
+        Assert.Equal(1f, GameObject.Find("Loading")!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 3);
+        int covered = FramesToLoad();
+        FramesUntil(() => _entered.Count == 1, 3, "the map");
+
+        Loading.Run("Lobby", true);
+        Frames(1);
+        Assert.True(GameObject.Find("Loading")!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha < 0.2f, "a sweep starts clear");
+        int swept = FramesToLoad();
+        Assert.True(swept - covered >= 25, $"covered {covered} frames, swept {swept}");
+        FramesUntil(() => _entered.Count == 2, 3, "the lobby");
+    }
+
     [Fact]
     public void A_partner_who_finished_first_never_makes_this_game_wait()
     {

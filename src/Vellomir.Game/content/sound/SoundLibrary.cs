@@ -22,7 +22,7 @@ public sealed class SoundLibrary
     private static readonly Lazy<SoundLibrary> s_shared = new(() => new SoundLibrary());
 
     private readonly Dictionary<string, Func<SoundRecipe>> _recipes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (AudioClip Clip, Lazy<float[]> Samples)> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _lock = new();
 
     /// <param name="reportError">Sets <see cref="ReportError"/>.</param>
@@ -72,7 +72,7 @@ public sealed class SoundLibrary
     /// <summary>The clip of that name.</summary>
     /// <exception cref="KeyNotFoundException">No sound has that name.</exception>
     /// <exception cref="InvalidOperationException">The sound's recipe is broken (its score does not read).</exception>
-    public AudioClip Get(string name) => Entry(name).Clip;
+    public AudioClip Get(string name) => Entry(name);
 
     /// <summary>
     /// Starts making a clip's samples on a worker thread, so that its first playback need not wait
@@ -82,8 +82,8 @@ public sealed class SoundLibrary
     /// <exception cref="InvalidOperationException">The sound's recipe is broken.</exception>
     public Task PrepareAsync(string name)
     {
-        var samples = Entry(name).Samples;
-        return samples.IsValueCreated ? Task.CompletedTask : Task.Run(() => { _ = samples.Value; });
+        var clip = Entry(name);
+        return clip.HasSamples ? Task.CompletedTask : Task.Run(() => { _ = clip.GetSamples(); });
     }
 
     /// <summary>Like <see cref="Get"/>, but answers false (and reports a broken recipe) instead of throwing.</summary>
@@ -103,7 +103,7 @@ public sealed class SoundLibrary
         }
     }
 
-    private (AudioClip Clip, Lazy<float[]> Samples) Entry(string name)
+    private AudioClip Entry(string name)
     {
         lock (_lock)
         {
@@ -113,13 +113,18 @@ public sealed class SoundLibrary
             SoundRecipe recipe;
             try { recipe = factory(); }
             catch (FormatException e) { throw new InvalidOperationException($"sound '{name}' cannot be made: {e.Message}", e); }
-            // The clip's own generator is not guarded against two threads; this one is, so a
-            // preparing worker and a playing main thread share one making.
-            var samples = new Lazy<float[]>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
-            var entry = (new AudioClip(name, SampleRate, recipe.Channels, recipe.Frames, () => samples.Value), samples);
-            _clips.Add(name, entry);
-            return entry;
+            // The clip makes its samples once even when asked from two threads (a preparing worker
+            // and a playing main thread share one making), and again only after it let them go.
+            var clip = new AudioClip(name, SampleRate, recipe.Channels, recipe.Frames, () => Make(recipe));
+            _clips.Add(name, clip);
+            return clip;
         }
+    }
+
+    /// <summary>The clip of that name if it was already handed out, without making one.</summary>
+    public bool TryPeek(string name, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        lock (_lock) return _clips.TryGetValue(name, out clip);
     }
 
     /// <summary>Loads by resource path, "SE\Click" or "SE/Click".</summary>

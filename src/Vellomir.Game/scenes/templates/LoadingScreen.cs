@@ -41,7 +41,7 @@ public static class LoadingScreen
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         SceneKit.Backdrop(root.Transform, "Cover", GameArt.Kept("Loading/Cover"), SceneKit.Paper).RaycastTarget = true;
         var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Kept("Shared/Enso"), 1200, 470, 560, 560);
-        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 860, 1600, 80, 46, SceneKit.InkSoft);
+        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 960, 1600, 80, 46, SceneKit.InkSoft);
         var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, 64, SceneKit.Ink);
         progress.GameObject.AddComponent<LoadingProgress>();
 
@@ -51,6 +51,7 @@ public static class LoadingScreen
         var loading = root.AddComponent<Loading>();
         var anim = root.AddComponent<Animator>();
         loading.screen = anim;
+        loading.coveredAt = CoveredAt;
         anim.AddState(new AnimationClip("Loading", GoneAt)
             .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.42f, 1), new Key(0.62f, 1, Ease.In), new Key(1.05f, 0))
             .Track("Enso", AnimProperty.Scale, new Key(0, 0.7f, Ease.Out), new Key(0.45f, 1f), new Key(0.62f, 1f, Ease.In), new Key(1.05f, 1.18f))

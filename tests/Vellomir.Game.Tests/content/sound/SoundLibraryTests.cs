@@ -128,6 +128,13 @@ public class SoundLibraryTests
         library.Get("Tone").GetSamples();
         Assert.Equal(1, recipes);
         Assert.Equal(1, renders);
+
+        // Samples let go once a sound device holds its copy are made again when asked for.
+        clip.ReleaseSamples();
+        Assert.False(clip.HasSamples);
+        Assert.Equal(300, clip.GetSamples().Length);
+        Assert.Equal(1, recipes);
+        Assert.Equal(2, renders);
     }
 
     [Fact]
