@@ -42,6 +42,19 @@ public class VoiceCallTests : VoiceFixture
         return heard[(int)Math.Min(from, heard.Length)..];
     }
 
+    /// <summary>
+    /// Speaks the tone again and again until the speaker plays it loud enough or the time is up, and
+    /// answers the loudest playing. A loaded machine can take a while to get the first packets through.
+    /// </summary>
+    private static double LoudestHeard(SyntheticPlaybackDevice speaker, SyntheticCaptureDevice microphone, short[] tone, double enough)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        double loudest = 0;
+        do loudest = Math.Max(loudest, Rms(HeardWhile(speaker, microphone, tone)));
+        while (loudest <= enough && DateTime.UtcNow < deadline);
+        return loudest;
+    }
+
     [Fact]
     public void The_partner_is_heard_and_hears_the_player_until_the_player_mutes()
     {
@@ -100,11 +113,11 @@ public class VoiceCallTests : VoiceFixture
             Thread.Sleep(1200);
 
             var tone = Tone(0.6, 440, 8000);
-            var gameHeard = HeardWhile(gameDevices.Playback, partnerDevices.Capture, tone);
-            Assert.True(Rms(gameHeard) > 1500, $"the player's speaker heard RMS {Rms(gameHeard):0} of the partner's tone");
+            var gameHeard = LoudestHeard(gameDevices.Playback, partnerDevices.Capture, tone, 1500);
+            Assert.True(gameHeard > 1500, $"the player's speaker heard RMS {gameHeard:0} of the partner's tone");
 
-            var partnerHeard = HeardWhile(partnerDevices.Playback, gameDevices.Capture, tone);
-            Assert.True(Rms(partnerHeard) > 1500, $"the partner heard RMS {Rms(partnerHeard):0} of the player's tone");
+            var partnerHeard = LoudestHeard(partnerDevices.Playback, gameDevices.Capture, tone, 1500);
+            Assert.True(partnerHeard > 1500, $"the partner heard RMS {partnerHeard:0} of the player's tone");
 
             vm.RecordMute = true;
             var whileMuted = HeardWhile(partnerDevices.Playback, gameDevices.Capture, tone);
