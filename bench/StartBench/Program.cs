@@ -36,6 +36,8 @@ int runId = 0;
 // The builds take turns run by run, so a machine that gets busier or quieter meanwhile weighs on
 // both alike; the load average at each run's start is kept with its figures.
 var frameStats = builds.ToDictionary(b => b.Label, b => Supports(b.Dll, "--frame-stats"));
+var startScene = builds.ToDictionary(b => b.Label, b => Supports(b.Dll, "--start-scene"));
+Directory.CreateDirectory(o.Out);
 foreach (var windowed in o.Modes)
 {
     for (int rep = 0; rep < o.Runs; rep++)
@@ -89,13 +91,16 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
 {
     var dir = RunDir();
     // Once paired, both go straight to the spring level (--start-scene): the way there through the
-    // map, the prologue, the stroke and the letter is played, not waited through.
-    string tail = $"wait-scene Spring 180\nwait {o.Settle}\nquit\n";
+    // map, the prologue, the stroke and the letter is played, not waited through. A build without
+    // the option (one from before the season loop) goes there from the map, where its spring was.
+    bool straight = startScene[label];
+    string tail = (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene Spring 180\nwait {o.Settle}\nquit\n";
+    string[] extra = straight ? ["--start-scene", "Spring"] : [];
     string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + tail;
     string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + tail;
     // Both start at once on one cache folder, as two copies of the game on one machine.
-    var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats, "--start-scene", "Spring");
-    var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats, "--start-scene", "Spring");
+    var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats, extra);
+    var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats, extra);
     int codeA = a.Wait(TimeSpan.FromSeconds(300)), codeB = b.Wait(TimeSpan.FromSeconds(300));
     var row = new Row(label, windowed ? "windowed" : "headless", cache, "two games paired");
     var games = new[] { a, b };

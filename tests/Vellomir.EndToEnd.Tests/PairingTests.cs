@@ -31,7 +31,7 @@ public class PairingTests : IDisposable
     public static string Opener(string extra = "") => $"""
         wait-scene Lobby 60
         tap RoomBtn
-        wait 0.5
+        wait-text RoomId [1-9][0-9][0-9][0-9][0-9][0-9] 60
         save-text RoomId room.txt
         wait-scene LevelSelect 120
         {extra}

@@ -133,7 +133,7 @@ public class ReconnectionTests : IDisposable
         tap BackBtn
         wait-scene Lobby 6000
         tap RoomBtn
-        wait 0.5
+        wait-text RoomId [1-9][0-9][0-9][0-9][0-9][0-9] 60
         save-text RoomId room2.txt
         wait-scene LevelSelect 6000
         expect-settled 600
@@ -213,8 +213,9 @@ public class ReconnectionTests : IDisposable
         Assert.Equal(new[] { "陶罐", "青梅" }, Gifts());
         Assert.Single(b.Errors, l => l.Contains("收到好友赠予：陶罐"));
         Assert.Single(b.Errors, l => l.Contains("收到好友赠予：青梅"));
-        // One connection per cut (the lobby, (a), (b), (c), two in (d)), one for the retry; no reconnect loop.
-        Assert.Equal(8, _proxy.Connections);
+        // No reconnect loop: at most the first connection, one per cut (the lobby, (a), (b), (c), two
+        // in (d)) and one for the retry. (Each reconnection the flow needed was waited for above.)
+        Assert.True(_proxy.Connections <= 8, $"{_proxy.Connections} connections through the proxy");
     }
 
     private GameProcess Start(GameProcess game)

@@ -124,4 +124,25 @@ public class MusicTests : GameFixture
             foreach (var clip in device.Held) clip.HeldByDevice = false;
         }
     }
+
+    [Fact]
+    public void Music_is_made_while_a_scene_loads_only_when_a_sound_device_would_play_it()
+    {
+        Application.IsHeadless = false;
+        var clip = Vellomir.Game.Content.Sound.SoundLibrary.Shared.Get("BGM_Lobby");
+        clip.ReleaseSamples();
+        var ready = Vellomir.Game.Content.GameSounds.Ready("BGM_Lobby");
+
+        ready();
+        Assert.False(clip.HasSamples, "a window without a sound device makes no music");
+
+        Application.Audio = new CopyingDevice();
+        ready();
+        Assert.True(clip.HasSamples);
+        clip.HeldByDevice = true;
+        clip.ReleaseSamples();
+        ready();
+        Assert.False(clip.HasSamples, "music the device already holds is not made again");
+        clip.HeldByDevice = false;
+    }
 }
