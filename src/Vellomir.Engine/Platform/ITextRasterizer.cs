@@ -21,4 +21,11 @@ public interface ITextRasterizer
     /// version), so that pictures with baked lettering kept between runs are made again when it changes.
     /// </summary>
     string Identity => "";
+
+    /// <summary>
+    /// Makes the glyphs of this text ready to draw at this font size (a window renders them ahead into
+    /// its glyph pages), so a panel that opens later does not stall its first frame doing it. Main
+    /// thread only; nothing where text is not drawn.
+    /// </summary>
+    void Prepare(string text, float fontSize) { }
 }

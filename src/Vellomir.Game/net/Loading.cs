@@ -123,8 +123,22 @@ public sealed class Loading : Behaviour
     public void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
         finished = true;
+        PrepareTexts(scene);
         NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene.Name });
         StartCoroutine(WaitForFriend());
+    }
+
+    /// <summary>
+    /// Has the window render the glyphs of every text of the new scene, the hidden ones too, while
+    /// the cover still hides it: a panel opened later (the room number, a letter's choices) then
+    /// draws at once instead of stalling its first frame on new characters.
+    /// </summary>
+    private static void PrepareTexts(Scene scene)
+    {
+        var text = Application.Text;
+        foreach (var root in scene.RootObjects.ToArray())
+            foreach (var t in root.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true))
+                text.Prepare(t.Value, t.FontSize * MathF.Abs(t.Transform.LossyScale.Y));
     }
 
     public IEnumerator WaitForFriend()

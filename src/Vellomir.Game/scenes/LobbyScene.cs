@@ -35,6 +35,7 @@ public sealed class LobbyScene : SceneDefinition
     {
         SceneKit.MainCamera(background: SceneKit.Paper);
         Music.Add("BGM_Lobby");
+        new GameObject("VoiceWarmUp").AddComponent<Voice.VoiceWarmUp>();
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("Lobby/Title"), SceneKit.Paper);

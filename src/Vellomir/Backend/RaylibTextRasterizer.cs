@@ -32,6 +32,11 @@ public sealed class RaylibTextRasterizer : ITextRasterizer
     /// <summary>The font's digest and the glyph renderer's version: what baked lettering depends on besides this code.</summary>
     public string Identity { get; }
 
+    /// <summary>Set by the window while it runs: renders a text's glyphs into the drawing glyph pages.</summary>
+    internal Action<string, float>? Preparer { get; set; }
+
+    public void Prepare(string text, float fontSize) => Preparer?.Invoke(text, fontSize);
+
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return Vector2.Zero;

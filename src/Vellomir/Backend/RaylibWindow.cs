@@ -51,13 +51,16 @@ public sealed class RaylibWindow : IDisposable
         var input = new InputState();
         var reader = new InputReader();
         var list = new DrawList();
-        var renderer = new DrawListRenderer(new TextRenderer(_font), _log) { BarColor = options.BarColor };
+        var text = new TextRenderer(_font);
+        var renderer = new DrawListRenderer(text, _log) { BarColor = options.BarColor };
+        var lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Text is RaylibTextRasterizer rasterizer) rasterizer.Preparer = (t, size) => text.Prepare(t, size, lb);
         try
         {
             while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 reader.Read(input, lb);
                 loop.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds), input);
                 list.Clear();
@@ -78,6 +81,7 @@ public sealed class RaylibWindow : IDisposable
         finally
         {
             loop.Shutdown();
+            if (Text is RaylibTextRasterizer r) r.Preparer = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }

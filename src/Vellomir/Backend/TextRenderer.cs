@@ -84,6 +84,17 @@ public sealed class TextRenderer : IDisposable
         DrawGlyphs(atlas, em, Vector2.Zero, cmd.Tint);
     }
 
+    /// <summary>Renders the glyphs a text will need at this size into the atlas it will be drawn from, drawing nothing.</summary>
+    public void Prepare(string text, float fontSize, Letterbox letterbox)
+    {
+        float em = fontSize * letterbox.Scale;
+        if (_font == null || string.IsNullOrEmpty(text) || em < 1f) return;
+        _codepoints.Clear();
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value > ' ') _codepoints.Add(rune.Value);
+        AtlasFor(em).Ensure(_codepoints);
+    }
+
     private GlyphAtlas AtlasFor(float em)
     {
         int b = BucketFor(em);

@@ -73,6 +73,33 @@ public class LoadingTests : GameFixture
         FramesUntil(() => _entered.Count == 2, 3, "the lobby");
     }
 
+    /// <summary>Measures as the stand-in does and notes every text it is asked to make ready.</summary>
+    private sealed class PreparingText : Engine.Platform.ITextRasterizer
+    {
+        private readonly Engine.Platform.ApproximateTextMeasurer _measure = new();
+        public readonly List<(string Text, float Size)> Prepared = new();
+
+        public System.Numerics.Vector2 Measure(string text, float fontSize) => _measure.Measure(text, fontSize);
+
+        public (int Width, int Height, byte[] Pixels)? Rasterize(string text, float fontSize, Engine.Graphics.Color color) => null;
+
+        public void Prepare(string text, float fontSize) => Prepared.Add((text, fontSize));
+    }
+
+    [Fact]
+    public void Under_the_cover_the_glyphs_of_every_text_of_the_new_scene_are_made_ready_the_hidden_ones_too()
+    {
+        var text = new PreparingText();
+        Application.Text = text;
+        Loading.Run("Lobby", true);
+        FramesUntil(() => Loading.finished, 5, "the lobby to load");
+
+        Assert.False(World.AllObjects().First(o => o.Name == "BindPanel").ActiveSelf, "the room panel starts hidden");
+        Assert.Contains(("你的房间号", 56f), text.Prepared);
+        Assert.Contains(text.Prepared, p => p.Text == "加入房间");
+        Assert.Empty(_entered);
+    }
+
     [Fact]
     public void A_partner_who_finished_first_never_makes_this_game_wait()
     {
