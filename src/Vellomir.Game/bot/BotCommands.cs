@@ -208,7 +208,7 @@ public static class BotCommands
         Need(a, 2, "save-text NAME FILE");
         GameObject? go = null;
         foreach (var s in Locate(a[0], g => go = g)) yield return s;
-        File.WriteAllText(c.PathOf(a[1]), TextOf(go!));
+        BotFiles.WriteWhole(c.PathOf(a[1]), TextOf(go!));
     }
 
     private static IEnumerable<object?> ExpectText(BotContext c, string[] a)

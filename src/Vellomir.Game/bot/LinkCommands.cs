@@ -36,9 +36,7 @@ public static class LinkCommands
         if (a.Length < 1) throw new BotFailure("usage: write-file FILE [TEXT]");
         var text = a.Length > 1 ? string.Join(' ', a[1..]) : "ok";
         var path = c.PathOf(a[0]);
-        // Written whole under another name first, so a reader never sees half of it.
-        File.WriteAllText(path + ".part", text);
-        File.Move(path + ".part", path, true);
+        BotFiles.WriteWhole(path, text);
         yield break;
     }
 
@@ -50,8 +48,7 @@ public static class LinkCommands
         foreach (var s in BotCommands.Until(() => p.moveRequired == 0, 5, () => "this player's character does not stand still")) yield return s;
         yield return null;
         var path = c.PathOf(a[0]);
-        File.WriteAllText(path + ".part", p.Transform.Position.X.ToString("R", CultureInfo.InvariantCulture));
-        File.Move(path + ".part", path, true);
+        BotFiles.WriteWhole(path, p.Transform.Position.X.ToString("R", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Waits until the partner's character (as this game shows it) stands where the partner's own game put it.</summary>
