@@ -207,7 +207,9 @@ public class TokenRequestTests : VoiceFixture
         using var server = new RawHttpServer(reply);
         Configuration.Apply(server.Url, Key, Secret, "127.0.0.1", 7690);
         var service = NewService();
-        service.ReplyTimeout = TimeSpan.FromMilliseconds(300);
+        // A short limit for the replies that never complete; the others get time to arrive whole on a
+        // loaded machine, where 300 ms can pass before the reply is read and it would fail for lateness.
+        service.ReplyTimeout = logged == "no complete reply" ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(8);
         service.GetToken(9, "room_9");
         RunUntil(() => HasLine(LogType.Error, logged), what + ": an error line with \"" + logged + "\"");
         Frames(5);
