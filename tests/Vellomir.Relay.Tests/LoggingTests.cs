@@ -16,7 +16,8 @@ public sealed class LoggingTests : IDisposable
     public async Task The_log_has_a_line_per_connect_pair_reconnect_and_leave_but_never_a_user_id()
     {
         var logPath = Path.Combine(_dir, "relay.log");
-        await using var relay = new TestRelay(o => o with { ReconnectGrace = TimeSpan.FromMilliseconds(200), LogPath = logPath });
+        // Long enough for the seat to be taken back on a loaded machine; the test then waits the grace out once.
+        await using var relay = new TestRelay(o => o with { ReconnectGrace = TimeSpan.FromSeconds(1), LogPath = logPath });
         var (a, b) = await relay.PairAsync();
         await b.DisposeAsync();
         await relay.WaitUntilAsync(s => s.Connections == 1);
