@@ -7,6 +7,9 @@ namespace Vellomir.Game.Net;
 /// <summary>The loading screen's percentage, easing towards the load's progress; "等待好友..." while the partner is still loading.</summary>
 public sealed class LoadingProgress : Behaviour
 {
+    /// <summary>What the screen says while the partner is still loading.</summary>
+    public const string Waiting = "等待好友...";
+
     public Text? text;
     public float cache;
 
@@ -19,7 +22,7 @@ public sealed class LoadingProgress : Behaviour
         // completes instead of claiming to wait again.
         if (Loading.finished && !Loading.remote_finished && Loading.operation != null)
         {
-            text.Value = "等待好友...";
+            text.Value = Waiting;
             return;
         }
         float goal = Loading.finished ? 1 : Loading.operation?.Progress ?? 0;

@@ -21,6 +21,9 @@ public static class LoadingScreen
     /// <summary>The cover is still whole (it starts to fade at 0.62): memory is tidied here.</summary>
     public const float TidyAt = 0.6f;
 
+    private const float LineSize = 46;
+    private const float ProgressSize = 64;
+
     private static readonly string[] Lines =
     [
         "何当共剪西窗烛，却话巴山夜雨时。",
@@ -32,17 +35,26 @@ public static class LoadingScreen
     ];
 
     private static int s_line;
+    private static bool s_glyphsReady;
 
     public static Prefab Create() => new("Loading", Build);
 
     private static GameObject Build()
     {
+        // Every cover shows another line: their glyphs are rendered once, with the first cover (which
+        // starts whole over the splash), not in the first frame of a later cover's sweep.
+        if (!s_glyphsReady)
+        {
+            s_glyphsReady = true;
+            Application.Text.Prepare(string.Concat(Lines), LineSize);
+            Application.Text.Prepare("0123456789.%" + LoadingProgress.Waiting, ProgressSize);
+        }
         var root = SceneKit.Canvas("Loading", sortOrder: 100);
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         SceneKit.Backdrop(root.Transform, "Cover", GameArt.Kept("Loading/Cover"), SceneKit.Paper).RaycastTarget = true;
         var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Kept("Shared/Enso"), 1200, 470, 560, 560);
-        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 960, 1600, 80, 46, SceneKit.InkSoft);
-        var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, 64, SceneKit.Ink);
+        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 960, 1600, 80, LineSize, SceneKit.InkSoft);
+        var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, ProgressSize, SceneKit.Ink);
         progress.GameObject.AddComponent<LoadingProgress>();
 
         // A reconnection may run while a scene loads; the cover hides the scene's own tip.
