@@ -99,14 +99,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_clips.TryGetValue(clip.Id, out var sounds)) return true;
         if (sounds is { Busy.Count: > 0 }) return false;
-        if (sounds != null && !_closed)
-        {
-            foreach (var a in sounds.Aliases) Raylib.UnloadSoundAlias(a);
-            Raylib.UnloadSound(sounds.Source);
-        }
+        if (sounds != null && !_closed) Free(sounds);
         _clips.Remove(clip.Id);
         clip.HeldByDevice = false;
         return true;
+    }
+
+    private static void Free(ClipSounds sounds)
+    {
+        foreach (var a in sounds.Aliases) Raylib.UnloadSoundAlias(a);
+        Raylib.UnloadSound(sounds.Source);
     }
 
     private void Release(int handle, Voice v)
@@ -159,11 +161,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var v in _voices.Values) Raylib.StopSound(v.Sound);
         _voices.Clear();
         foreach (var c in _clips.Values)
-        {
-            if (c == null) continue;
-            foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a);
-            Raylib.UnloadSound(c.Source);
-        }
+            if (c != null) Free(c);
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
