@@ -56,6 +56,7 @@ public sealed class ConnectionLostPanel : Behaviour
     public void Quit()
     {
         SndPlayer.Play("ActiveClick");
+        NetworkClient.Leave();
         Application.Quit();
     }
 }

@@ -96,6 +96,7 @@ public sealed class Loading : Behaviour
     public static bool Covering => s_screenObject is { IsDestroyed: false };
 
     private static volatile bool s_changing;
+    private static bool s_silent;
     private static bool s_refusalLogged;
     private static GameObject? s_screenObject;
     private static int s_ownReport;
@@ -173,6 +174,9 @@ public sealed class Loading : Behaviour
             if (scene is "Lobby" or "ConnectionLost") ForgetPartner();
         }
         if (nowait_remote) remote_finished = true;
+        // A change that does not wait for the partner is this player's own: the partner, who is not
+        // loading it, must not take a report of it for its own next change.
+        s_silent = nowait_remote;
         if (scene != "ConnectionLost") wait_abandoned = false;
         var prefab = ResourceStore.Load<Prefab>("Loading");
         if (prefab == null)
@@ -214,10 +218,10 @@ public sealed class Loading : Behaviour
         Journey.JourneyKeeper.SceneReached(scene.Name);
         lock (s_reports)
         {
-            s_ownReport++;
+            if (!s_silent) s_ownReport++;
             s_ownScene = scene.Name;
         }
-        SendReport();
+        if (!s_silent) SendReport();
         StartCoroutine(WaitForFriend());
     }
 
@@ -257,7 +261,7 @@ public sealed class Loading : Behaviour
             yield return new WaitForSeconds(1f);
             if (remote_finished || wait_abandoned) break;
             long now = Environment.TickCount64;
-            if (now - repeated >= RepeatSeconds * 1000)
+            if (!s_silent && now - repeated >= RepeatSeconds * 1000)
             {
                 repeated = now;
                 SendReport();
@@ -338,6 +342,7 @@ public sealed class Loading : Behaviour
         wait_abandoned = false;
         SceneEntered = null;
         s_changing = false;
+        s_silent = false;
         s_refusalLogged = false;
         s_screenObject = null;
         RepeatSeconds = 3f;
