@@ -46,15 +46,18 @@ public sealed class Loading : Behaviour
     /// of the scene this game is in says the partner never got this game's report of it: that one
     /// is sent again.
     /// </summary>
-    public static void PartnerLoaded(string? scene, int report = 0, int run = 0)
+    /// <returns>False for a repeat, which counts for nothing new.</returns>
+    public static bool PartnerLoaded(string? scene, int report = 0, int run = 0)
     {
         lock (s_reports)
         {
             if (report > 0 && run == s_partnerRun && report <= s_lastCounted)
             {
+                // The partner still waits under its loading screen for the scene it reported.
+                if (report == s_lastCounted && scene == s_partnerScene) s_partnerRepeatAt = Environment.TickCount64;
                 if (report == s_lastCounted && !string.IsNullOrEmpty(scene) && scene == s_ownScene && s_ownReport > 0)
                     NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene, Report = s_ownReport, Run = OwnRun });
-                return;
+                return false;
             }
             if (report > 0)
             {
@@ -67,7 +70,9 @@ public sealed class Loading : Behaviour
             {
                 s_partnerScene = scene;
                 s_partnerSceneAt = Environment.TickCount64;
+                s_partnerRepeatAt = 0;
             }
+            return true;
         }
     }
 
@@ -76,9 +81,14 @@ public sealed class Loading : Behaviour
 
     /// <summary>
     /// How long the partner may stand reported at another scene, with no new report, before both
-    /// games give up the change and go to the season map instead (real seconds).
+    /// games give up the change and go to the season map instead (real seconds). Only while the
+    /// partner waits too (its repeats of that report keep coming): a partner that is simply slower
+    /// to get here (still filling its letter) is waited for as long as it takes.
     /// </summary>
     public static float AstraySeconds = 10f;
+
+    /// <summary>A partner whose last repeat came within this many real seconds still waits under its screen (it repeats every few seconds).</summary>
+    public const float PartnerWaitingSeconds = 8f;
 
     /// <summary>What the map says after the two games went back to it because they had gone separate ways.</summary>
     public const string AstrayNotice = "两人走散了，一同回到四时图";
@@ -108,6 +118,7 @@ public sealed class Loading : Behaviour
     private static readonly int OwnRun = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
     private static string? s_partnerScene;
     private static long s_partnerSceneAt;
+    private static long s_partnerRepeatAt;
 
     /// <summary>
     /// A new partner (or none): what the last one reported means nothing any more. Called on the
@@ -281,11 +292,15 @@ public sealed class Loading : Behaviour
         s_changing = false;
     }
 
-    /// <summary>The partner's latest report names another scene than this load's, and came long enough ago.</summary>
+    /// <summary>
+    /// The partner's latest report names another scene than this load's, came long enough ago, and
+    /// the partner still waits for that scene: the two wait for each other at different scenes.
+    /// </summary>
     private static bool Astray(long now)
     {
         lock (s_reports)
-            return s_partnerScene != null && s_partnerScene != target && now - s_partnerSceneAt >= AstraySeconds * 1000;
+            return s_partnerScene != null && s_partnerScene != target && now - s_partnerSceneAt >= AstraySeconds * 1000 &&
+                   s_partnerRepeatAt > 0 && now - s_partnerRepeatAt <= PartnerWaitingSeconds * 1000;
     }
 
     /// <summary>
@@ -356,6 +371,7 @@ public sealed class Loading : Behaviour
             s_partnerRun = 0;
             s_partnerScene = null;
             s_partnerSceneAt = 0;
+            s_partnerRepeatAt = 0;
         }
     }
 }

@@ -93,8 +93,8 @@ public sealed partial class NetworkClient
             case DataTypes.SceneLoaded:
             {
                 var report = WireJson.Deserialize<SceneLoaded>(data);
-                Loading.PartnerLoaded(report.Scene, report.Report, report.Run);
-                EngineLog.Log("已收到好友的场景加载成功消息。");
+                // A repeat (the partner still waits) is not logged again.
+                if (Loading.PartnerLoaded(report.Scene, report.Report, report.Run)) EngineLog.Log("已收到好友的场景加载成功消息。");
                 break;
             }
             case DataTypes.JourneyState:

@@ -156,10 +156,12 @@ public class LoadGuardTests : GameFixture
     }
 
     [Fact]
-    public void A_partner_that_stays_at_another_scene_takes_both_back_to_the_map_with_a_word()
+    public void A_partner_that_waits_at_another_scene_takes_both_back_to_the_map_with_a_word()
     {
         Loading.AstraySeconds = 0;
         Loading.Run("Prologue", false);
+        PartnerReports("Postcards", 3);
+        // Its repeat: the partner waits under its own loading screen, for a scene this game is not loading.
         PartnerReports("Postcards", 3);
         FramesUntil(() => Loading.target == "LevelSelect", 10, "the way back to the map");
         Assert.Contains(NetworkClient.SendStack, p => p.Type == DataTypes.JourneyState);
@@ -171,11 +173,27 @@ public class LoadGuardTests : GameFixture
     }
 
     [Fact]
+    public void A_partner_reported_at_another_scene_that_does_not_wait_there_is_waited_for()
+    {
+        // The partner was last in the letter and is still filling it: slower, not astray.
+        Loading.AstraySeconds = 0;
+        Loading.Run("Postcards", false);
+        PartnerReports("LetterScene", 3);
+        FramesUntil(() => Loading.finished, 5);
+        Seconds(5);
+        Assert.Equal("Postcards", Loading.target);
+        PartnerReports("Postcards", 4);
+        FramesUntil(() => _entered.Count == 1, 5);
+        Assert.Equal(["Postcards"], _entered);
+    }
+
+    [Fact]
     public void A_partner_reported_at_another_scene_is_waited_for_while_it_moves()
     {
         // Ten seconds of real time pass only in the test's own wait: the partner stays astray no
         // longer than that, so this load just waits.
         Loading.Run("Prologue", false);
+        PartnerReports("Postcards", 3);
         PartnerReports("Postcards", 3);
         FramesUntil(() => Loading.finished, 5);
         Seconds(15);
