@@ -32,6 +32,16 @@ public static class JourneyKeeper
         get { lock (s_gate) return s_record.Copy(); }
     }
 
+    /// <summary>The room of the seat kept on this relay, or 0 (no copy made: the lobby asks every frame).</summary>
+    public static long SeatRoomHere
+    {
+        get
+        {
+            var relay = RelayAddress;
+            lock (s_gate) return s_record.HasSeat && s_record.Relay == relay ? s_record.Room : 0;
+        }
+    }
+
     public static string PathInFolder(string folder) => System.IO.Path.Combine(folder, JourneyFile.FileName);
 
     /// <summary>An item of this build, by a name read from outside (never a path).</summary>

@@ -7,7 +7,7 @@ namespace Vellomir.Game.Journey;
 public sealed class JourneyLobbyLine : Behaviour
 {
     public Text? Label;
-    private string _shown = "";
+    private (int Season, bool Reading)? _shown;
 
     public override void Awake()
     {
@@ -21,12 +21,9 @@ public sealed class JourneyLobbyLine : Behaviour
     private void Show()
     {
         if (Label == null) return;
-        var r = JourneyKeeper.Current;
-        r.Season = Letters.LetterUI.season;
-        r.Reading = Letters.LetterChecker.New;
-        var text = JourneyText.Describe(r);
-        if (text == _shown) return;
-        _shown = text;
-        Label.Value = text;
+        var point = (Letters.LetterUI.season, Letters.LetterChecker.New);
+        if (point == _shown) return;
+        _shown = point;
+        Label.Value = JourneyText.Describe(new JourneyRecord { Season = point.season, Reading = point.New });
     }
 }

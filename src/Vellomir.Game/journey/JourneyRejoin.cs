@@ -25,16 +25,14 @@ public static class JourneyRejoin
     {
         get
         {
-            if (s_tried) return false;
-            var r = JourneyKeeper.Current;
-            return r.HasSeat && r.Relay == JourneyKeeper.RelayAddress;
+            return !s_tried && JourneyKeeper.SeatRoomHere != 0;
         }
     }
 
     public static bool Waiting => s_waiting;
 
     /// <summary>The room kept, for the button's label.</summary>
-    public static long Room => JourneyKeeper.Current.Room;
+    public static long Room => JourneyKeeper.SeatRoomHere;
 
     /// <summary>Main thread: asks the relay for the kept seat; true when asked.</summary>
     public static bool Start()

@@ -14,6 +14,8 @@ public sealed class RejoinBtn : Behaviour
     public Text? Label;
     public Text? Tip;
     private bool _pressed;
+    private long _shownRoom = -1;
+    private bool _shownWaiting;
 
     public override void Awake()
     {
@@ -36,7 +38,13 @@ public sealed class RejoinBtn : Behaviour
         var offered = JourneyRejoin.Offered || JourneyRejoin.Waiting;
         // Hidden once a room is opened from here or joined: its panels take the place.
         if (GameObject.ActiveSelf != offered) GameObject.SetActive(offered);
-        if (Label != null) Label.Value = JourneyRejoin.Waiting ? "正在回到房间……" : "回到房间 " + JourneyRejoin.Room.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+        if (!offered || Label == null) return;
+        var waiting = JourneyRejoin.Waiting;
+        var room = JourneyRejoin.Room;
+        if (room == _shownRoom && waiting == _shownWaiting) return;
+        _shownRoom = room;
+        _shownWaiting = waiting;
+        Label.Value = waiting ? "正在回到房间……" : "回到房间 " + room.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Touch()

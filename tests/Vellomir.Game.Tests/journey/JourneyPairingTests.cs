@@ -25,6 +25,9 @@ public sealed class JourneyPairingTests : GameFixture
         MakeDispatcher();
         Loading.SceneEntered += _entered.Add;
         Application.PersistentDataPath = _dir;
+        // The relay's address is kept with the seat (other tests leave other ports behind).
+        NetworkClient.hostname = "127.0.0.1";
+        NetworkClient.port = 7689;
     }
 
     private string FilePath => Path.Combine(_dir, JourneyFile.FileName);
