@@ -22,6 +22,6 @@ public static class JourneyAgreement
         return agreed.Season >= JourneyRecord.LastSeason ? null : "从" + SeasonNames[agreed.Season] + "天接着走——好友的旅程停在那里";
     }
 
-    /// <summary>The seasons' names, by season.</summary>
-    public static readonly string[] SeasonNames = ["春", "夏", "秋", "冬"];
+    /// <summary>The seasons' names, by season: the glyphs of the map's entries.</summary>
+    public static readonly string[] SeasonNames = Scenes.LevelSelectScene.Verses.Select(v => v.Glyph).ToArray();
 }

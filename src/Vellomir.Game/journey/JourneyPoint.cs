@@ -13,5 +13,5 @@ public readonly record struct JourneyPoint(int Season, bool Reading)
 
     /// <summary>A point read from outside (a file, the partner): the season held to the journey's, anything else spring.</summary>
     public static JourneyPoint Checked(int season, bool reading)
-        => season is < 0 or > JourneyRecord.LastSeason ? Start : new JourneyPoint(season, season == JourneyRecord.LastSeason || reading);
+        => season < 0 || season > JourneyRecord.LastSeason ? Start : new JourneyPoint(season, season == JourneyRecord.LastSeason || reading);
 }
