@@ -23,6 +23,8 @@ public class DataModel
         RemoteFinish = 11,
         ReconnectRequest = 12,
         SceneLoaded = 13,
+        JourneyState = 14,
+        Leave = 15,
     }
 
     [Serializable]
@@ -115,5 +117,33 @@ public class DataModel
         public bool Loaded;
         /// <summary>The scene that was loaded; empty from older games, whose report counts for whatever is being loaded.</summary>
         public string Scene = "";
+        /// <summary>The number of the sender's load (from 1); a repeat of a report carries the same number. 0 from older games.</summary>
+        public int Report;
+        /// <summary>The sender's run, a random number of each start, so numbers counted from 1 again after a restart are new reports.</summary>
+        public int Run;
+    }
+
+    /// <summary>
+    /// Where the sender's journey stands, sent right after a join and when both games go back to the
+    /// map: the season of the next letter (0 spring … 3 winter, 4 all sent) and whether its next
+    /// visit is the reading visit. <see cref="Scene"/> is the scene the sender is in when it answers
+    /// a partner who came back into the room after a restart; empty otherwise.
+    /// </summary>
+    [Serializable]
+    public class JourneyState
+    {
+        public int Season;
+        public bool Reading = true;
+        public string Scene = "";
+        /// <summary>With <see cref="Scene"/>: the sender still waits for this game's report of that scene.</summary>
+        public bool Waiting;
+        /// <summary>The sender's player asks to start the journey afresh (the other fields mean nothing then).</summary>
+        public bool Afresh;
+    }
+
+    /// <summary>A player quits on purpose: the relay closes the room and tells the partner at once.</summary>
+    [Serializable]
+    public class Leave
+    {
     }
 }

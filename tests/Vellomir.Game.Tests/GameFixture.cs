@@ -59,6 +59,11 @@ public abstract class GameFixture : IDisposable
         Vellomir.Game.Letters.JumpLetter.Now = () => DateTime.Now;
         Vellomir.Game.Puzzles.TipBtn.ResetForTests();
         Vellomir.Game.Puzzles.StrokeMove.active = null;
+        Vellomir.Game.Journey.JourneyKeeper.ResetForTests();
+        Vellomir.Game.Journey.JourneyPairing.ResetForTests();
+        Vellomir.Game.Journey.JourneyAfresh.ResetForTests();
+        Vellomir.Game.Journey.JourneyRejoin.ResetForTests();
+        ConnectionLostPanel.PartnerLeft = false;
     }
 
     protected void Frames(int n = 1)

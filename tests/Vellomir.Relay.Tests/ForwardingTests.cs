@@ -39,7 +39,7 @@ public class ForwardingTests
     [InlineData(0, "{\"ticks\":1}")]
     [InlineData(8, "{\"Message\":\"boom\"}")]
     [InlineData(2, "{\"roomId\":1}")]
-    [InlineData(14, "{}")]
+    [InlineData(99, "{}")]
     [InlineData(-3, "{}")]
     public async Task Frames_that_are_not_play_frames_are_never_forwarded(int type, string payload)
     {

@@ -25,13 +25,25 @@ internal static class AchievementSaveFile
     public static void Write(string path, IEnumerable<AchievementEnum> keys)
     {
         var text = Format(keys);
+        WriteWhole(path, [.. s_utf8WithMark.GetPreamble(), .. Encoding.UTF8.GetBytes(text)]);
+    }
+
+    /// <summary>
+    /// Writes a file of the data folder whole: to a side file first, flushed to the disk, then moved
+    /// over the old one, so a crash in the middle leaves the previous file whole. Other files of the
+    /// data folder (the journey) are written through here too.
+    /// </summary>
+    /// <param name="ownerOnly">On Unix the file may be read and written by its owner only.</param>
+    public static void WriteWhole(string path, byte[] bytes, bool ownerOnly = false)
+    {
         var tmp = path + ".tmp";
         try
         {
-            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(tmp, options))
             {
-                file.Write(s_utf8WithMark.GetPreamble());
-                file.Write(Encoding.UTF8.GetBytes(text));
+                file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
@@ -56,14 +68,7 @@ internal static class AchievementSaveFile
     /// </summary>
     public static List<int> Read(string path, Action<string> problem)
     {
-        byte[] bytes;
-        long length;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            length = file.Length;
-            bytes = new byte[(int)Math.Min(length, MaxReadBytes)];
-            bytes = bytes[..file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)];
-        }
+        var bytes = ReadCapped(path, MaxReadBytes, out var length);
         var mark = s_utf8WithMark.GetPreamble();
         var start = bytes.AsSpan().StartsWith(mark) ? mark.Length : 0;
         var text = Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
@@ -81,6 +86,19 @@ internal static class AchievementSaveFile
             else problem($"\"{Shorten(piece)}\" is not a number");
         }
         return numbers;
+    }
+
+    /// <summary>
+    /// The first <paramref name="max"/> bytes of a file of the data folder and its whole length.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot
+    /// be read; other files of the data folder (the journey) are read through here too.
+    /// </summary>
+    public static byte[] ReadCapped(string path, int max, out long length)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        length = file.Length;
+        var bytes = new byte[(int)Math.Min(length, max)];
+        return bytes[..file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)];
     }
 
     /// <summary>

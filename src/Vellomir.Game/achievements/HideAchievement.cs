@@ -4,7 +4,7 @@ using Vellomir.Game.Toolkit;
 
 namespace Vellomir.Game.Achievements;
 
-/// <summary>The secret (gift) achievements of the season of its tag, in unlock order; slots not yet won stay masked.</summary>
+/// <summary>The secret (gift) achievements of the season of its tag, in unlock order (all three of a season, key 0 too); slots not yet won stay masked.</summary>
 public sealed class HideAchievement : Behaviour
 {
     public const string MaskedTitle = "????";
@@ -24,7 +24,7 @@ public sealed class HideAchievement : Behaviour
     public void AchievenmentShow()
     {
         var found = ServiceLocator.Instance.AchievementViewModel.FindAll(r =>
-            r.AchievementTypeEnum == 0 && r.AchievementSeasonEnum == season && r.AchievementEnum != 0);
+            r.AchievementTypeEnum == 0 && r.AchievementSeasonEnum == season);
         for (int i = 0; i < Title.Length; i++)
         {
             bool won = i < found.Count;

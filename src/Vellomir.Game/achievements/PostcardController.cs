@@ -7,7 +7,7 @@ using Vellomir.Game.Net;
 
 namespace Vellomir.Game.Achievements;
 
-/// <summary>The postcard scene: shows the card of the season just sent; a tap or a key moves on (to the poems after the last season).</summary>
+/// <summary>The postcard scene: shows the card of the season just sent; a tap or a key, once the scene is uncovered, moves on (to the poems after the last season).</summary>
 public sealed class PostcardController : Behaviour
 {
     public Image? image;
@@ -26,8 +26,9 @@ public sealed class PostcardController : Behaviour
 
     public override void Update()
     {
-        if (_moved || !Input.AnyKeyDown) return;
-        _moved = true;
-        Loading.Run(LetterUI.season == 4 ? "Poems" : "LevelSelect", false);
+        // A key pressed while the card still waits under its loading screen (for the partner) is
+        // not a tap on the card: a change started then would wait under a second screen for good.
+        if (_moved || !Input.AnyKeyDown || Loading.Covering) return;
+        _moved = Loading.Run(LetterUI.season == 4 ? "Poems" : "LevelSelect", false);
     }
 }

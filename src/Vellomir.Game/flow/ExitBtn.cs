@@ -5,5 +5,9 @@ namespace Vellomir.Game.Flow;
 /// <summary>Quits the game.</summary>
 public sealed class ExitBtn : Behaviour
 {
-    public void Touch() => Application.Quit();
+    public void Touch()
+    {
+        Net.NetworkClient.Leave();
+        Application.Quit();
+    }
 }

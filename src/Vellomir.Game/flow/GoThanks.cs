@@ -12,8 +12,7 @@ public sealed class GoThanks : Behaviour
     public void Touch()
     {
         if (flag) return;
-        flag = true;
         SndPlayer.Play("ActiveClick");
-        Loading.Run("Credits", false);
+        flag = Loading.Run("Credits", false);
     }
 }

@@ -9,7 +9,7 @@ public sealed class HideWhenTouch : Behaviour
 {
     public override void Update()
     {
-        if (!Input.AnyKeyDown) return;
+        if (!Input.AnyKeyDown || Net.Loading.Covering) return;
         SndPlayer.Play("ActiveClick");
         GameObject.SetActive(false);
     }

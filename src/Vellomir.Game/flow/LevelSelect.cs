@@ -18,18 +18,41 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
     public int Season;
     public bool touched;
 
+    /// <summary>The entries of the map now shown.</summary>
+    private static readonly List<LevelSelect> s_shown = new();
+    private Sprite? _plainSprite;
+    private bool _plainKept;
+
     public override void Awake()
+    {
+        s_shown.Add(this);
+        Show();
+    }
+
+    public override void OnDestroy() => s_shown.Remove(this);
+
+    /// <summary>Shows every entry of the map for the present season (again, after the two games agreed on one).</summary>
+    public static void ShowAll()
+    {
+        foreach (var entry in s_shown.ToArray())
+            if (!entry.IsDestroyed) entry.Show();
+    }
+
+    /// <summary>Seasons already sent are gone; only the present season's entry shines and shows its active fan.</summary>
+    public void Show()
     {
         Shine?.SetActive(false);
         int current = LetterUI.season;
-        if (Season < current)
+        var img = GetComponent<Image>() ?? Transform.Find("Fan")?.GameObject.GetComponent<Image>();
+        if (img != null && !_plainKept)
         {
-            GameObject.SetActive(false);
-            return;
+            _plainSprite = img.Sprite;
+            _plainKept = true;
         }
+        if (img != null) img.Sprite = _plainSprite;
+        GameObject.SetActive(Season >= current);
         if (Season != current) return;
         Shine?.SetActive(true);
-        var img = GetComponent<Image>() ?? Transform.Find("Fan")?.GameObject.GetComponent<Image>();
         if (img != null && ActiveSprite != null) img.Sprite = ActiveSprite;
     }
 
@@ -40,8 +63,7 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
         int current = LetterUI.season;
         if (touched || (Check != null && Check.ActiveSelf) || Season != current) return;
         if (current < 0 || current >= target.Count) return;
-        touched = true;
         SndPlayer.Play("ActiveClick");
-        Loading.Run(target[current], false);
+        touched = Loading.Run(target[current], false);
     }
 }

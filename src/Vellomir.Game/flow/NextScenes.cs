@@ -17,7 +17,6 @@ public sealed class NextScenes : Behaviour
     {
         if (loaded || videoplayer == null || videoplayer.FrameCount == 0) return;
         if (videoplayer.Frame < videoplayer.FrameCount - 1) return;
-        Loading.Run(TargetScene, false);
-        loaded = true;
+        loaded = Loading.Run(TargetScene, false);
     }
 }

@@ -12,9 +12,8 @@ public sealed class TouchJump : Behaviour
 
     public override void Update()
     {
-        // One scene change per press: a second loading screen over the first would never lift.
-        if (_started || !Input.AnyKeyDown) return;
-        _started = true;
-        Loading.Run(target, false);
+        // Not while a loading screen covers this scene; and one scene change per press.
+        if (_started || !Input.AnyKeyDown || Loading.Covering) return;
+        _started = Loading.Run(target, false);
     }
 }

@@ -11,7 +11,7 @@ public sealed class VideoSkip : Behaviour
 
     public override void Update()
     {
-        if (skipped || videoplayer == null || !videoplayer.GameObject.ActiveInHierarchy || !Engine.Input.Input.AnyKeyDown) return;
+        if (skipped || videoplayer == null || !videoplayer.GameObject.ActiveInHierarchy || !Engine.Input.Input.AnyKeyDown || Net.Loading.Covering) return;
         skipped = true;
         videoplayer.Frame = videoplayer.FrameCount - 1;
     }

@@ -40,6 +40,7 @@ public sealed class InventoryManager : Behaviour
         if (free >= 0) items[free] = item;
         EngineLog.Log($"行囊：收入{item.Name}（第{free}格）");
         RefreshItem();
+        if (free >= 0) Journey.JourneyKeeper.ItemGained(item);
     }
 
     public void Remove(ItemData item)
@@ -74,6 +75,7 @@ public sealed class InventoryManager : Behaviour
             }
         }
         RefreshItem();
+        if (at >= 0) Journey.JourneyKeeper.Step();
     }
 
     public static void RefreshItem()

@@ -9,9 +9,9 @@ using static Vellomir.Protocol.DataModel;
 namespace Vellomir.Game.Items;
 
 /// <summary>
-/// The gift button of the item popup: sends the shown item's name to the partner (the giver keeps the
-/// item), once per item name for the whole run, never for an item that cannot be given. Giving one of
-/// the twelve season gifts unlocks its achievement for the giver.
+/// The gift button of the item popup: sends the item of its own popup to the partner (the giver keeps
+/// the item), once per item name for each partner, never for an item that cannot be given. Giving one
+/// of the twelve season gifts unlocks its achievement for the giver.
 /// </summary>
 public sealed class ItemSendBtn : Behaviour
 {
@@ -35,6 +35,8 @@ public sealed class ItemSendBtn : Behaviour
 
     public bool touched;
     public Image? image;
+    /// <summary>The item of the popup this button belongs to (set when the popup opens).</summary>
+    public ItemData? item;
 
     public override void Awake() => image = GetComponent<Image>();
 
@@ -42,7 +44,6 @@ public sealed class ItemSendBtn : Behaviour
 
     public override void Update()
     {
-        var item = ItemSystem.ActiveItem;
         if (item == null || image == null) return;
         image.Color = Engine.Graphics.Color.White.WithAlpha(CanGive(item) ? 1f : 0.5f);
     }
@@ -50,7 +51,7 @@ public sealed class ItemSendBtn : Behaviour
     public void Touch()
     {
         if (touched) return;
-        var item = ItemSystem.ActiveItem;
+        var item = this.item;
         if (item == null || !CanGive(item)) return;
         SndPlayer.Play("ActiveClick");
         touched = true;
@@ -64,6 +65,7 @@ public sealed class ItemSendBtn : Behaviour
         NetworkClient.SendData(DataTypes.TransferItem, new SendItem { Name = item.Name });
         sent.Add(item.Name);
         if (s_gifts.TryGetValue(item.Name, out var key)) Vellomir.Game.Achievements.Achievements.Gain(key);
+        Journey.JourneyKeeper.Step();
     }
 
     public static void ResetForTests() => sent.Clear();

@@ -26,6 +26,8 @@ public static class ItemSystem
         PickCallback = callback;
         var popup = prefab.Instantiate(canvas.Transform);
         ActiveItem = item;
+        // The gift button gives the item of its own popup, whichever popup opened last.
+        foreach (var gift in popup.GetComponentsInChildren<ItemSendBtn>(includeInactive: true)) gift.item = item;
         var panel = popup.Transform.Find("Panel");
         if (panel != null)
         {

@@ -70,8 +70,7 @@ public sealed class JumpLetter : Behaviour
             double left = CountdownSeconds - (Now() - prepare).TotalSeconds;
             if (left <= 0)
             {
-                ok = true;
-                Loading.Run("LetterScene", false);
+                ok = Loading.Run("LetterScene", false);
             }
             message = string.Format(CultureInfo.InvariantCulture, Countdown, (int)Math.Ceiling(Math.Max(left, 0)));
         }

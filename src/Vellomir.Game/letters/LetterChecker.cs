@@ -9,8 +9,9 @@ namespace Vellomir.Game.Letters;
 
 /// <summary>
 /// The letter's send button. After the reading visit it takes the players into the season's level;
-/// after the filling visit it counts the right blanks, unlocks the season's grade, moves the journey
-/// to the next season and, three seconds later, unlocks the season's postcard and shows it.
+/// after the filling visit it counts the right blanks, unlocks the season's grade and postcard
+/// together, moves the journey to the next season and, three seconds later, shows the postcard.
+/// The journey is kept at once, either way.
 /// <see cref="New"/> is true while the next letter visit is a reading visit.
 /// </summary>
 public sealed class LetterChecker : Behaviour
@@ -46,20 +47,24 @@ public sealed class LetterChecker : Behaviour
         if (!New)
         {
             int s = LetterUI.season;
+            Journey.JourneyKeeper.Step();
             if (s >= 0 && s < target.Count) Loading.Run(target[s], false);
             else EngineLog.Error($"the send button has no level for season {s}");
             return;
         }
+        // The grade and the card of the season, both at the send: a drop in the moments after it
+        // must not leave the one without the other.
         Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season * 4 + 15 - correct));
+        Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season + 28));
         StartCoroutine(SwitchScene());
         if (GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
         LetterUI.season++;
+        Journey.JourneyKeeper.Step();
     }
 
     public IEnumerator SwitchScene()
     {
         yield return new WaitForSeconds(CardDelaySeconds);
-        Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season + 27));
         Loading.Run("Postcards", false);
     }
 

@@ -15,6 +15,12 @@ public sealed class ConnectionLostPanel : Behaviour
     public Button? BackBtn;
     public Button? RetryBtn;
 
+    /// <summary>What the screen says first when the partner left the room.</summary>
+    public const string PartnerLeftText = "好友已离开";
+
+    /// <summary>Set (any thread) when the relay said the partner left; the screen says so until the lobby.</summary>
+    public static volatile bool PartnerLeft;
+
     /// <summary>The connection works and the relay has given it a room.</summary>
     public static bool Connected => NetworkClient.LinkUp;
 
@@ -23,7 +29,10 @@ public sealed class ConnectionLostPanel : Behaviour
         bool up = Connected;
         bool trying = !up && NetworkClient.Reconnecting;
         if (Status != null)
-            Status.Value = up ? "已重新连上服务器，可以回到大厅再开一局。" : trying ? "正在连接服务器……" : "暂时连不上服务器。请检查网络，稍后再试。";
+        {
+            var text = up ? "已重新连上服务器，可以回到大厅再开一局。" : trying ? "正在连接服务器……" : "暂时连不上服务器。请检查网络，稍后再试。";
+            Status.Value = PartnerLeft ? PartnerLeftText + "。" + (up ? "可以回到大厅再开一局。" : text) : text;
+        }
         BackBtn?.GameObject.SetActive(up);
         // While an attempt runs there is nothing to retry: one connection attempt at a time.
         RetryBtn?.GameObject.SetActive(!up && !trying);
@@ -33,7 +42,7 @@ public sealed class ConnectionLostPanel : Behaviour
     {
         if (!Connected) return;
         SndPlayer.Play("ActiveClick");
-        Loading.Run("Lobby", true);
+        if (Loading.Run("Lobby", true)) PartnerLeft = false;
     }
 
     /// <summary>Tries the connection again, off the main thread; the game then goes on afresh from the lobby.</summary>
@@ -47,6 +56,7 @@ public sealed class ConnectionLostPanel : Behaviour
     public void Quit()
     {
         SndPlayer.Play("ActiveClick");
+        NetworkClient.Leave();
         Application.Quit();
     }
 }

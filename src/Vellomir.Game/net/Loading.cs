@@ -41,13 +41,95 @@ public sealed class Loading : Behaviour
     /// <summary>
     /// Network thread: the partner has loaded a scene. A report for the scene being loaded (or one
     /// that names no scene) ends this load's wait; a report for another scene waits for its load.
+    /// A report carries the number of the partner's load; the partner repeats its report while it
+    /// waits, and a repeat of a report already counted changes nothing here. A repeat of the report
+    /// of the scene this game is in says the partner never got this game's report of it: that one
+    /// is sent again.
     /// </summary>
-    public static void PartnerLoaded(string? scene)
+    /// <returns>False for a repeat, which counts for nothing new.</returns>
+    public static bool PartnerLoaded(string? scene, int report = 0, int run = 0)
     {
         lock (s_reports)
         {
+            if (report > 0 && run == s_partnerRun && report <= s_lastCounted)
+            {
+                // The partner still waits under its loading screen for the scene it reported.
+                if (report == s_lastCounted && scene == s_partnerScene) s_partnerRepeatAt = Environment.TickCount64;
+                if (report == s_lastCounted && !string.IsNullOrEmpty(scene) && scene == s_ownScene && s_ownReport > 0)
+                    NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene, Report = s_ownReport, Run = OwnRun });
+                return false;
+            }
+            if (report > 0)
+            {
+                s_partnerRun = run;
+                s_lastCounted = report;
+            }
             if (string.IsNullOrEmpty(scene) || scene == target) remote_finished = true;
             else if (s_ahead.Count < 8) s_ahead.Add(scene);
+            if (!string.IsNullOrEmpty(scene))
+            {
+                s_partnerScene = scene;
+                s_partnerSceneAt = Environment.TickCount64;
+                s_partnerRepeatAt = 0;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>How often this game repeats its report while it waits for the partner's, in real seconds.</summary>
+    public static float RepeatSeconds = 3f;
+
+    /// <summary>
+    /// How long the partner may stand reported at another scene, with no new report, before both
+    /// games give up the change and go to the season map instead (real seconds). Only while the
+    /// partner waits too (its repeats of that report keep coming): a partner that is simply slower
+    /// to get here (still filling its letter) is waited for as long as it takes.
+    /// </summary>
+    public static float AstraySeconds = 10f;
+
+    /// <summary>A partner whose last repeat came within this many real seconds still waits under its screen (it repeats every few seconds).</summary>
+    public const float PartnerWaitingSeconds = 8f;
+
+    /// <summary>What the map says after the two games went back to it because they had gone separate ways.</summary>
+    public const string AstrayNotice = "两人走散了，一同回到四时图";
+
+    /// <summary>The scene this game last loaded (empty before the first).</summary>
+    public static string LastLoaded
+    {
+        get { lock (s_reports) return s_ownScene; }
+    }
+
+    /// <summary>A scene change is under way: from <see cref="Run"/> until its wait for the partner has ended.</summary>
+    public static bool Changing => s_changing;
+
+    /// <summary>A loading screen is up (covering, waiting or uncovering): the scene under it takes no input.</summary>
+    public static bool Covering => s_screenObject is { IsDestroyed: false };
+
+    private static volatile bool s_changing;
+    private static bool s_silent;
+    private static bool s_refusalLogged;
+    private static GameObject? s_screenObject;
+    private static int s_ownReport;
+    private static string s_ownScene = "";
+    private static int s_lastCounted;
+    private static int s_partnerRun;
+
+    /// <summary>This run of the game, as its reports name it: a partner that starts again counts its reports from 1 again.</summary>
+    private static readonly int OwnRun = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+    private static string? s_partnerScene;
+    private static long s_partnerSceneAt;
+    private static long s_partnerRepeatAt;
+
+    /// <summary>
+    /// A new partner (or none): what the last one reported means nothing any more. Called on the
+    /// receive thread when a join succeeds, before any frame of the new partner can arrive.
+    /// </summary>
+    public static void ForgetPartner()
+    {
+        lock (s_reports)
+        {
+            s_ahead.Clear();
+            s_partnerScene = null;
         }
     }
 
@@ -70,15 +152,28 @@ public sealed class Loading : Behaviour
     /// The screen starts already whole instead of sweeping in: the first scene after the start-up
     /// splash, which is drawn as the cover itself, so there is nothing to sweep over.
     /// </param>
-    public static void Run(string scene, bool nowait_remote, bool covered = false)
+    /// <returns>
+    /// False when the change is refused: another change is under way and waits (the screen that
+    /// would cover it never lifts otherwise). The connection-lost screen is never refused.
+    /// </returns>
+    public static bool Run(string scene, bool nowait_remote, bool covered = false)
     {
+        if (s_changing && scene != "ConnectionLost")
+        {
+            if (!s_refusalLogged)
+            {
+                s_refusalLogged = true;
+                EngineLog.Warning($"a change to \"{scene}\" was refused: the change to \"{target}\" is still under way");
+            }
+            return false;
+        }
         if (!SceneManager.Exists(scene))
         {
             // An error line also reaches the relay as an error report. Going back to the map rather
             // than waiting under the loading screen for a scene that will never load: the partner's
             // game, asked for the same scene, comes back to the map as well.
             EngineLog.Error($"no scene named \"{scene}\"; going back to the season map");
-            if (scene == Fallback || !SceneManager.Exists(Fallback)) return;
+            if (scene == Fallback || !SceneManager.Exists(Fallback)) return false;
             scene = Fallback;
         }
         lock (s_reports)
@@ -87,22 +182,29 @@ public sealed class Loading : Behaviour
             // The partner may have got here first.
             if (s_ahead.Remove(scene)) remote_finished = true;
             // Back on the player's own screens the pair's earlier reports mean nothing any more.
-            if (scene is "Lobby" or "ConnectionLost") s_ahead.Clear();
+            if (scene is "Lobby" or "ConnectionLost") ForgetPartner();
         }
         if (nowait_remote) remote_finished = true;
+        // A change that does not wait for the partner is this player's own: the partner, who is not
+        // loading it, must not take a report of it for its own next change.
+        s_silent = nowait_remote;
         if (scene != "ConnectionLost") wait_abandoned = false;
         var prefab = ResourceStore.Load<Prefab>("Loading");
         if (prefab == null)
         {
             EngineLog.Error("loading screen resource is missing; switching without it");
             SceneManager.LoadSceneAsync(scene);
-            return;
+            return true;
         }
+        s_changing = true;
+        s_refusalLogged = false;
         var go = prefab.Instantiate();
+        s_screenObject = go;
         target = scene;
         go.SetActive(true);
         finished = false;
         if (covered && go.GetComponent<Loading>() is { screen: { } anim } loading) anim.Play(anim.CurrentState ?? "Loading", loading.coveredAt);
+        return true;
     }
 
     public override void Awake()
@@ -124,7 +226,13 @@ public sealed class Loading : Behaviour
     {
         finished = true;
         PrepareTexts(scene);
-        NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene.Name });
+        Journey.JourneyKeeper.SceneReached(scene.Name);
+        lock (s_reports)
+        {
+            if (!s_silent) s_ownReport++;
+            s_ownScene = scene.Name;
+        }
+        if (!s_silent) SendReport();
         StartCoroutine(WaitForFriend());
     }
 
@@ -141,15 +249,77 @@ public sealed class Loading : Behaviour
                 text.Prepare(t.Value, t.FontSize * MathF.Abs(t.Transform.LossyScale.Y));
     }
 
+    private static void SendReport()
+    {
+        int report;
+        string scene;
+        lock (s_reports)
+        {
+            report = s_ownReport;
+            scene = s_ownScene;
+        }
+        NetworkClient.SendData(DataTypes.SceneLoaded, new SceneLoaded { Loaded = true, Scene = scene, Report = report, Run = OwnRun });
+    }
+
     public IEnumerator WaitForFriend()
     {
-        // No report comes once the partner has left for good or the relay is out of reach.
-        while (!remote_finished && !wait_abandoned) yield return new WaitForSeconds(1f);
+        // No report comes once the partner has left for good or the relay is out of reach. While it
+        // waits this game repeats its report (one lost in a drop is made good that way); and when the
+        // partner stands at another scene with nothing new from it for a while, both go to the map.
+        long started = Environment.TickCount64, repeated = started;
+        while (!remote_finished && !wait_abandoned)
+        {
+            yield return new WaitForSeconds(1f);
+            if (remote_finished || wait_abandoned) break;
+            long now = Environment.TickCount64;
+            if (!s_silent && now - repeated >= RepeatSeconds * 1000)
+            {
+                repeated = now;
+                SendReport();
+            }
+            if (target != Fallback && SceneManager.Exists(Fallback) && Astray(now) && now - started >= AstraySeconds * 1000)
+            {
+                GoBackToMap();
+                yield break;
+            }
+        }
         while (BGMController.PausedDueToBGM) yield return new WaitForSeconds(0.1f);
+        Journey.JourneyPairing.SettleIfPending();
         screen?.SetFloat("speed", 1);
         SceneManager.SceneLoaded -= SceneLoaded;
         operation = null;
         remote_finished = false;
+        s_changing = false;
+    }
+
+    /// <summary>
+    /// The partner's latest report names another scene than this load's, came long enough ago, and
+    /// the partner still waits for that scene: the two wait for each other at different scenes.
+    /// </summary>
+    private static bool Astray(long now)
+    {
+        lock (s_reports)
+            return s_partnerScene != null && s_partnerScene != target && now - s_partnerSceneAt >= AstraySeconds * 1000 &&
+                   s_partnerRepeatAt > 0 && now - s_partnerRepeatAt <= PartnerWaitingSeconds * 1000;
+    }
+
+    /// <summary>
+    /// Under the same cover, loads the season map instead of the scene the partner never reached;
+    /// the partner's game does the same. Both tell each other their journey again on the way, so
+    /// the map shows the point both agree on.
+    /// </summary>
+    private void GoBackToMap()
+    {
+        EngineLog.Warning($"the partner stays at \"{s_partnerScene}\" while this game waits at \"{target}\"; both go back to the season map");
+        SceneManager.SceneLoaded -= SceneLoaded;
+        lock (s_reports)
+        {
+            target = Fallback;
+            remote_finished = s_ahead.Remove(Fallback);
+        }
+        finished = false;
+        Journey.JourneyPairing.Regroup(AstrayNotice);
+        LoadTargetScene();
     }
 
     /// <summary>
@@ -169,6 +339,7 @@ public sealed class Loading : Behaviour
     /// <summary>Animation event: the new scene is uncovered.</summary>
     public void Dispose()
     {
+        if (s_screenObject == GameObject) s_screenObject = null;
         GameObject.Destroy(GameObject);
         Content.GameArt.ReleaseLeftBehind();
         Content.GameSounds.ReleaseMusicLeftBehind(Flow.BGMController.Active is { IsDestroyed: false } bgm ? bgm.bgm : null);
@@ -185,6 +356,22 @@ public sealed class Loading : Behaviour
         remote_finished = false;
         wait_abandoned = false;
         SceneEntered = null;
-        lock (s_reports) s_ahead.Clear();
+        s_changing = false;
+        s_silent = false;
+        s_refusalLogged = false;
+        s_screenObject = null;
+        RepeatSeconds = 3f;
+        AstraySeconds = 10f;
+        lock (s_reports)
+        {
+            s_ahead.Clear();
+            s_ownReport = 0;
+            s_ownScene = "";
+            s_lastCounted = 0;
+            s_partnerRun = 0;
+            s_partnerScene = null;
+            s_partnerSceneAt = 0;
+            s_partnerRepeatAt = 0;
+        }
     }
 }

@@ -51,6 +51,8 @@ public sealed partial class NetworkClient
                 break;
             case DataTypes.FriendLeave:
                 LeaveSeat();
+                Journey.JourneyKeeper.SeatGone();
+                ConnectionLostPanel.PartnerLeft = true;
                 Loading.AbandonWait();
                 UIDispatcher.Register(() => Loading.Run("ConnectionLost", true));
                 CloseConnection();
@@ -85,11 +87,18 @@ public sealed partial class NetworkClient
                     if (rr.PuzzleFinish) TipBtn.RemoteFinish = true;
                 });
                 EngineLog.Log("已收到好友的重连修正。");
+                Journey.JourneyRejoin.PartnerCameBack();
                 break;
             }
             case DataTypes.SceneLoaded:
-                Loading.PartnerLoaded(WireJson.Deserialize<SceneLoaded>(data)?.Scene);
-                EngineLog.Log("已收到好友的场景加载成功消息。");
+            {
+                var report = WireJson.Deserialize<SceneLoaded>(data);
+                // A repeat (the partner still waits) is not logged again.
+                if (Loading.PartnerLoaded(report.Scene, report.Report, report.Run)) EngineLog.Log("已收到好友的场景加载成功消息。");
+                break;
+            }
+            case DataTypes.JourneyState:
+                Journey.JourneyPairing.PartnerState(WireJson.Deserialize<JourneyState>(data));
                 break;
             default:
                 // 2 and 8 are for the relay; other values are not ours. Both are read and dropped.
@@ -115,6 +124,7 @@ public sealed partial class NetworkClient
         room = s.targetRoom;
         role = s.Role;
         TakeSeat(s.targetRoom);
+        Journey.JourneyPairing.Joined();
         UIDispatcher.Register(JoinedStep);
     }
 }

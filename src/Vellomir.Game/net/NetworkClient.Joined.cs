@@ -64,6 +64,8 @@ public sealed partial class NetworkClient
         {
             Logger.LogWarning("语音通话暂不可用：" + e.Message);
         }
+        Journey.JourneyKeeper.Joined(room, uid, role);
+        Journey.JourneyPairing.SendOwn();
         Loading.Run(SceneAfterJoining, false);
     }
 

@@ -141,6 +141,22 @@ public sealed partial class NetworkClient
     /// <summary>Receive thread, on a successful join: this game now holds a seat in that room.</summary>
     private static void TakeSeat(long roomId) => s_seat = new ReconnectRequest { RoomId = roomId, UserId = uid };
 
+    /// <summary>
+    /// Main thread: asks back a seat this game held before it was started again, on the live link,
+    /// ahead of anything queued; from now on the seat is the one a drop reconnects to.
+    /// </summary>
+    public static void ClaimSeat(long roomId, long userId, int seatRole)
+    {
+        var request = new ReconnectRequest { RoomId = roomId, UserId = userId };
+        s_seat = request;
+        room = roomId;
+        role = seatRole;
+        s_link?.PutFirst(new ReconnectRequest { RoomId = roomId, UserId = userId });
+    }
+
+    /// <summary>A seat asked back was not given: this game holds none.</summary>
+    public static void ForgetClaimedSeat() => s_seat = null;
+
     /// <summary>The partner left for good, so the seat is gone with the room.</summary>
     private static void LeaveSeat() => s_seat = null;
 

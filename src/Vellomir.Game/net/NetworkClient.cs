@@ -201,6 +201,31 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         heartBeat = null;
     }
 
+    /// <summary>
+    /// A deliberate quit: tells the relay (which closes the room and tells the partner at once),
+    /// gives what is queued up to <paramref name="waitMs"/> to go out, then closes the connection
+    /// without reconnecting. The seat is not kept for a later start. Blocks the caller meanwhile.
+    /// </summary>
+    public static void Leave(int waitMs = 1000)
+    {
+        if (s_quitting) return;
+        var up = LinkUp;
+        if (up) SendData(DataTypes.Leave, new Leave());
+        // The relay closes this connection after the leave: that is no loss to repair.
+        s_quitting = true;
+        var until = Environment.TickCount64 + waitMs;
+        while (up && Environment.TickCount64 < until && s_link is { Lost: false })
+        {
+            lock (SendStack)
+                if (SendStack.Count == 0) break;
+            Thread.Sleep(10);
+        }
+        Journey.JourneyKeeper.SeatGone();
+        LeaveSeat();
+        CloseConnection();
+        StopTimers();
+    }
+
     public override void OnApplicationQuit()
     {
         // The receive loop of the connection closed here ends quietly: no reconnection while quitting.

@@ -66,7 +66,7 @@ public sealed class JigsawHandler : PickHandler
     {
         if (Final == null || _closed) return;
         if (Final.ActiveSelf != Finished) Final.SetActive(Finished);
-        if (!Finished || !Input.AnyKeyDown) return;
+        if (!Finished || !Input.AnyKeyDown || Net.Loading.Covering) return;
         if (Final.GetComponent<Animator>()?.GetBool(PlayDoneCallback.Parameter) != true) return;
         _closed = true;
         var done = PickOK;

@@ -51,7 +51,8 @@ public sealed class StartupTip : Behaviour
             spanTime = 0;
             index = 0;
         }
-        if (Engine.Input.Input.AnyKeyDown)
+        // A key pressed while the loading screen still covers the scene does not skip a tip unseen.
+        if (Engine.Input.Input.AnyKeyDown && !Net.Loading.Covering)
         {
             int old = index;
             index++;

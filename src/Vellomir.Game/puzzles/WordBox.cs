@@ -58,7 +58,7 @@ public sealed class WordBox : Behaviour, ITipBox
                 wIndex += n;
             }
         }
-        if (!Input.AnyKeyDown) return;
+        if (!Input.AnyKeyDown || Net.Loading.Covering) return;
         int old = index;
         index++;
         wIndex = 0;

@@ -64,6 +64,7 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Text(achievements.Transform, "Label", "成就", 0, 100, 200, 50, 30, SceneKit.Paper);
         SceneKit.ReconnectTip(c, 70);
 
+
         for (int i = 0; i < Seasons.Length; i++)
         {
             var s = Seasons[i];
@@ -86,5 +87,18 @@ public sealed class LevelSelectScene : SceneDefinition
                 l.target = Targets.ToList();
             });
         }
+
+        // The journey: the line after two games agreed (drawn over the shining entry's halo), and the
+        // afresh button both must press, at the top of the left roller.
+        var journeyLine = SceneKit.Text(c, "JourneyLine", "", 1200, 310, 1800, 50, 32, SceneKit.SealRed);
+        var afresh = SceneKit.Button(c, "AfreshBtn", GameArt.Get("Lobby/ButtonLight"), Journey.JourneyMap.AfreshLabel, 215, 150, 300, 96, null, 38, SceneKit.Ink);
+        var afreshHint = SceneKit.Text(c, "AfreshHint", "", 650, 150, 520, 44, 28, SceneKit.SealRed, Engine.Graphics.TextAnchor.MiddleLeft);
+        var journeyMap = canvas.AddComponent<Journey.JourneyMap>(m =>
+        {
+            m.Line = journeyLine;
+            m.AfreshButtonLabel = afresh.Transform.Find("Label")?.GameObject.GetComponent<Engine.UI.Text>();
+            m.AfreshHint = afreshHint;
+        });
+        afresh.OnClick.Add(journeyMap.PressAfresh);
     }
 }

@@ -49,6 +49,19 @@ public sealed class LobbyScene : SceneDefinition
         var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("Lobby/Button"), "开个房间", 0, -80, 520, 140, null);
         var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 90, 520, 140, null, labelColor: SceneKit.Ink);
 
+        // Where the kept journey stands, and the way back into the room of a game closed mid-journey.
+        var journeyLine = SceneKit.Text(c, "JourneyLine", "", 640, 1000, 900, 50, 32, SceneKit.InkSoft);
+        canvas.AddComponent<Journey.JourneyLobbyLine>(l => l.Label = journeyLine);
+        var rejoinTip = SceneKit.Text(c, "RejoinTip", "", 640, 630, 1100, 44, 30, SceneKit.SealRed);
+        rejoinTip.GameObject.SetActive(false);
+        var rejoin = SceneKit.Button(c, "RejoinBtn", GameArt.Get("Lobby/Button"), "回到房间", 1180, 720, 440, 120, null, 44);
+        var rejoinBtn = rejoin.GameObject.AddComponent<Journey.RejoinBtn>(r =>
+        {
+            r.Label = rejoin.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+            r.Tip = rejoinTip;
+        });
+        rejoin.OnClick.Add(rejoinBtn.Touch);
+
         // The number panel.
         var bind = SceneKit.Image(c, "BindPanel", GameArt.Get("Lobby/Panel"), 1560, 560, 1100, 640, raycast: true).GameObject;
         var b = bind.Transform;
@@ -123,6 +136,7 @@ public sealed class LobbyScene : SceneDefinition
         tipRoot.SetActive(false);
 
         SceneKit.Text(c, "Keys", "F11 全屏  ·  Esc 关闭面板", 1200, 1045, 640, 44, 26, SceneKit.InkSoft);
+
 
         // The season map comes next: make its pictures while the players find each other.
         _ = GameArt.PaintAhead(LevelSelectScene.Pictures);

@@ -32,6 +32,8 @@ public sealed class LaunchGame : Behaviour
 
     public override void Start()
     {
+        // The kept journey is read before any scene is built from it.
+        Journey.JourneyKeeper.LoadOnce();
         // A failed first connect has already asked for the connection-lost scene.
         if (NetworkClient.client is { Connected: true }) Loading.Run(NextScene, true, covered: true);
     }

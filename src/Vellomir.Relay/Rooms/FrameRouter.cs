@@ -37,6 +37,7 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.RemoteTrigger:
             case DataModel.DataTypes.RemoteFinish:
             case DataModel.DataTypes.SceneLoaded:
+            case DataModel.DataTypes.JourneyState:
                 connection.FramesForwarded++;
                 _rooms.Forward(connection, frame);
                 return true;
@@ -55,6 +56,13 @@ internal sealed class FrameRouter : IFrameHandler
                     _rooms.Forward(connection, notice);
                 }
                 return !connection.IsAborted;
+
+            case DataModel.DataTypes.Leave:
+                // A deliberate quit: the room closes now instead of after the grace; the
+                // connection ends here, whatever else it sends.
+                _rooms.Leave(connection);
+                connection.Abort("left the room");
+                return false;
 
             case DataModel.DataTypes.ErrorReport:
                 WriteReport(connection, payload);

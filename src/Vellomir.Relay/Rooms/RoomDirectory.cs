@@ -346,6 +346,50 @@ internal sealed class RoomDirectory : IDisposable
         else _leaves.Note(connection.Address, () => "leave " + connection + " (" + connection.CloseReason + "): " + outcome);
     }
 
+    /// <summary>
+    /// A player quits on purpose: its seat is given up at once, the partner is told as after the
+    /// grace, and the room closes (or waits for an absent partner to hear it, as after the grace).
+    /// A connection with no partner just loses its room.
+    /// </summary>
+    public void Leave(RelayConnection connection)
+    {
+        var cuts = new CutList();
+        string outcome;
+        lock (_gate)
+        {
+            var seat = connection.Seat;
+            if (seat is null) return;
+            var room = seat.Room;
+            lock (room.Gate)
+            {
+                connection.Seat = null;
+                seat.Connection = null;
+                seat.Left = true;
+                seat.StopGrace();
+                seat.Held.Clear();
+                var partner = room.Other(seat);
+                if (partner is null || partner.Left || _disposed)
+                {
+                    RemoveRoom(room);
+                    outcome = "room " + room.Id + " closed";
+                }
+                else if (Deliver(partner, ServerFrames.FriendLeave, true, ref cuts))
+                {
+                    partner.Connection!.Seat = null;
+                    partner.Connection = null;
+                    RemoveRoom(room);
+                    outcome = "partner told, room " + room.Id + " closed";
+                }
+                else
+                {
+                    outcome = "room " + room.Id + ": partner away, told when it returns";
+                }
+            }
+        }
+        cuts.AbortAll();
+        _log.Info("leave " + connection + " on purpose: " + outcome);
+    }
+
     private void StartGrace(Seat seat)
     {
         seat.StopGrace();

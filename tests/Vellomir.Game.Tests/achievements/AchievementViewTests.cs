@@ -50,7 +50,7 @@ public class AchievementViewTests : AchievementFixture
     }
 
     [Fact]
-    public void The_secret_list_masks_what_is_not_won_and_never_lists_the_first_record()
+    public void The_secret_list_masks_what_is_not_won_and_lists_the_first_record_too()
     {
         Unlock(AchievementEnum.CHSN, AchievementEnum.KZJYS, AchievementEnum.GDXY);
         World.BeginBuild();
@@ -59,10 +59,12 @@ public class AchievementViewTests : AchievementFixture
         var descriptions = Enumerable.Range(0, 3).Select(i => new GameObject("D" + i, go.Transform).AddComponent<Text>()).ToArray();
         go.AddComponent<HideAchievement>(h => { h.Title = titles; h.Description = descriptions; });
         World.EndBuild();
-        var kite = ServiceLocator.Instance.AchievementViewModel.Catalogue[AchievementEnum.KZJYS];
-        // CHSN has key 0, which no view lists.
-        Assert.Equal(new[] { kite.AchievementName, "????", "????" }, titles.Select(t => t.Value));
-        Assert.Equal(new[] { kite.AchievementDescription, new string('.', 32), new string('.', 32) }, descriptions.Select(t => t.Value));
+        var catalogue = ServiceLocator.Instance.AchievementViewModel.Catalogue;
+        var jasmine = catalogue[AchievementEnum.CHSN];
+        var kite = catalogue[AchievementEnum.KZJYS];
+        // CHSN has key 0; it is spring's first gift like any other. GDXY is summer's.
+        Assert.Equal(new[] { jasmine.AchievementName, kite.AchievementName, "????" }, titles.Select(t => t.Value));
+        Assert.Equal(new[] { jasmine.AchievementDescription, kite.AchievementDescription, new string('.', 32) }, descriptions.Select(t => t.Value));
     }
 
     [Fact]

@@ -75,6 +75,25 @@ public class CreditsTests : GameFixture
         SceneManager.LoadScene("Credits");
         Frames(2);
         Assert.True(GameObject.Find("Row0") != null, "the roll is shown");
+        GameObject.Find("CreditJumpBtn")!.GetComponent<CreditJump>()!.Jump();
+        Assert.Equal("Poems", Loading.target);
+        // While that change is under way a second one is refused: its screen would never lift.
+        Input.PointerPosition = GameObject.Find("LobbyBtn")!.GetComponent<RectTransform>()!.ScreenCenter;
+        Frames(1);
+        Input.PointerHeld = true;
+        Frames(1);
+        Input.PointerHeld = false;
+        Frames(1);
+        Assert.Equal("Poems", Loading.target);
+        GameObject.Find("ExitBtn")!.GetComponent<ExitBtn>()!.Touch();
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_lobby_button_of_the_credits_goes_to_the_lobby_without_waiting()
+    {
+        SceneManager.LoadScene("Credits");
+        Frames(2);
         Input.PointerPosition = GameObject.Find("LobbyBtn")!.GetComponent<RectTransform>()!.ScreenCenter;
         Frames(1);
         Input.PointerHeld = true;
@@ -82,9 +101,6 @@ public class CreditsTests : GameFixture
         Input.PointerHeld = false;
         Frames(1);
         Assert.Equal("Lobby", Loading.target);
-        GameObject.Find("CreditJumpBtn")!.GetComponent<CreditJump>()!.Jump();
-        Assert.Equal("Poems", Loading.target);
-        GameObject.Find("ExitBtn")!.GetComponent<ExitBtn>()!.Touch();
-        Assert.True(Application.QuitRequested);
+        Assert.True(Loading.remote_finished, "the lobby does not wait for the partner");
     }
 }

@@ -67,4 +67,46 @@ public class GiftTests : AchievementFixture
         Assert.Contains(World.AllObjects(), g => g.Name == "Content" && g.GetComponent<Text>()?.Value == "礼物");
         Assert.Contains(World.AllObjects(), g => g.Name == "Description" && g.GetComponent<Text>()?.Value == "一份来自朋友的赠予");
     }
+
+    private static ItemSendBtn[] GiftButtons() => World.AllObjects().Where(o => o.Name == "Gift" && !o.IsDestroyed).Select(o => o.GetComponent<ItemSendBtn>()!).ToArray();
+
+    [Theory]
+    [InlineData(0, "迎春花", AchievementEnum.CHSN)]
+    [InlineData(1, "青梅", AchievementEnum.ZMNQM)]
+    public void With_two_popups_open_each_gift_button_gives_the_item_of_its_own_popup(int which, string name, AchievementEnum key)
+    {
+        // The jasmine's popup opens from its pick; the plum is opened from the bag over it.
+        var jasmine = new ItemData { Name = "迎春花" };
+        var plum = new ItemData { Name = "青梅" };
+        ItemSystem.ShowGainItemTooltip(jasmine, null);
+        ItemSystem.ShowGainItemTooltip(plum, null);
+        Frames(1);
+        var buttons = GiftButtons();
+        Assert.Equal(2, buttons.Length);
+        buttons[which].Touch();
+        var sent = NetworkClient.SendStack.Select(p => p.Data).OfType<SendItem>().Single();
+        Assert.Equal(name, sent.Name);
+        var store = ServiceLocator.Instance.AchievementViewModel;
+        Assert.Equal([key], store.Keys);
+    }
+
+    [Fact]
+    public void An_item_given_to_one_partner_may_be_given_to_the_next()
+    {
+        var flower = new ItemData { Name = "迎春花" };
+        OpenPopup(flower).Touch();
+        Assert.Contains("迎春花", ItemSendBtn.sent);
+        Seconds(0.5f);
+
+        // A new pairing: the relay pairs, the new partner reports the map.
+        NetworkClient.ProcessData((int)DataTypes.JoinRoomStatus, "{\"isSuccess\":true,\"targetRoom\":222222,\"errorInfo\":\"\",\"Role\":0}");
+        Frames(2);
+        NetworkClient.ProcessData((int)DataTypes.SceneLoaded, "{\"Loaded\":true,\"Scene\":\"LevelSelect\",\"Report\":1,\"Run\":3}");
+        FramesUntil(() => !Loading.Changing, 10, "the map");
+        Assert.Empty(ItemSendBtn.sent);
+        NetworkClient.SendStack.Clear();
+        new GameObject("Canvas").AddComponent<Canvas>();
+        OpenPopup(flower).Touch();
+        Assert.Equal("迎春花", NetworkClient.SendStack.Select(p => p.Data).OfType<SendItem>().Single().Name);
+    }
 }

@@ -108,7 +108,7 @@ public class LetterTests : AchievementFixture
     [InlineData(0, 0, AchievementEnum.Spring4)]
     [InlineData(1, 2, AchievementEnum.Summer2)]
     [InlineData(3, 3, AchievementEnum.Winter1)]
-    public void Sending_the_filled_letter_grades_it_then_shows_the_season_card(int season, int right, AchievementEnum grade)
+    public void Sending_the_filled_letter_unlocks_its_grade_and_card_at_once_then_shows_the_card(int season, int right, AchievementEnum grade)
     {
         LetterUI.season = season;
         LetterChecker.New = false;
@@ -122,12 +122,13 @@ public class LetterTests : AchievementFixture
         send.Touch();
         send.Touch();
         var store = ServiceLocator.Instance.AchievementViewModel;
-        Assert.Equal(new[] { grade }, store.Keys);
+        // The card comes with the grade: a drop in the seconds before the card scene loses neither.
+        Assert.Equal(new[] { grade, AchievementEnum.SpringCard + season }, store.Keys);
         Assert.Equal(season + 1, LetterUI.season);
         Assert.True(LetterChecker.New);
         Assert.All(LetterChecker.fill, f => Assert.Null(f));
         Seconds(2.9f);
-        Assert.Single(store.Keys);
+        Assert.NotEqual("Postcards", Loading.target);
         Seconds(0.2f);
         Assert.Equal(new[] { grade, AchievementEnum.SpringCard + season }, store.Keys);
         Assert.Equal("Postcards", Loading.target);

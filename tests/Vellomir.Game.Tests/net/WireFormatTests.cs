@@ -19,8 +19,11 @@ public class WireFormatTests
     {
         { new RoomId { id = 381, uid = 1024 }, "{\"id\":381,\"uid\":1024}" },
         { new JoinRoomStatus { isSuccess = true, targetRoom = 381, Role = 1 }, "{\"isSuccess\":true,\"targetRoom\":381,\"errorInfo\":\"\",\"Role\":1}" },
-        { new SceneLoaded { Loaded = true, Scene = "Spring" }, "{\"Loaded\":true,\"Scene\":\"Spring\"}" },
-        { new SceneLoaded(), "{\"Loaded\":false,\"Scene\":\"\"}" },
+        { new SceneLoaded { Loaded = true, Scene = "Spring", Report = 3, Run = 77 }, "{\"Loaded\":true,\"Scene\":\"Spring\",\"Report\":3,\"Run\":77}" },
+        { new SceneLoaded(), "{\"Loaded\":false,\"Scene\":\"\",\"Report\":0,\"Run\":0}" },
+        { new JourneyState { Season = 2, Reading = false }, "{\"Season\":2,\"Reading\":false,\"Scene\":\"\",\"Waiting\":false,\"Afresh\":false}" },
+        { new JourneyState(), "{\"Season\":0,\"Reading\":true,\"Scene\":\"\",\"Waiting\":false,\"Afresh\":false}" },
+        { new Leave(), "{}" },
         { new RemoteAni { AniName = "Pick", ObjName = null!, NoLock = false }, "{\"AniName\":\"Pick\",\"ObjName\":\"\",\"NoLock\":false}" },
         { new ReconnectRequest { PuzzleFinish = true, RoomId = -5, UserId = long.MaxValue }, "{\"PuzzleFinish\":true,\"RoomId\":-5,\"UserId\":9223372036854775807}" },
         { new SendItem { Name = "迎春花" }, "{\"Name\":\"迎春花\",\"FriendName\":\"\"}" },
