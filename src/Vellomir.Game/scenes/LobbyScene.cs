@@ -82,13 +82,16 @@ public sealed class LobbyScene : SceneDefinition
         var j = join.Transform;
         SceneKit.Text(j, "Heading", "加入好友的房间", 0, -210, 900, 80, 56, SceneKit.InkSoft);
         var box = SceneKit.Image(j, "InputText", GameArt.Get("Lobby/Input"), 0, -50, 640, 130, raycast: true);
+        var selection = SceneKit.Image(box.Transform, "Selection", null, 0, 0, 560, 96, color: SceneKit.SealRed.WithAlpha(0.18f));
+        selection.GameObject.SetActive(false);
         var typed = SceneKit.Text(box.Transform, "Text", "", 0, 0, 600, 120, 72, SceneKit.Ink);
         var placeholder = SceneKit.Text(box.Transform, "Placeholder", "输入房间号", 0, 0, 600, 120, 48, SceneKit.InkSoft.WithAlpha(0.55f));
         var field = box.GameObject.AddComponent<InputField>(f =>
         {
             f.TextComponent = typed;
             f.Placeholder = placeholder;
-            f.CharacterLimit = 20;
+            f.SelectionHighlight = selection;
+            f.CharacterLimit = JoinRoomBtn.MaxRoomChars;
         });
         var tip = SceneKit.Text(j, "TipText", "", 0, 90, 940, 70, 38, SceneKit.SealRed);
         tip.GameObject.SetActive(false);

@@ -50,6 +50,7 @@ public sealed class RaylibWindow : IDisposable
         OpenWindow(options);
         var input = new InputState();
         var reader = new InputReader();
+        var pacer = new FramePacer(options.TargetFps);
         var list = new DrawList();
         var text = new TextRenderer(_font);
         var renderer = new DrawListRenderer(text, _log) { BarColor = options.BarColor };
@@ -59,9 +60,9 @@ public sealed class RaylibWindow : IDisposable
         {
             while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 reader.Read(input, lb);
+                if (reader.WentDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
                 loop.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds), input);
                 list.Clear();
                 loop.Render(list);
@@ -73,6 +74,7 @@ public sealed class RaylibWindow : IDisposable
                 if (Interlocked.Exchange(ref _pendingShot, null) is { } shot) SaveScreenshot(shot);
                 Raylib.EndDrawing();
                 Audio.Update();
+                pacer.Wait(reader);
 
                 FramesRun++;
                 if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
@@ -112,7 +114,8 @@ public sealed class RaylibWindow : IDisposable
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 108);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The frame rate is held by FramePacer, which reads input while it waits.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
