@@ -10,9 +10,15 @@ namespace Vellomir.Backend;
 /// the window's events (several per frame, see <see cref="FramePacer"/>), so a press and release
 /// that fall into one frame are both seen and queued (<see cref="InputQueue"/>) instead of lost.
 /// </summary>
-public sealed class InputReader
+public sealed class InputReader : IDisposable
 {
     private readonly InputQueue _queue = new();
+    private readonly X11RawClicks? _raw = X11RawClicks.TryOpen();
+    // Presses the X server reported that the window's own state has not shown yet, each with the
+    // number of looks since; and presses the window showed that the X server has not reported yet.
+    private readonly List<int> _rawAhead = new();
+    private readonly List<int> _windowAhead = new();
+    private bool _windowDown;
     private readonly List<char> _typed = new();
     private readonly HashSet<KeyCode> _downNow = new();
     private float _wheel;
@@ -20,7 +26,9 @@ public sealed class InputReader
     /// <summary>Reads what raylib saw in its last look at the events (call after each poll).</summary>
     public void Poll()
     {
-        _queue.Pointer(Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _queue.Pointer(down);
+        if (_raw != null) MatchRawClicks(down);
 
         _downNow.Clear();
         foreach (var (key, code) in KeyMap.Pairs)
@@ -42,6 +50,43 @@ public sealed class InputReader
             for (int i = 0; i < n; i++) _typed.Add(utf16[i]);
         }
     }
+
+    /// <summary>
+    /// Every look at the window's events is followed by one at the X server's, so the two see a
+    /// press within a look or two of each other. A press the X server reported that the window did
+    /// not show within two looks came and went within one batch of the window's events: it is
+    /// queued as a tap. A press the window showed is matched with the X server's report of it, and
+    /// kept for two looks only, so a missed report never swallows a later tap.
+    /// </summary>
+    private void MatchRawClicks(bool down)
+    {
+        Age(_rawAhead);
+        Age(_windowAhead);
+        if (down && !_windowDown) _windowAhead.Add(0);
+        _windowDown = down;
+        _raw!.Read();
+        if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            for (int i = 0; i < _raw.Presses; i++) _rawAhead.Add(0);
+        _raw.Clear();
+        while (_windowAhead.Count > 0 && _rawAhead.Count > 0)
+        {
+            _windowAhead.RemoveAt(0);
+            _rawAhead.RemoveAt(0);
+        }
+        while (_windowAhead.Count > 0 && _windowAhead[0] >= 2) _windowAhead.RemoveAt(0);
+        while (_rawAhead.Count > 0 && _rawAhead[0] >= 2)
+        {
+            _rawAhead.RemoveAt(0);
+            if (!down) _queue.PointerTap();
+        }
+    }
+
+    private static void Age(List<int> looks)
+    {
+        for (int i = 0; i < looks.Count; i++) looks[i]++;
+    }
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>Fills one frame's state with what was gathered since the last frame.</summary>
     public void Read(InputState state, Letterbox letterbox)

@@ -49,7 +49,7 @@ public sealed class RaylibWindow : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         OpenWindow(options);
         var input = new InputState();
-        var reader = new InputReader();
+        using var reader = new InputReader();
         var pacer = new FramePacer(options.TargetFps);
         var list = new DrawList();
         var text = new TextRenderer(_font);
