@@ -27,6 +27,7 @@ public sealed class DesktopRunner : IGameLoop
     public static RaylibWindow OpenServices()
     {
         DisplayProbe.Begin();
+        NativeSoundChatter.Silence();
         var window = new RaylibWindow();
         Application.Audio = window.Audio;
         Application.Clipboard = window.Clipboard;

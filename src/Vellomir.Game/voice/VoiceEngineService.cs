@@ -1,3 +1,4 @@
+using Vellomir.Engine.Core;
 using Vellomir.Game.Shell;
 using Vellomir.Voice.Engine;
 
@@ -52,6 +53,7 @@ public sealed class VoiceEngineService : IVoiceEngineService
     private void InitializeSDK()
     {
         int result;
+        string? raised = null;
         try
         {
             var context = new VoiceEngineContext
@@ -71,14 +73,15 @@ public sealed class VoiceEngineService : IVoiceEngineService
         catch (Exception e)
         {
             // Whatever the engine or its libraries raise, the game must go on without voice.
-            Logger.LogWarning("voice engine raised " + e.GetType().Name + " while starting: " + e.Message);
+            raised = e.GetType().Name + ": " + e.Message;
             result = -1;
         }
 
         if (result != 0)
         {
-            Logger.LogError("InitializeSDK failed");
-            Logger.LogWarning("voice chat is off: " + Describe(result));
+            // One line on the console (a machine without a sound card is no crash); the log file and
+            // the operator's report still get the call stack, which the log hook adds itself.
+            EngineLog.Write(LogType.Error, "InitializeSDK failed; voice chat is off: " + (raised ?? Describe(result)), "");
             return;
         }
         Logger.Log("InitializeSDK successed");
