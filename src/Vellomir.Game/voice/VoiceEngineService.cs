@@ -43,6 +43,15 @@ public sealed class VoiceEngineService : IVoiceEngineService
 
     public void LeaveChannel() => _rtcEngine.LeaveChannel();
 
+    public IReadOnlyList<string> ListDevices(bool capture) => _rtcEngine.ListDevices(capture);
+
+    public bool SwitchDevices(string mic, string speaker)
+    {
+        int result = _rtcEngine.SwitchDevices(mic, speaker);
+        if (result != 0) Logger.LogWarning("voice devices not switched: " + Describe(result));
+        return result == 0;
+    }
+
     public void Dispose() => _rtcEngine.Release(true);
 
     public void OnJoinChannel(string cid, ulong uid, int result, int elapsed) =>
@@ -67,6 +76,8 @@ public sealed class VoiceEngineService : IVoiceEngineService
                 MediaHost = Configuration.MediaHost,
                 MediaPort = Configuration.MediaPort,
                 DeviceFactory = Configuration.DeviceFactory,
+                CaptureDevice = Configuration.MicDevice,
+                PlaybackDevice = Configuration.SpeakerDevice,
             };
             result = _rtcEngine.Initialize(context);
         }

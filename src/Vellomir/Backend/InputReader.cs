@@ -22,10 +22,13 @@ public sealed class InputReader : IDisposable
     private readonly List<char> _typed = new();
     private readonly HashSet<KeyCode> _downNow = new();
     private float _wheel;
+    private bool _closeRequested;
 
     /// <summary>Reads what raylib saw in its last look at the events (call after each poll).</summary>
     public void Poll()
     {
+        // Raylib says so for one look only: kept until the loop takes it.
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         _queue.Pointer(down);
         if (_raw != null) MatchRawClicks(down);
@@ -87,6 +90,14 @@ public sealed class InputReader : IDisposable
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    /// <summary>True once after the player asked the window to close.</summary>
+    public bool TakeCloseRequest()
+    {
+        bool asked = _closeRequested;
+        _closeRequested = false;
+        return asked;
+    }
 
     /// <summary>Fills one frame's state with what was gathered since the last frame.</summary>
     public void Read(InputState state, Letterbox letterbox)
