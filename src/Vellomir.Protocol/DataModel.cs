@@ -23,6 +23,9 @@ public class DataModel
         RemoteFinish = 11,
         ReconnectRequest = 12,
         SceneLoaded = 13,
+        SeasonChosen = 19,
+        BackToMap = 20,
+        WaitCancel = 21,
     }
 
     [Serializable]
@@ -115,5 +118,28 @@ public class DataModel
         public bool Loaded;
         /// <summary>The scene that was loaded; empty from older games, whose report counts for whatever is being loaded.</summary>
         public string Scene = "";
+    }
+
+    /// <summary>This player tapped a season on the map; the partner's map shows which.</summary>
+    [Serializable]
+    public class SeasonChosen
+    {
+        public int Season;
+        public string Scene = "";
+    }
+
+    /// <summary>This player went back to the season map from the pause menu; the partner's game comes too.</summary>
+    [Serializable]
+    public class BackToMap
+    {
+        public string Scene = "";
+    }
+
+    /// <summary>This player stopped waiting for the partner to load <see cref="Scene"/> and went back to <see cref="Back"/>.</summary>
+    [Serializable]
+    public class WaitCancel
+    {
+        public string Scene = "";
+        public string Back = "";
     }
 }

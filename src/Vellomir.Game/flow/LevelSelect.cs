@@ -42,6 +42,9 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
         if (current < 0 || current >= target.Count) return;
         touched = true;
         SndPlayer.Play("ActiveClick");
+        // The partner's map shows the tapped season while this game waits for it.
+        NetworkClient.SendData(Protocol.DataModel.DataTypes.SeasonChosen, new Protocol.DataModel.SeasonChosen { Season = current, Scene = target[current] });
+        Pause.PartnerChoice.Clear();
         Loading.Run(target[current], false);
     }
 }

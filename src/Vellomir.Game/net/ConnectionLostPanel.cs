@@ -47,6 +47,6 @@ public sealed class ConnectionLostPanel : Behaviour
     public void Quit()
     {
         SndPlayer.Play("ActiveClick");
-        Application.Quit();
+        GameQuit.Quit();
     }
 }

@@ -91,6 +91,18 @@ public sealed partial class NetworkClient
                 Loading.PartnerLoaded(WireJson.Deserialize<SceneLoaded>(data)?.Scene);
                 EngineLog.Log("已收到好友的场景加载成功消息。");
                 break;
+            case DataTypes.SeasonChosen:
+            {
+                var chosen = WireJson.Deserialize<SeasonChosen>(data);
+                UIDispatcher.Register(() => Pause.PartnerChoice.Chosen(chosen.Season));
+                break;
+            }
+            case DataTypes.BackToMap:
+                UIDispatcher.Register(Pause.PauseActions.PartnerWentToMap);
+                break;
+            case DataTypes.WaitCancel:
+                Pause.PartnerWait.PartnerCancelled(WireJson.Deserialize<WaitCancel>(data));
+                break;
             default:
                 // 2 and 8 are for the relay; other values are not ours. Both are read and dropped.
                 break;

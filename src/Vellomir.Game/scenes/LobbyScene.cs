@@ -45,9 +45,13 @@ public sealed class LobbyScene : SceneDefinition
         SceneKit.Text(c, "Verse", Verse.Text, 640, 530, 1100, 60, 40, SceneKit.InkSoft);
         SceneKit.Text(c, "VerseSource", "—— " + Verse.Source, 820, 590, 800, 50, 30, SceneKit.InkSoft);
 
-        var menu = SceneKit.Node(c, "Menu", 640, 800, 600, 360);
+        var menu = SceneKit.Node(c, "Menu", 640, 780, 600, 420);
         var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("Lobby/Button"), "开个房间", 0, -80, 520, 140, null);
-        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 90, 520, 140, null, labelColor: SceneKit.Ink);
+        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 70, 520, 140, null, labelColor: SceneKit.Ink);
+        var optionsBtn = SceneKit.Button(menu.Transform, "OptionsBtn", GameArt.Get("Lobby/ButtonLight"), "设置", -135, 195, 250, 90, null, 40, labelColor: SceneKit.Ink);
+        optionsBtn.OnClick.Add(optionsBtn.GameObject.AddComponent<Options.OptionsBtn>().Touch);
+        var quitBtn = SceneKit.Button(menu.Transform, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", 135, 195, 250, 90, null, 40, labelColor: SceneKit.Ink);
+        quitBtn.OnClick.Add(quitBtn.GameObject.AddComponent<ExitBtn>().Touch);
 
         // The number panel.
         var bind = SceneKit.Image(c, "BindPanel", GameArt.Get("Lobby/Panel"), 1560, 560, 1100, 640, raycast: true).GameObject;

@@ -37,6 +37,9 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.RemoteTrigger:
             case DataModel.DataTypes.RemoteFinish:
             case DataModel.DataTypes.SceneLoaded:
+            case DataModel.DataTypes.SeasonChosen:
+            case DataModel.DataTypes.BackToMap:
+            case DataModel.DataTypes.WaitCancel:
                 connection.FramesForwarded++;
                 _rooms.Forward(connection, frame);
                 return true;
