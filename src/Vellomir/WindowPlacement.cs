@@ -12,7 +12,7 @@ namespace Vellomir;
 public static class WindowPlacement
 {
     /// <summary>How far one step of the offset moves the window right and down, in screen pixels.</summary>
-    public const int Step = 48;
+    public const int Step = 40;
 
     public static WindowOptions For(PlayerOptions options, string dataDir, bool defaultDataDir, WindowOptions baseOptions)
     {

@@ -33,6 +33,7 @@ public sealed class PlayerOptions
     public WindowPlace? Window { get; set; }
 
     /// <summary>The key of <see cref="PushToTalkKey"/> (checked values always parse).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public KeyCode TalkKey => ParseKey(PushToTalkKey) ?? KeyCode.V;
 
     /// <summary>The keys push-to-talk may use: letters, digits and Space (never one the game uses for something else).</summary>

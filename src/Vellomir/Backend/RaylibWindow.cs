@@ -128,13 +128,23 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowMinSize(240, 108);
         // The frame rate is held by FramePacer, which reads input while it waits.
         Raylib.SetTargetFPS(0);
-        if (options.Position is { } at) Raylib.SetWindowPosition(at.X, at.Y);
+        if (options.Position is { } at) PlaceOnMonitor(at.X, at.Y);
         else if (options.Offset != 0)
         {
             var p = Raylib.GetWindowPosition();
-            Raylib.SetWindowPosition((int)p.X + options.Offset, (int)p.Y + options.Offset);
+            PlaceOnMonitor((int)p.X + options.Offset, (int)p.Y + options.Offset);
         }
         if (options.Fullscreen) _control.FullScreen = true;
+    }
+
+    /// <summary>Moves the window there, but kept whole on its monitor (a kept place from a larger screen, a step aside on a small one).</summary>
+    private static void PlaceOnMonitor(int x, int y)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int right = (int)origin.X + Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth();
+        int bottom = (int)origin.Y + Raylib.GetMonitorHeight(monitor) - Raylib.GetScreenHeight();
+        Raylib.SetWindowPosition(Math.Max((int)origin.X, Math.Min(x, right)), Math.Max((int)origin.Y, Math.Min(y, bottom)));
     }
 
     /// <summary>Notes the window's place while it is an ordinary window (not full screen, not minimised or maximised).</summary>

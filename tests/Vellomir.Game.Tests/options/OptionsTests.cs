@@ -122,6 +122,8 @@ public class OptionsTests : GameFixture
         Assert.Equal(1f, AudioMix.Sound, 3);
         Assert.True(Application.Window.FullScreen);
 
+        var text = File.ReadAllText(Path.Combine(_dir, GameSettings.FileName));
+        Assert.DoesNotContain("\"TalkKey\"", text); // worked out, not kept
         var again = Saved(_dir);
         Assert.Equal((60, 100, 90, true, true, "K"), (again.MusicVolume, again.SoundVolume, again.VoiceVolume, again.FullScreen, again.PushToTalk, again.PushToTalkKey));
 
