@@ -39,6 +39,8 @@ public sealed class PartnerWait : Behaviour
 
     public override void Awake()
     {
+        // A return asked for a load that ended meanwhile is not for this one.
+        Interlocked.Exchange(ref s_returnTo, null);
         Active = this;
         From = SceneManager.ActiveScene.Name;
         Target = Loading.target;
@@ -104,7 +106,7 @@ public sealed class PartnerWait : Behaviour
         var scene = message.Scene ?? "";
         if (scene.Length == 0 || scene == Map) return;
         Loading.ForgetReport(scene);
-        if (Loading.operation != null && Loading.target == scene) ReturnTo(Active is { From.Length: > 0 } a ? a.From : Map);
+        if (Loading.operation != null && Loading.target == scene && !Loading.remote_finished) ReturnTo(Active is { From.Length: > 0 } a ? a.From : Map);
         else UIDispatcher.Register(() =>
         {
             if (SceneManager.ActiveScene.Name == scene && Loading.operation == null) Loading.Run(Map, true);
