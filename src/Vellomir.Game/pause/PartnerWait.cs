@@ -107,10 +107,7 @@ public sealed class PartnerWait : Behaviour
         if (scene.Length == 0 || scene == Map) return;
         Loading.ForgetReport(scene);
         if (Loading.operation != null && Loading.target == scene && !Loading.remote_finished) ReturnTo(Active is { From.Length: > 0 } a ? a.From : Map);
-        else UIDispatcher.Register(() =>
-        {
-            if (SceneManager.ActiveScene.Name == scene && Loading.operation == null) Loading.Run(Map, true);
-        });
+        else UIDispatcher.Register(() => new GameObject("FollowToMap").AddComponent<FollowToMap>(f => f.Scene = scene));
         UIDispatcher.Register(PartnerChoice.Clear);
         EngineLog.Log("好友取消了等待：" + scene);
     }
@@ -119,5 +116,23 @@ public sealed class PartnerWait : Behaviour
     {
         s_returnTo = null;
         Active = null;
+    }
+
+    /// <summary>
+    /// Once this game is in the scene the partner stopped waiting for (its own wait had ended just
+    /// then) and the loading screen is gone, it goes back to the map too, without waiting.
+    /// </summary>
+    private sealed class FollowToMap : Behaviour
+    {
+        public string Scene = "";
+
+        public override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+
+        public override void Update()
+        {
+            if (Loading.operation != null || GameObject.Find("Loading") != null) return;
+            if (SceneManager.ActiveScene.Name == Scene) Loading.Run(Map, true);
+            GameObject.Destroy(GameObject);
+        }
     }
 }

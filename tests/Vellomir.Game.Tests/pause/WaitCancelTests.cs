@@ -132,6 +132,22 @@ public class WaitCancelTests : GameFixture
     }
 
     [Fact]
+    public void A_game_whose_wait_had_just_ended_when_the_partner_cancelled_follows_it_back_to_the_map()
+    {
+        TapSpring();
+        Loading.PartnerLoaded("Prologue");
+        Receive(DataTypes.WaitCancel, new WaitCancel { Scene = "Prologue", Back = "LevelSelect" });
+        FramesUntil(() => _entered.Count >= 2, 15, "in the season's scene and back");
+        Assert.Equal(["Prologue", "LevelSelect"], _entered);
+        Assert.Null(Loading.operation);
+
+        // No return is left over for a later load.
+        Loading.Run("LetterScene", true);
+        FramesUntil(() => _entered.Count >= 3, 15, "the next load");
+        Assert.Equal("LetterScene", _entered[^1]);
+    }
+
+    [Fact]
     public void A_cancel_naming_the_map_or_nothing_is_ignored()
     {
         foreach (var scene in new[] { "", "LevelSelect" })
