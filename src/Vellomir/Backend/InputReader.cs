@@ -14,11 +14,7 @@ public sealed class InputReader : IDisposable
 {
     private readonly InputQueue _queue = new();
     private readonly X11RawClicks? _raw = X11RawClicks.TryOpen();
-    // Presses the X server reported that the window's own state has not shown yet, each with the
-    // number of looks since; and presses the window showed that the X server has not reported yet.
-    private readonly List<int> _rawAhead = new();
-    private readonly List<int> _windowAhead = new();
-    private bool _windowDown;
+    private readonly RawClickMatcher _matcher = new();
     private readonly List<char> _typed = new();
     private readonly HashSet<KeyCode> _downNow = new();
     private float _wheel;
@@ -54,39 +50,13 @@ public sealed class InputReader : IDisposable
         }
     }
 
-    /// <summary>
-    /// Every look at the window's events is followed by one at the X server's, so the two see a
-    /// press within a look or two of each other. A press the X server reported that the window did
-    /// not show within two looks came and went within one batch of the window's events: it is
-    /// queued as a tap. A press the window showed is matched with the X server's report of it, and
-    /// kept for two looks only, so a missed report never swallows a later tap.
-    /// </summary>
+    /// <summary>Presses the X server saw over this window that the window's own state missed become taps.</summary>
     private void MatchRawClicks(bool down)
     {
-        Age(_rawAhead);
-        Age(_windowAhead);
-        if (down && !_windowDown) _windowAhead.Add(0);
-        _windowDown = down;
         _raw!.Read();
-        if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
-            for (int i = 0; i < _raw.Presses; i++) _rawAhead.Add(0);
+        int reported = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? _raw.Presses : 0;
         _raw.Clear();
-        while (_windowAhead.Count > 0 && _rawAhead.Count > 0)
-        {
-            _windowAhead.RemoveAt(0);
-            _rawAhead.RemoveAt(0);
-        }
-        while (_windowAhead.Count > 0 && _windowAhead[0] >= 2) _windowAhead.RemoveAt(0);
-        while (_rawAhead.Count > 0 && _rawAhead[0] >= 2)
-        {
-            _rawAhead.RemoveAt(0);
-            if (!down) _queue.PointerTap();
-        }
-    }
-
-    private static void Age(List<int> looks)
-    {
-        for (int i = 0; i < looks.Count; i++) looks[i]++;
+        for (int missed = _matcher.Look(down, reported); missed > 0; missed--) _queue.PointerTap();
     }
 
     public void Dispose() => _raw?.Dispose();
