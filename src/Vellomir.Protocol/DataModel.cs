@@ -25,6 +25,9 @@ public class DataModel
         SceneLoaded = 13,
         JourneyState = 14,
         Leave = 15,
+        SeasonChosen = 19,
+        BackToMap = 20,
+        WaitCancel = 21,
     }
 
     [Serializable]
@@ -145,5 +148,28 @@ public class DataModel
     [Serializable]
     public class Leave
     {
+    }
+
+    /// <summary>This player tapped a season on the map; the partner's map shows which.</summary>
+    [Serializable]
+    public class SeasonChosen
+    {
+        public int Season;
+        public string Scene = "";
+    }
+
+    /// <summary>This player went back to the season map from the pause menu; the partner's game comes too.</summary>
+    [Serializable]
+    public class BackToMap
+    {
+        public string Scene = "";
+    }
+
+    /// <summary>This player stopped waiting for the partner to load <see cref="Scene"/> and went back to <see cref="Back"/>.</summary>
+    [Serializable]
+    public class WaitCancel
+    {
+        public string Scene = "";
+        public string Back = "";
     }
 }

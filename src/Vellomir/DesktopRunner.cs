@@ -27,6 +27,7 @@ public sealed class DesktopRunner : IGameLoop
     public static RaylibWindow OpenServices()
     {
         DisplayProbe.Begin();
+        NativeSoundChatter.Silence();
         var window = new RaylibWindow();
         Application.Audio = window.Audio;
         Application.Clipboard = window.Clipboard;
@@ -35,12 +36,12 @@ public sealed class DesktopRunner : IGameLoop
         return window;
     }
 
-    public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds, FrameStats? stats = null)
+    public static void Run(RaylibWindow window, GameHost game, BotDriver? bot, float? maxSeconds, FrameStats? stats = null, WindowOptions? place = null)
     {
         BotCommands.Screenshot = window.RequestScreenshot;
         try
         {
-            window.Run(new DesktopRunner(game, bot, maxSeconds, stats), new WindowOptions { Icon = GameArt.Get("Shared/AppIcon").Texture });
+            window.Run(new DesktopRunner(game, bot, maxSeconds, stats), (place ?? new WindowOptions()) with { Icon = GameArt.Get("Shared/AppIcon").Texture });
         }
         finally
         {

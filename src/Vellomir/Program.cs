@@ -31,6 +31,7 @@ public static class Program
         var settings = GameSettings.Load(dataDir);
         if (settings.LoadProblem != null) Console.Error.WriteLine("settings.json could not be read (" + settings.LoadProblem + "); it was set aside and the defaults are used");
         foreach (var problem in settings.ValueProblems) Console.Error.WriteLine("settings.json: " + problem);
+        Game.Options.OptionsStore.Open(settings, dataDir);
         var server = options.Server ?? settings.Server;
         if (!GameSettings.TryParseServer(server, out var host, out var port))
         {
@@ -100,12 +101,19 @@ public static class Program
                 bot.Context.Entered.Add(name);
             }
         };
+        // The window's close button asks first mid-journey, and then quits the one deliberate way.
+        Application.WantsToQuit = QuitQuestion.OnWindowClose;
         game.Start(GameSetup.FirstScene);
 
         try
         {
             if (window == null) HeadlessRunner.Run(game, bot, options.Fast, options.MaxSeconds);
-            else DesktopRunner.Run(window, game, bot, options.MaxSeconds, stats);
+            else
+            {
+                var place = WindowPlacement.For(settings.Options, dataDir, options.DataDir == null, new Backend.WindowOptions());
+                try { DesktopRunner.Run(window, game, bot, options.MaxSeconds, stats, place); }
+                finally { if (window.FramesRun > 0) WindowPlacement.Remember(window, settings.Options); }
+            }
         }
         catch (InvalidOperationException e) when (window != null && e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {

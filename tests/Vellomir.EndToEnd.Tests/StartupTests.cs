@@ -90,6 +90,20 @@ public class StartupTests : IDisposable
         Assert.Empty(game.ScenesEntered);
     }
 
+    [Fact]
+    public void The_days_log_file_is_written_while_the_game_runs_so_a_killed_game_leaves_it()
+    {
+        var bot = Path.Combine(_work, "stay.bot");
+        File.WriteAllText(bot, "wait-scene Lobby 60\nwait 60\n");
+        using var game = new GameProcess("log-kept", _work, ["--headless", "--data-dir", Path.Combine(_work, "log-data"), "--server", "127.0.0.1:" + _relay.Port, "--bot", bot, "--max-seconds", "120"]);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.ScenesEntered.Contains("Lobby") && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
+        Assert.True(game.ScenesEntered.Contains("Lobby"), game.Transcript());
+        game.Dispose(); // killed, not quit
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(_work, "log-data"), "*.log"));
+        Assert.Contains(" [信息]游戏启动\n", File.ReadAllText(log));
+    }
+
     public void Dispose()
     {
         _relay.Dispose();

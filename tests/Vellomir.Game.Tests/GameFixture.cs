@@ -36,6 +36,16 @@ public abstract class GameFixture : IDisposable
         NetworkClient.ResetInstanceForTests();
         UIDispatcher.ResetForTests();
         Loading.ResetForTests();
+        Vellomir.Game.Options.OptionsStore.ResetForTests();
+        Vellomir.Game.Options.VoiceOptions.ResetForTests();
+        Vellomir.Game.Options.OptionsPanel.ResetForTests();
+        Vellomir.Game.Options.ModalPanels.ResetForTests();
+        EscCloses.ResetForTests();
+        GameQuit.ResetForTests();
+        QuitQuestion.ResetForTests();
+        Vellomir.Game.Pause.PausePanel.ResetForTests();
+        Vellomir.Game.Pause.PartnerChoice.ResetForTests();
+        Vellomir.Game.Pause.PartnerWait.ResetForTests();
         Debugger.ResetForTests();
         BGMController.ResetForTests();
         PickTrigger.ResetForTests();

@@ -11,8 +11,15 @@ public sealed class AudioSource : Behaviour
     private int _handle;
     private float _endsAt = float.NegativeInfinity;
     private float _volume = 1f;
+    private static readonly HashSet<AudioSource> s_playing = new();
 
     public AudioClip? Clip;
+
+    /// <summary>Which of the player's volumes (<see cref="AudioMix"/>) this source follows.</summary>
+    public AudioKind Kind = AudioKind.Sound;
+
+    /// <summary>What reaches the device: the source's own volume scaled by the player's volume for its kind.</summary>
+    public float EffectiveVolume => _volume * AudioMix.For(Kind);
     public bool Loop;
     public bool PlayOnAwake;
 
@@ -22,7 +29,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_handle != 0) Application.Audio.SetVolume(_handle, _volume);
+            if (_handle > 0) Application.Audio.SetVolume(_handle, EffectiveVolume);
         }
     }
 
@@ -32,7 +39,11 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (Clip == null) return;
-        try { _handle = Application.Audio.Play(Clip, _volume, Loop); }
+        try
+        {
+            _handle = Application.Audio.Play(Clip, EffectiveVolume, Loop);
+            s_playing.Add(this);
+        }
         catch (Exception e)
         {
             EngineLog.Warning("sound device failed: " + e.Message);
@@ -45,6 +56,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_handle > 0) Application.Audio.Stop(_handle);
         _handle = 0;
+        s_playing.Remove(this);
         _endsAt = float.NegativeInfinity;
     }
 
@@ -54,4 +66,18 @@ public sealed class AudioSource : Behaviour
     }
 
     public override void OnDisable() => Stop();
+
+    public override void OnDestroy() => s_playing.Remove(this);
+
+    /// <summary>The player changed a volume: the sources playing now take it at once.</summary>
+    internal static void MixChanged()
+    {
+        foreach (var s in s_playing.ToArray())
+        {
+            if (s.IsPlaying && s._handle > 0) Application.Audio.SetVolume(s._handle, s.EffectiveVolume);
+            else if (!s.IsPlaying) s_playing.Remove(s);
+        }
+    }
+
+    internal static void ResetPlayingForTests() => s_playing.Clear();
 }

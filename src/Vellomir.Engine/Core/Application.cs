@@ -21,6 +21,15 @@ public static class Application
 
     public static IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
+    /// <summary>The window (full screen or not); a stand-in that only remembers when there is none.</summary>
+    public static IWindowControl Window { get; set; } = new NoWindow();
+
+    /// <summary>
+    /// Asked when the player closes the window: false keeps the game running (it asks the player
+    /// first, and quits itself if the player says so); true, or no handler, lets the window close.
+    /// </summary>
+    public static Func<bool>? WantsToQuit { get; set; }
+
     /// <summary>Text measuring and rasterizing of the backend (approximate when headless).</summary>
     public static ITextRasterizer Text { get; set; } = new ApproximateTextMeasurer();
 
@@ -48,6 +57,8 @@ public static class Application
         QuitRequested = false;
         Clipboard = new MemoryClipboard();
         Audio = new SilentAudioDevice();
+        Window = new NoWindow();
+        WantsToQuit = null;
         Text = new ApproximateTextMeasurer();
         Pictures = new Rendering.PixelCompositor();
     }

@@ -94,6 +94,8 @@ public sealed class GameHost : IGameLoop
         Input.Input.ResetForTests();
         Time.ResetForTests();
         Application.ResetForTests();
+        Audio.AudioMix.ResetForTests();
+        Audio.AudioSource.ResetPlayingForTests();
         MainThread.Claim();
     }
 }

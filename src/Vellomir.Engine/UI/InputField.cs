@@ -6,13 +6,16 @@ namespace Vellomir.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. Clicking it gives it the keyboard; typed characters, Backspace, Ctrl+V
-/// (paste) and Enter (submit) then go to it; a click elsewhere or Escape lets go.
+/// (paste) and Enter (submit) then go to it; a click elsewhere or Escape lets go. Taking the
+/// keyboard selects the whole text, as Ctrl+A does: what is typed or pasted next replaces it, and
+/// Backspace or Delete clears it.
 /// </summary>
 public sealed class InputField : Behaviour, IPointerClickHandler
 {
     private string _text = "";
     private float _blink;
     private float _repeat;
+    private bool _allSelected;
 
     /// <summary>Shows the typed text (and the caret while focused).</summary>
     public Text? TextComponent;
@@ -21,6 +24,12 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     public Text? Placeholder;
 
     public int CharacterLimit;
+
+    /// <summary>Shown behind the text while the whole text is selected (optional).</summary>
+    public Graphic? SelectionHighlight;
+
+    /// <summary>True while the whole text is selected (after focusing or Ctrl+A, until the next edit).</summary>
+    public bool AllSelected => _allSelected && _text.Length > 0;
 
     public InputContent Content = InputContent.Standard;
 
@@ -48,14 +57,24 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     public void Focus()
     {
         if (EventSystem.Focused != null && EventSystem.Focused != this) EventSystem.Focused.Unfocus();
+        bool was = EventSystem.Focused == this;
         EventSystem.Focused = this;
         _blink = 0;
+        if (!was) _allSelected = true;
+        Refresh();
+    }
+
+    /// <summary>Selects the whole text (Ctrl+A).</summary>
+    public void SelectAll()
+    {
+        _allSelected = true;
         Refresh();
     }
 
     public void Unfocus()
     {
         if (EventSystem.Focused == this) EventSystem.Focused = null;
+        _allSelected = false;
         Refresh();
     }
 
@@ -68,9 +87,11 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         if (!IsFocused) return;
         _blink += Time.FrameDelta;
         bool changed = false;
+        if (Input.Input.Control && Input.Input.GetKeyDown(KeyCode.A)) SelectAll();
         foreach (var ch in Input.Input.Typed)
             if (!char.IsControl(ch)) { Append(ch.ToString()); changed = true; }
         if (Input.Input.Control && Input.Input.GetKeyDown(KeyCode.V)) { Append(Application.Clipboard.Text ?? ""); changed = true; }
+        if (Input.Input.GetKeyDown(KeyCode.Delete) && AllSelected) { Text = ""; _allSelected = false; changed = true; }
         if (Input.Input.GetKeyDown(KeyCode.Backspace)) { Backspace(); changed = true; _repeat = -0.4f; }
         else if (Input.Input.GetKey(KeyCode.Backspace))
         {
@@ -90,11 +111,20 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         Refresh();
     }
 
-    private void Append(string s) => Text = _text + s;
+    private void Append(string s)
+    {
+        // Ctrl+A types no "a" of its own on most systems, but where one comes it is not text.
+        if (Input.Input.Control && s is "a" or "A") return;
+        if (s.Length == 0) return;
+        Text = (AllSelected ? "" : _text) + s;
+        _allSelected = false;
+    }
 
     private void Backspace()
     {
-        if (_text.Length > 0) Text = _text[..^1];
+        if (AllSelected) Text = "";
+        else if (_text.Length > 0) Text = _text[..^1];
+        _allSelected = false;
     }
 
     private string Filter(string s)
@@ -117,7 +147,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     private void Refresh()
     {
         bool caret = IsFocused && ((int)(_blink / 0.5f) % 2 == 0);
-        if (TextComponent != null) TextComponent.Value = _text + (caret ? "|" : "");
+        bool selected = IsFocused && AllSelected;
+        if (TextComponent != null) TextComponent.Value = _text + (caret && !selected ? "|" : "");
+        if (SelectionHighlight != null) SelectionHighlight.GameObject.SetActive(selected);
         if (Placeholder != null) Placeholder.GameObject.SetActive(_text.Length == 0 && !IsFocused);
     }
 }

@@ -40,6 +40,7 @@ public static class BotCommands
         LetterCommands.Register(bot);
         LinkCommands.Register(bot);
         JourneyCommands.Register(bot);
+        WindowCommands.Register(bot);
         PuzzleCommands.Register(bot);
         PoemCommands.Register(bot);
         StrokeCommands.Register(bot);

@@ -21,7 +21,9 @@ public sealed class MoveKeys : Behaviour
     private static void Drive(MoveController? button, KeyCode a, KeyCode b)
     {
         if (button == null) return;
-        if ((Input.GetKeyDown(a) && !Input.GetKey(b)) || (Input.GetKeyDown(b) && !Input.GetKey(a))) button.PointerEnter();
+        // Under the pause menu or the options the keys start no walk (a walk under way ends with its key).
+        bool covered = Options.ModalPanels.AnyOpen;
+        if (!covered && ((Input.GetKeyDown(a) && !Input.GetKey(b)) || (Input.GetKeyDown(b) && !Input.GetKey(a)))) button.PointerEnter();
         if ((Input.GetKeyUp(a) && !Input.GetKey(b)) || (Input.GetKeyUp(b) && !Input.GetKey(a))) button.PointerExit();
     }
 }

@@ -1,13 +1,10 @@
 using Vellomir.Engine.Core;
+using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Flow;
 
 /// <summary>Quits the game.</summary>
 public sealed class ExitBtn : Behaviour
 {
-    public void Touch()
-    {
-        Net.NetworkClient.Leave();
-        Application.Quit();
-    }
+    public void Touch() => GameQuit.Quit();
 }

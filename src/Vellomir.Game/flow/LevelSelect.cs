@@ -65,5 +65,9 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
         if (current < 0 || current >= target.Count) return;
         SndPlayer.Play("ActiveClick");
         touched = Loading.Run(target[current], false);
+        if (!touched) return;
+        // The partner's map shows the tapped season while this game waits for it.
+        NetworkClient.SendData(Protocol.DataModel.DataTypes.SeasonChosen, new Protocol.DataModel.SeasonChosen { Season = current, Scene = target[current] });
+        Pause.PartnerChoice.Clear();
     }
 }

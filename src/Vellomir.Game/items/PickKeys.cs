@@ -10,7 +10,7 @@ public sealed class PickKeys : Behaviour
 
     public override void Update()
     {
-        if (Button == null || Net.Loading.Covering) return;
+        if (Button == null || Net.Loading.Covering || Options.ModalPanels.AnyOpen) return;
         if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.Space)) Button.Touch();
     }
 }

@@ -56,7 +56,6 @@ public sealed class ConnectionLostPanel : Behaviour
     public void Quit()
     {
         SndPlayer.Play("ActiveClick");
-        NetworkClient.Leave();
-        Application.Quit();
+        GameQuit.Quit();
     }
 }

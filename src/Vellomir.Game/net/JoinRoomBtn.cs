@@ -12,6 +12,9 @@ public sealed class JoinRoomBtn : Behaviour
 {
     public static JoinRoomBtn? active;
 
+    /// <summary>The room field's length: a room number is a 64-bit number, a sign and 19 digits at most.</summary>
+    public const int MaxRoomChars = 20;
+
     public Text? TipText;
     public Animator? TipTextAni;
     /// <summary>The field the player types the number into.</summary>

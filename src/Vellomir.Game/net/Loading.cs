@@ -133,6 +133,12 @@ public sealed class Loading : Behaviour
         }
     }
 
+    /// <summary>Network thread: a report of the partner's that no load is to count any more (it cancelled its wait for that scene).</summary>
+    public static void ForgetReport(string scene)
+    {
+        lock (s_reports) s_ahead.Remove(scene);
+    }
+
     /// <summary>Ends a wait for the partner that is under way (or the next one), whatever the partner does.</summary>
     public static void AbandonWait() => wait_abandoned = true;
 
@@ -147,6 +153,9 @@ public sealed class Loading : Behaviour
 
     /// <summary>When the cover is whole and the scene under it starts loading (set by the screen's template).</summary>
     public float coveredAt;
+
+    /// <summary>True while the scene the load came from loads again after a cancelled wait.</summary>
+    private bool _returning;
 
     /// <param name="covered">
     /// The screen starts already whole instead of sweeping in: the first scene after the start-up
@@ -227,12 +236,15 @@ public sealed class Loading : Behaviour
         finished = true;
         PrepareTexts(scene);
         Journey.JourneyKeeper.SceneReached(scene.Name);
+        // A scene loaded again after a cancelled wait is not reported: the partner was told, and
+        // stays where it is.
+        bool report = !s_silent && !_returning;
         lock (s_reports)
         {
-            if (!s_silent) s_ownReport++;
+            if (report) s_ownReport++;
             s_ownScene = scene.Name;
         }
-        if (!s_silent) SendReport();
+        if (report) SendReport();
         StartCoroutine(WaitForFriend());
     }
 
@@ -282,6 +294,17 @@ public sealed class Loading : Behaviour
                 GoBackToMap();
                 yield break;
             }
+        }
+        if (Pause.PartnerWait.TakeReturn() is { } back)
+        {
+            // The player cancelled the wait: the scene it came from loads again under this cover,
+            // with no wait and no report (the partner was told, and stays where it is).
+            _returning = true;
+            target = back;
+            remote_finished = true;
+            wait_abandoned = false;
+            operation = SceneManager.LoadSceneAsync(back, LoadSceneMode.Single);
+            yield break;
         }
         while (BGMController.PausedDueToBGM) yield return new WaitForSeconds(0.1f);
         Journey.JourneyPairing.SettleIfPending();

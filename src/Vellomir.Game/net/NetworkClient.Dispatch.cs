@@ -100,6 +100,18 @@ public sealed partial class NetworkClient
             case DataTypes.JourneyState:
                 Journey.JourneyPairing.PartnerState(WireJson.Deserialize<JourneyState>(data));
                 break;
+            case DataTypes.SeasonChosen:
+            {
+                var chosen = WireJson.Deserialize<SeasonChosen>(data);
+                UIDispatcher.Register(() => Pause.PartnerChoice.Chosen(chosen.Season));
+                break;
+            }
+            case DataTypes.BackToMap:
+                UIDispatcher.Register(Pause.PauseActions.PartnerWentToMap);
+                break;
+            case DataTypes.WaitCancel:
+                Pause.PartnerWait.PartnerCancelled(WireJson.Deserialize<WaitCancel>(data));
+                break;
             default:
                 // 2 and 8 are for the relay; other values are not ours. Both are read and dropped.
                 break;

@@ -79,6 +79,7 @@ public sealed partial class NetworkClient
         vm.PlayoutMute = false;
         vm.RecordMute = false;
         vm.RecordVolume = 255;
+        Options.VoiceOptions.OnChannelJoined(vm);
         voice = true;
     }
 

@@ -37,6 +37,9 @@ public static class GameSetup
         ResourceStore.Register("UnlockAchivement", NoticeTemplates.CreateUnlockAchivement);
         ResourceStore.Register("Notify", NoticeTemplates.CreateNotify);
         ResourceStore.Register("VoiceTip", VoiceTipTemplate.Create);
+        ResourceStore.Register(Options.OptionsPanel.Template, OptionsPanelTemplate.Create);
+        ResourceStore.Register(Shell.QuitQuestion.Template, QuitQuestionTemplate.Create);
+        ResourceStore.Register(Pause.PausePanel.Template, PausePanelTemplate.Create);
         ResourceStore.Register(Achievements.AchievementUIController.Template, AchievementPanelTemplate.Create);
         ResourceStore.Register(Puzzles.PasswordHandler.Template, PasswordCanvasTemplate.Create);
         ResourceStore.Register(Puzzles.WordMessage.Template, WordCanvasTemplate.Create);

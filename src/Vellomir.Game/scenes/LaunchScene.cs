@@ -21,6 +21,7 @@ public sealed class LaunchScene : SceneDefinition
     {
         new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
         new GameObject("LaunchGame").AddComponent<LaunchGame>();
+        new GameObject("PushToTalkKeys").AddComponent<Options.PushToTalkKeys>();
 
         // Drawn as the loading screen's cover (the same pictures in the same places), so the cover
         // that loads the lobby starts whole over it without a visible change of page.

@@ -43,6 +43,7 @@ public sealed class LetterScene : SceneDefinition
     {
         SceneKit.MainCamera(background: SceneKit.Paper);
         Music.Add(SeasonMusic(LetterUI.season));
+        new GameObject("PauseKeys").AddComponent<Pause.PauseKeys>();
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         var bg = SceneKit.Backdrop(c, "Background", GameArt.Get(Paper(LetterUI.season)), SceneKit.Paper);

@@ -45,9 +45,13 @@ public sealed class LobbyScene : SceneDefinition
         SceneKit.Text(c, "Verse", Verse.Text, 640, 530, 1100, 60, 40, SceneKit.InkSoft);
         SceneKit.Text(c, "VerseSource", "—— " + Verse.Source, 820, 590, 800, 50, 30, SceneKit.InkSoft);
 
-        var menu = SceneKit.Node(c, "Menu", 640, 800, 600, 360);
+        var menu = SceneKit.Node(c, "Menu", 640, 780, 600, 420);
         var roomBtnObj = SceneKit.Button(menu.Transform, "RoomBtn", GameArt.Get("Lobby/Button"), "开个房间", 0, -80, 520, 140, null);
-        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 90, 520, 140, null, labelColor: SceneKit.Ink);
+        var joinOpen = SceneKit.Button(menu.Transform, "JoinPanelBtn", GameArt.Get("Lobby/ButtonLight"), "加入房间", 0, 70, 520, 140, null, labelColor: SceneKit.Ink);
+        var optionsBtn = SceneKit.Button(menu.Transform, "OptionsBtn", GameArt.Get("Lobby/ButtonLight"), "设置", -135, 195, 250, 90, null, 40, labelColor: SceneKit.Ink);
+        optionsBtn.OnClick.Add(optionsBtn.GameObject.AddComponent<Options.OptionsBtn>().Touch);
+        var quitBtn = SceneKit.Button(menu.Transform, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", 135, 195, 250, 90, null, 40, labelColor: SceneKit.Ink);
+        quitBtn.OnClick.Add(quitBtn.GameObject.AddComponent<ExitBtn>().Touch);
 
         // Where the kept journey stands, and the way back into the room of a game closed mid-journey.
         var journeyLine = SceneKit.Text(c, "JourneyLine", "", 640, 1000, 900, 50, 32, SceneKit.InkSoft);
@@ -95,13 +99,16 @@ public sealed class LobbyScene : SceneDefinition
         var j = join.Transform;
         SceneKit.Text(j, "Heading", "加入好友的房间", 0, -210, 900, 80, 56, SceneKit.InkSoft);
         var box = SceneKit.Image(j, "InputText", GameArt.Get("Lobby/Input"), 0, -50, 640, 130, raycast: true);
+        var selection = SceneKit.Image(box.Transform, "Selection", null, 0, 0, 560, 96, color: SceneKit.SealRed.WithAlpha(0.18f));
+        selection.GameObject.SetActive(false);
         var typed = SceneKit.Text(box.Transform, "Text", "", 0, 0, 600, 120, 72, SceneKit.Ink);
         var placeholder = SceneKit.Text(box.Transform, "Placeholder", "输入房间号", 0, 0, 600, 120, 48, SceneKit.InkSoft.WithAlpha(0.55f));
         var field = box.GameObject.AddComponent<InputField>(f =>
         {
             f.TextComponent = typed;
             f.Placeholder = placeholder;
-            f.CharacterLimit = 20;
+            f.SelectionHighlight = selection;
+            f.CharacterLimit = JoinRoomBtn.MaxRoomChars;
         });
         var tip = SceneKit.Text(j, "TipText", "", 0, 90, 940, 70, 38, SceneKit.SealRed);
         tip.GameObject.SetActive(false);

@@ -56,6 +56,7 @@ public sealed class PoemsScene : SceneDefinition
     {
         SceneKit.MainCamera(background: SceneKit.Paper);
         Music.Add("BGM_Lobby");
+        new GameObject("PauseKeys").AddComponent<Pause.PauseKeys>();
         var canvasGo = SceneKit.Canvas("PoemCanvas");
         var canvas = canvasGo.GetComponent<Canvas>()!;
         var c = canvasGo.Transform;

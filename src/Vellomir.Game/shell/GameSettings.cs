@@ -25,6 +25,9 @@ public sealed class GameSettings
     /// <summary>Voice chat settings (endpoint, key, secret, media port).</summary>
     public VoiceSettings Voice { get; set; } = new();
 
+    /// <summary>What the player sets in the options panel (volumes, devices, display, the window's place).</summary>
+    public PlayerOptions Options { get; set; } = new();
+
     [JsonIgnore]
     public string? LoadProblem { get; private set; }
 
@@ -109,6 +112,12 @@ public sealed class GameSettings
             v.AppKey = "";
             v.AppSecret = "";
         }
+        if (Options is null)
+        {
+            ValueProblems.Add("\"Options\" is null; the default options are used");
+            Options = new PlayerOptions();
+        }
+        Options.Check(ValueProblems);
         var defaults = new VoiceSettings();
         if (v.MediaPort is <= 0 or > 65535)
         {

@@ -27,6 +27,10 @@ public sealed class LaunchGame : Behaviour
         _ = NetworkClient.Instance;
         Application.LogMessageReceived += HandleLog;
         Logger.path = Application.PersistentDataPath;
+        // The day's file is there from the start (each line is appended at once), so a game that is
+        // killed or crashes leaves what it wrote.
+        try { Logger.Dump("[信息]游戏启动"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         GameObject.DontDestroyOnLoad(GameObject);
     }
 

@@ -35,6 +35,10 @@ public static class Configuration
     /// <summary>Where the voice engine takes its microphone and speaker from; null means the system's (OpenAL).</summary>
     public static IAudioDeviceFactory? DeviceFactory { get; set; }
 
+    /// <summary>The microphone and speaker the engine opens first (the player's options); empty for the defaults.</summary>
+    public static string MicDevice { get; set; } = "";
+    public static string SpeakerDevice { get; set; } = "";
+
     /// <summary>The voice engine's own log folder; every read makes sure it exists.</summary>
     public static string AppLogPath
     {
@@ -92,6 +96,8 @@ public static class Configuration
         MediaHost = "127.0.0.1";
         MediaPort = 7690;
         DeviceFactory = null;
+        MicDevice = "";
+        SpeakerDevice = "";
         s_appLogPath = Path.Combine(Application.PersistentDataPath, "VoiceLog");
     }
 }

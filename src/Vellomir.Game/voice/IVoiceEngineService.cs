@@ -11,4 +11,10 @@ public interface IVoiceEngineService : IDisposable
     void JoinChannel(string token, string channelName, ulong uid);
 
     void LeaveChannel();
+
+    /// <summary>The microphones (<paramref name="capture"/>) or speakers the sound system lists.</summary>
+    IReadOnlyList<string> ListDevices(bool capture) => [];
+
+    /// <summary>Uses these devices from now on (empty: the defaults), a call going on; false when they could not be opened.</summary>
+    bool SwitchDevices(string mic, string speaker) => false;
 }

@@ -1,3 +1,4 @@
+using Vellomir.Engine.Core;
 using Vellomir.Game.Shell;
 using Vellomir.Voice.Engine;
 
@@ -42,6 +43,15 @@ public sealed class VoiceEngineService : IVoiceEngineService
 
     public void LeaveChannel() => _rtcEngine.LeaveChannel();
 
+    public IReadOnlyList<string> ListDevices(bool capture) => _rtcEngine.ListDevices(capture);
+
+    public bool SwitchDevices(string mic, string speaker)
+    {
+        int result = _rtcEngine.SwitchDevices(mic, speaker);
+        if (result != 0) Logger.LogWarning("voice devices not switched: " + Describe(result));
+        return result == 0;
+    }
+
     public void Dispose() => _rtcEngine.Release(true);
 
     public void OnJoinChannel(string cid, ulong uid, int result, int elapsed) =>
@@ -52,6 +62,7 @@ public sealed class VoiceEngineService : IVoiceEngineService
     private void InitializeSDK()
     {
         int result;
+        string? raised = null;
         try
         {
             var context = new VoiceEngineContext
@@ -65,20 +76,23 @@ public sealed class VoiceEngineService : IVoiceEngineService
                 MediaHost = Configuration.MediaHost,
                 MediaPort = Configuration.MediaPort,
                 DeviceFactory = Configuration.DeviceFactory,
+                CaptureDevice = Configuration.MicDevice,
+                PlaybackDevice = Configuration.SpeakerDevice,
             };
             result = _rtcEngine.Initialize(context);
         }
         catch (Exception e)
         {
             // Whatever the engine or its libraries raise, the game must go on without voice.
-            Logger.LogWarning("voice engine raised " + e.GetType().Name + " while starting: " + e.Message);
+            raised = e.GetType().Name + ": " + e.Message;
             result = -1;
         }
 
         if (result != 0)
         {
-            Logger.LogError("InitializeSDK failed");
-            Logger.LogWarning("voice chat is off: " + Describe(result));
+            // One line on the console (a machine without a sound card is no crash); the log file and
+            // the operator's report still get the call stack, which the log hook adds itself.
+            EngineLog.Write(LogType.Error, "InitializeSDK failed; voice chat is off: " + (raised ?? Describe(result)), "");
             return;
         }
         Logger.Log("InitializeSDK successed");

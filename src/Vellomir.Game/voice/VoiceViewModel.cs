@@ -59,6 +59,12 @@ public sealed class VoiceViewModel : ObservableObject, IDisposable
     /// <summary>False when the voice engine found no sound device (the channel then carries no audio from here).</summary>
     public bool HasAudio => _sdkService.AudioManager != null;
 
+    /// <summary>The microphones (<paramref name="capture"/>) or speakers the voice engine can use.</summary>
+    public IReadOnlyList<string> ListDevices(bool capture) => _sdkService.ListDevices(capture);
+
+    /// <summary>Switches the microphone and speaker without a restart (empty: the defaults); false when that failed.</summary>
+    public bool SwitchDevices(string mic, string speaker) => _sdkService.SwitchDevices(mic, speaker);
+
     public void GetToken(ulong uid, string channelName) => _accountService.GetToken(uid, channelName);
 
     /// <summary>Joins with the last token, and the channel and uid of the last request; nothing before a token arrived.</summary>

@@ -38,6 +38,9 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.RemoteFinish:
             case DataModel.DataTypes.SceneLoaded:
             case DataModel.DataTypes.JourneyState:
+            case DataModel.DataTypes.SeasonChosen:
+            case DataModel.DataTypes.BackToMap:
+            case DataModel.DataTypes.WaitCancel:
                 connection.FramesForwarded++;
                 _rooms.Forward(connection, frame);
                 return true;

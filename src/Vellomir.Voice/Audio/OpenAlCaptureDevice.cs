@@ -19,7 +19,7 @@ internal sealed unsafe class OpenAlCaptureDevice : ICaptureDevice
     private readonly object _gate = new();
     private Device* _device;
 
-    public OpenAlCaptureDevice(OpenAlLibrary library)
+    public OpenAlCaptureDevice(OpenAlLibrary library, string? name)
     {
         _library = library;
         var alc = library.Alc;
@@ -29,9 +29,14 @@ internal sealed unsafe class OpenAlCaptureDevice : ICaptureDevice
         _stop = (delegate* unmanaged[Cdecl]<Device*, void>)Lookup(alc, "alcCaptureStop");
         _samples = (delegate* unmanaged[Cdecl]<Device*, void*, int, void>)Lookup(alc, "alcCaptureSamples");
         // Half a second of device buffer: enough to ride out a stalled thread, small enough to bound memory.
-        _device = open(null, AudioFormat.SampleRate, FormatMono16, AudioFormat.SampleRate / 2);
+        if (name is null) _device = open(null, AudioFormat.SampleRate, FormatMono16, AudioFormat.SampleRate / 2);
+        else
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+            fixed (byte* n = bytes) _device = open(n, AudioFormat.SampleRate, FormatMono16, AudioFormat.SampleRate / 2);
+        }
         if (_device == null)
-            throw new AudioDeviceException("No microphone could be opened through OpenAL.");
+            throw new AudioDeviceException(name is null ? "No microphone could be opened through OpenAL." : $"The microphone \"{name}\" could not be opened through OpenAL.");
     }
 
     public void Start()

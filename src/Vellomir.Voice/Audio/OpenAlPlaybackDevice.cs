@@ -20,13 +20,13 @@ internal sealed unsafe class OpenAlPlaybackDevice : IPlaybackDevice
     private int _created;
     private bool _started;
 
-    public OpenAlPlaybackDevice(OpenAlLibrary library)
+    public OpenAlPlaybackDevice(OpenAlLibrary library, string? name)
     {
         _library = library;
         var alc = library.Alc;
-        _device = alc.OpenDevice(null);
+        _device = alc.OpenDevice(name);
         if (_device == null)
-            throw new AudioDeviceException("No speaker could be opened through OpenAL.");
+            throw new AudioDeviceException(name is null ? "No speaker could be opened through OpenAL." : $"The speaker \"{name}\" could not be opened through OpenAL.");
         _context = alc.CreateContext(_device, null);
         if (_context == null || !alc.MakeContextCurrent(_context))
         {

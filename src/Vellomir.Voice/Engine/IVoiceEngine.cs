@@ -21,4 +21,13 @@ public interface IVoiceEngine
 
     /// <summary>Null when the engine is not initialised or was released.</summary>
     IVoiceAudioDeviceManager? GetAudioDeviceManager();
+
+    /// <summary>The microphones (<paramref name="capture"/>) or speakers the engine's sound system lists.</summary>
+    IReadOnlyList<string> ListDevices(bool capture) => [];
+
+    /// <summary>
+    /// Opens the named microphone and speaker (null or empty: the defaults) in place of the ones in
+    /// use, a call going on; 0, or an error code with the old devices kept.
+    /// </summary>
+    int SwitchDevices(string? capture, string? playback) => (int)VoiceErrorCode.NotInitialized;
 }

@@ -20,8 +20,9 @@ public sealed class VoiceEngine : IVoiceEngine
     private readonly object _gate = new();
     private VoiceEngineContext? _context;
     private VoiceEngineLog _log = VoiceEngineLog.Disabled;
-    private ICaptureDevice? _capture;
-    private IPlaybackDevice? _playback;
+    private SwitchableCaptureDevice? _capture;
+    private SwitchablePlaybackDevice? _playback;
+    private IAudioDeviceFactory? _factory;
     private VoiceAudioDeviceManager? _devices;
     private VoiceSession? _session;
     private int _bitrate = ProfileBitrates[0];
@@ -81,11 +82,11 @@ public sealed class VoiceEngine : IVoiceEngine
             var log = VoiceEngineLog.Open(context.LogDirectory, context.LogLevel, context.LogFileSizeKb);
             ICaptureDevice? capture = null;
             IPlaybackDevice? playback = null;
+            var factory = context.DeviceFactory ?? new OpenAlDeviceFactory();
             try
             {
-                var factory = context.DeviceFactory ?? new OpenAlDeviceFactory();
-                capture = factory.OpenCapture();
-                playback = factory.OpenPlayback();
+                capture = Open(() => factory.OpenCapture(context.CaptureDevice), () => factory.OpenCapture(), context.CaptureDevice, log);
+                playback = Open(() => factory.OpenPlayback(context.PlaybackDevice), () => factory.OpenPlayback(), context.PlaybackDevice, log);
             }
             catch (Exception e)
             {
@@ -99,10 +100,59 @@ public sealed class VoiceEngine : IVoiceEngine
 
             _context = context;
             _log = log;
-            _capture = capture;
-            _playback = playback;
+            _capture = new SwitchableCaptureDevice(capture);
+            _playback = new SwitchablePlaybackDevice(playback);
+            _factory = factory;
             _devices = new VoiceAudioDeviceManager();
             _log.Write(VoiceLogLevel.Info, $"voice engine initialised, media relay {context.MediaHost}:{context.MediaPort}");
+            return 0;
+        }
+    }
+
+    /// <summary>A named device that cannot be opened (unplugged since) gives way to the default one.</summary>
+    private static T Open<T>(Func<T> named, Func<T> fallback, string? name, VoiceEngineLog log)
+    {
+        if (string.IsNullOrEmpty(name)) return fallback();
+        try { return named(); }
+        catch (AudioDeviceException e)
+        {
+            log.Write(VoiceLogLevel.Warning, $"{e.Message} The default device is used.");
+            return fallback();
+        }
+    }
+
+    public IReadOnlyList<string> ListDevices(bool capture)
+    {
+        IAudioDeviceFactory? factory;
+        lock (_gate) factory = _factory;
+        if (factory is null) return [];
+        try { return capture ? factory.CaptureDevices() : factory.PlaybackDevices(); }
+        catch (Exception) { return []; }
+    }
+
+    public int SwitchDevices(string? capture, string? playback)
+    {
+        lock (_gate)
+        {
+            if (_released) return (int)VoiceErrorCode.Released;
+            if (_factory is null || _capture is null || _playback is null) return (int)VoiceErrorCode.NotInitialized;
+            ICaptureDevice? mic = null;
+            IPlaybackDevice? speaker = null;
+            try
+            {
+                mic = string.IsNullOrEmpty(capture) ? _factory.OpenCapture() : _factory.OpenCapture(capture);
+                speaker = string.IsNullOrEmpty(playback) ? _factory.OpenPlayback() : _factory.OpenPlayback(playback);
+            }
+            catch (Exception e)
+            {
+                _log.Write(VoiceLogLevel.Warning, $"devices not switched: {e.Message}");
+                SafeDispose(mic);
+                SafeDispose(speaker);
+                return (int)VoiceErrorCode.NoAudioDevice;
+            }
+            _capture.Switch(mic);
+            _playback.Switch(speaker);
+            _log.Write(VoiceLogLevel.Info, "voice devices switched");
             return 0;
         }
     }

@@ -30,6 +30,10 @@ public sealed class VoiceEngineContext
     /// <summary>Where the microphone and speaker come from; null means the system's, through OpenAL.</summary>
     public IAudioDeviceFactory? DeviceFactory { get; init; }
 
+    /// <summary>The microphone and speaker to open, by the names the factory lists; null or empty for the defaults.</summary>
+    public string? CaptureDevice { get; init; }
+    public string? PlaybackDevice { get; init; }
+
     /// <summary>How many frames a talk spurt waits for before it plays (20 ms each).</summary>
     public int JitterFrames { get; init; } = 2;
 

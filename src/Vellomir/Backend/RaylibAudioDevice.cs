@@ -38,7 +38,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card the library's own warning would come before ours, which says it once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
             log("no sound device could be opened; playing silently");
         }

@@ -39,6 +39,12 @@ public sealed class RaylibWindow : IDisposable
     public FontFile? Font => _font;
     public int FramesRun { get; private set; }
 
+    /// <summary>The window's place and size (in windowed mode) when it closed, for the next start; null before.</summary>
+    public (int X, int Y, int Width, int Height)? LastPlace { get; private set; }
+
+    /// <summary>Whether the window was full screen when it closed.</summary>
+    public bool LastFullScreen { get; private set; }
+
     /// <summary>
     /// Opens the window and runs the loop until the game asks to quit or the window is closed,
     /// then calls the game's shutdown and closes the window. Throws <see cref="InvalidOperationException"/>
@@ -49,7 +55,8 @@ public sealed class RaylibWindow : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         OpenWindow(options);
         var input = new InputState();
-        var reader = new InputReader();
+        using var reader = new InputReader();
+        var pacer = new FramePacer(options.TargetFps);
         var list = new DrawList();
         var text = new TextRenderer(_font);
         var renderer = new DrawListRenderer(text, _log) { BarColor = options.BarColor };
@@ -57,11 +64,15 @@ public sealed class RaylibWindow : IDisposable
         if (Text is RaylibTextRasterizer rasterizer) rasterizer.Preparer = (t, size) => text.Prepare(t, size, lb);
         try
         {
-            while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
+            Application.Window = _control;
+            while (!loop.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // The window's close button: the game may ask first (and quit itself later).
+                if (reader.TakeCloseRequest() && (Application.WantsToQuit?.Invoke() ?? true)) break;
                 lb = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 reader.Read(input, lb);
+                if (reader.WentDown(KeyCode.F11)) _control.FullScreen = !_control.FullScreen;
+                RememberPlace();
                 loop.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds), input);
                 list.Clear();
                 loop.Render(list);
@@ -73,6 +84,7 @@ public sealed class RaylibWindow : IDisposable
                 if (Interlocked.Exchange(ref _pendingShot, null) is { } shot) SaveScreenshot(shot);
                 Raylib.EndDrawing();
                 Audio.Update();
+                pacer.Wait(reader);
 
                 FramesRun++;
                 if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
@@ -80,6 +92,8 @@ public sealed class RaylibWindow : IDisposable
         }
         finally
         {
+            RememberPlace();
+            LastFullScreen = _control.FullScreen;
             loop.Shutdown();
             if (Text is RaylibTextRasterizer r) r.Preparer = null;
             renderer.Dispose();
@@ -112,8 +126,52 @@ public sealed class RaylibWindow : IDisposable
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 108);
-        Raylib.SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // The frame rate is held by FramePacer, which reads input while it waits.
+        Raylib.SetTargetFPS(0);
+        if (options.Position is { } at) PlaceOnMonitor(at.X, at.Y);
+        else if (options.Offset != 0)
+        {
+            var p = Raylib.GetWindowPosition();
+            PlaceOnMonitor((int)p.X + options.Offset, (int)p.Y + options.Offset);
+        }
+        if (options.Fullscreen) _control.FullScreen = true;
+    }
+
+    /// <summary>Moves the window there, but kept whole on its monitor (a kept place from a larger screen, a step aside on a small one).</summary>
+    private static void PlaceOnMonitor(int x, int y)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int right = (int)origin.X + Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth();
+        int bottom = (int)origin.Y + Raylib.GetMonitorHeight(monitor) - Raylib.GetScreenHeight();
+        Raylib.SetWindowPosition(Math.Max((int)origin.X, Math.Min(x, right)), Math.Max((int)origin.Y, Math.Min(y, bottom)));
+    }
+
+    /// <summary>Notes the window's place while it is an ordinary window (not full screen, not minimised or maximised).</summary>
+    private void RememberPlace()
+    {
+        if (_control.FullScreen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
+        var p = Raylib.GetWindowPosition();
+        LastPlace = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private readonly BorderlessControl _control = new();
+
+    /// <summary>Full screen is raylib's borderless window over the whole monitor (a quick switch, no mode change).</summary>
+    private sealed class BorderlessControl : IWindowControl
+    {
+        private bool _on;
+
+        public bool FullScreen
+        {
+            get => _on;
+            set
+            {
+                if (value == _on) return;
+                _on = value;
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
     }
 
     private unsafe void SetIcon(Texture icon)

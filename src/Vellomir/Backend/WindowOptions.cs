@@ -12,6 +12,10 @@ public sealed record WindowOptions
     /// <summary>4× multisampling for smooth edges of rotated sprites; dropped if the display offers none.</summary>
     public bool Msaa { get; init; } = true;
     public bool Fullscreen { get; init; }
+    /// <summary>Where the window's top-left corner goes on the desktop; null: where the window system puts it.</summary>
+    public (int X, int Y)? Position { get; init; }
+    /// <summary>Moves the window this far right and down from where it would open (a second copy on one machine).</summary>
+    public int Offset { get; init; }
     /// <summary>Colour of the bars beside the letterboxed picture.</summary>
     public Color BarColor { get; init; } = Color.Rgb(0x16, 0x16, 0x1a);
     /// <summary>Stop after this many frames (0: run until closed or the game quits).</summary>

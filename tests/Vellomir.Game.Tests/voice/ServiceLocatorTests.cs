@@ -57,9 +57,16 @@ public class ServiceLocatorTests : VoiceFixture
         Vellomir.Voice.Engine.VoiceEngine? engine = null;
         VoiceEngineService.SharedEngine = () => engine = new Vellomir.Voice.Engine.VoiceEngine();
         Configuration.DeviceFactory = new NoSoundDevices();
+        var written = new List<string>();
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (type, line) => { written.Add(line); sink(type, line); };
         var vm = ServiceLocator.Instance.VoiceViewModel;
         Assert.False(engine!.IsInitialized);
         Assert.True(HasLine(LogType.Error, "InitializeSDK failed"));
+        // On the console it is one line that says why, not a call stack.
+        var failed = Assert.Single(written, l => l.Contains("InitializeSDK failed", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', failed);
+        Assert.Contains("voice chat is off", failed);
         Assert.Equal(0u, vm.RecordVolume);
         Assert.False(vm.RecordMute);
         vm.RecordMute = true;

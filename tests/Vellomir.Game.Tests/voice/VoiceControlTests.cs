@@ -40,6 +40,7 @@ public class VoiceControlTests : VoiceFixture
         var image = button.GetComponent<Image>()!;
         Assert.Same(image, controller.image);
         Assert.Same(on, image.Sprite);
+        Assert.Equal(1f, image.Color.A);
 
         controller.Touch();
         Assert.True(ServiceLocator.Instance.VoiceViewModel.RecordMute);
@@ -50,6 +51,29 @@ public class VoiceControlTests : VoiceFixture
         Assert.False(ServiceLocator.Instance.VoiceViewModel.RecordMute);
         Frames(1);
         Assert.Same(on, image.Sprite);
+    }
+
+    [Fact]
+    public void Without_voice_the_microphone_button_says_so_and_a_press_changes_nothing()
+    {
+        VoiceEngineService.SharedEngine = () => new CountingEngine(initializeResult: (int)Vellomir.Voice.Engine.VoiceErrorCode.NoAudioDevice);
+        var on = Picture("on");
+        var muted = Picture("muted");
+        var button = new GameObject("VoiceBtn");
+        button.AddComponent<Image>();
+        var label = new GameObject("Label", button.Transform).AddComponent<Text>(t => t.Value = VoiceController.OnLabel);
+        var controller = button.AddComponent<VoiceController>(c => c.sprite = [on, muted]);
+        Frames(1);
+        var image = button.GetComponent<Image>()!;
+        Assert.Equal(VoiceController.NoVoiceLabel, label.Value);
+        Assert.Same(muted, image.Sprite);
+        Assert.True(image.Color.A < 1f);
+
+        controller.Touch();
+        Frames(1);
+        Assert.False(ServiceLocator.Instance.VoiceViewModel.RecordMute);
+        Assert.Same(muted, image.Sprite);
+        Assert.Equal(VoiceController.NoVoiceLabel, label.Value);
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public abstract class LevelScene : SceneDefinition
     {
         // A pick or a partner's animation cut off by the last scene change must not lock this level.
         PickTrigger.ClearPicksInProgress();
+        new Engine.Core.GameObject("PauseKeys").AddComponent<Pause.PauseKeys>();
         PositionSet.UnPlayedAni.Clear();
         PickSystem.m_trigger = null;
         PickSystem.RemoteTrigger = null;

@@ -17,7 +17,11 @@ public static class Music
         var clip = ResourceStore.Load<AudioClip>("SE\\" + clipName);
         if (clip == null) return null;
         var go = new GameObject("BGM");
-        var source = go.AddComponent<AudioSource>(s => s.Volume = volume);
+        var source = go.AddComponent<AudioSource>(s =>
+        {
+            s.Volume = volume;
+            s.Kind = AudioKind.Music;
+        });
         var anim = go.AddComponent<Animator>();
         BGMController? controller = null;
         anim.AddState(new AnimationClip("BGMVolumeFadeOut", FadeSeconds)

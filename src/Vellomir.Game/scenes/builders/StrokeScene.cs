@@ -69,6 +69,7 @@ public sealed class StrokeScene(StrokePlan plan) : SceneDefinition
     {
         var plan = Plan;
         var set = plan.Strokes;
+        new GameObject("PauseKeys").AddComponent<Pause.PauseKeys>();
         StrokeMove.active = null;
         SceneKit.MainCamera(background: SceneKit.Paper);
         Music.Add(plan.Music);

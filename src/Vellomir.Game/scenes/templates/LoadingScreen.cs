@@ -39,6 +39,23 @@ public static class LoadingScreen
 
     public static Prefab Create() => new("Loading", Build);
 
+    /// <summary>The hint and the question of a wait that may be cancelled (see <see cref="Pause.PartnerWait"/>).</summary>
+    private static void AddWaitCancel(GameObject root, Transform parent)
+    {
+        var hint = SceneKit.Text(parent, "WaitCancelHint", Pause.PartnerWait.Hint, 1200, 790, 800, 56, 34, SceneKit.InkSoft).GameObject;
+        hint.SetActive(false);
+        var prompt = SceneKit.Image(parent, "WaitCancelPanel", GameArt.Get("Lobby/Panel"), 1200, 760, 1100, 300, raycast: true).GameObject;
+        SceneKit.Text(prompt.Transform, "Question", "不再等好友，回到四时图吗？", 0, -70, 1000, 70, 42, SceneKit.Ink);
+        var wait = root.AddComponent<Pause.PartnerWait>(w =>
+        {
+            w.HintLine = hint;
+            w.Prompt = prompt;
+        });
+        ModalFrame.MainButton(prompt.Transform, "WaitCancelBtn", "取消等待", -220, 50, 380, 100, wait.Cancel, 44);
+        ModalFrame.Button(prompt.Transform, "KeepWaitingBtn", "继续等待", 220, 50, 380, 100, wait.KeepWaiting, 44);
+        prompt.SetActive(false);
+    }
+
     private static GameObject Build()
     {
         // Every cover shows another line: their glyphs are rendered once, with the first cover (which
@@ -59,6 +76,8 @@ public static class LoadingScreen
 
         // A reconnection may run while a scene loads; the cover hides the scene's own tip.
         SceneKit.ReconnectTip(root, 1200, 80);
+
+        AddWaitCancel(root, root.Transform);
 
         var loading = root.AddComponent<Loading>();
         var anim = root.AddComponent<Animator>();
