@@ -68,6 +68,27 @@ for rid in win-x64 osx-arm64 osx-x64 linux-x64; do
     expect "$T/$rid.list" "$archive" "${common[@]}" "${native[@]}"
     refuse "$T/$rid.list" "$archive" "${gone[@]}"
 done
+# macOS on Apple silicon runs no unsigned code: every Mach-O file of that build must carry a signature
+# (the SDK signs the program ad hoc; the libraries come signed in their packages).
+python3 - "$P/Vellomir-$VERSION-osx-arm64.zip" <<'EOF_PY' || fail "Vellomir-$VERSION-osx-arm64.zip: unsigned code"
+import struct, sys, zipfile
+unsigned = []
+with zipfile.ZipFile(sys.argv[1]) as z:
+    for info in z.infolist():
+        data = z.read(info) if not info.is_dir() else b""
+        if len(data) < 32 or struct.unpack_from("<I", data)[0] != 0xFEEDFACF:
+            continue
+        ncmds, offset, commands = struct.unpack_from("<I", data, 16)[0], 32, set()
+        for _ in range(ncmds):
+            command, size = struct.unpack_from("<II", data, offset)
+            commands.add(command)
+            offset += size
+        if 0x1D not in commands:  # LC_CODE_SIGNATURE
+            unsigned.append(info.filename)
+for name in unsigned:
+    print("unsigned: " + name, file=sys.stderr)
+sys.exit(1 if unsigned else 0)
+EOF_PY
 relay_archive="Vellomir-relay-$VERSION-linux-x64.tar.gz"
 [ -f "$P/$relay_archive" ] || fail "$relay_archive was not made"
 list_tar "$P/$relay_archive" | sed "s#^\([-x]\) Vellomir-relay-$VERSION-linux-x64/#\1 #" > "$T/relay.list"
