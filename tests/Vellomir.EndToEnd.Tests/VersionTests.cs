@@ -32,7 +32,7 @@ public class VersionTests
     private static string RepositoryVersion()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vellomir.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
         var version = XDocument.Load(Path.Combine(dir!.FullName, "Directory.Build.props")).Descendants("Version").Single().Value.Trim();
         Assert.Matches(@"^\d+\.\d+\.\d+", version);
