@@ -33,7 +33,7 @@ while [ $# -gt 0 ]; do
             esac
             shift 2 ;;
         --no-ready-to-run) READY_TO_RUN=false; shift ;;
-        -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "package.sh: unknown option \"$1\" (see --help)" >&2; exit 2 ;;
     esac
 done
@@ -53,8 +53,10 @@ FILES="$ROOT/scripts/package-files.py"
 rm -rf "$WORK"
 mkdir -p "$SRC"
 if git -C "$ROOT" rev-parse --is-inside-work-tree >/dev/null 2>&1; then
+    # An output folder inside the repository is not copied into the build (earlier archives).
+    case "$OUT/" in "$ROOT/"*) skip="${OUT#"$ROOT/"}/" ;; *) skip="" ;; esac
     (cd "$ROOT" && git ls-files -z -co --exclude-standard | while IFS= read -r -d '' f; do
-        [ -f "$f" ] && printf '%s\0' "$f"
+        [ -f "$f" ] && { [ -z "$skip" ] || [ "${f#"$skip"}" = "$f" ]; } && printf '%s\0' "$f"
     done | tar --null -T - -cf -) | tar -xf - -C "$SRC"
 else
     (cd "$ROOT" && tar --exclude=./out --exclude='*/bin' --exclude='*/obj' --exclude=./.git -cf - .) | tar -xf - -C "$SRC"
