@@ -14,6 +14,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--version"))
+        {
+            Console.Out.WriteLine("Vellomir.Relay " + Vellomir.Protocol.ReleaseVersion.Text);
+            return 0;
+        }
         RelayOptions options;
         VoiceServerSettings voice;
         try

@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public string? CacheDir { get; private set; }
     public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public const string Usage = """
         Vellomir — a two-player letter-writing journey through the four seasons.
@@ -33,6 +34,7 @@ public sealed class LaunchOptions
           --bot FILE           play a scripted player (see README)
           --max-seconds N      stop after N seconds of game time (status 1 while a bot still runs)
           --frame-stats        print each shown scene's frame count and longest frames (windowed)
+          --version            print the version and exit
           --help               this text
         """;
 
@@ -69,6 +71,7 @@ public sealed class LaunchOptions
                 case "--cache-dir": o.CacheDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }
         }

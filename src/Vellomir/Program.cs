@@ -25,6 +25,11 @@ public static class Program
             Console.Out.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Vellomir " + Vellomir.Protocol.ReleaseVersion.Text);
+            return 0;
+        }
 
         var dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir), out var folderProblem);
         if (folderProblem != null) Console.Error.WriteLine(folderProblem);

@@ -143,6 +143,7 @@ public sealed class LobbyScene : SceneDefinition
         tipRoot.SetActive(false);
 
         SceneKit.Text(c, "Keys", "F11 全屏  ·  Esc 关闭面板", 1200, 1045, 640, 44, 26, SceneKit.InkSoft);
+        SceneKit.Text(c, "Version", "v" + Vellomir.Protocol.ReleaseVersion.Text, 2250, 1045, 260, 44, 26, SceneKit.InkSoft, TextAnchor.MiddleRight);
 
 
         // The season map comes next: make its pictures while the players find each other.
