@@ -74,6 +74,9 @@ public sealed class LeaveAndRejoinTests : GameFixture
         NetworkClient.ResetForTests();
         JourneyKeeper.ResetForTests();
         JourneyRejoin.ResetForTests();
+        // The new run has no load under way and has gone to no scene yet (the join above sent this
+        // run to the map, which must not pass for the partner's answer below).
+        Loading.ResetForTests();
         NetworkClient.hostname = "127.0.0.1";
         NetworkClient.port = _relay.Port;
         JourneyKeeper.LoadOnce();
