@@ -23,6 +23,7 @@ public class DataModel
         RemoteFinish = 11,
         ReconnectRequest = 12,
         SceneLoaded = 13,
+        Ack = 16,
     }
 
     [Serializable]
@@ -115,5 +116,18 @@ public class DataModel
         public bool Loaded;
         /// <summary>The scene that was loaded; empty from older games, whose report counts for whatever is being loaded.</summary>
         public string Scene = "";
+    }
+
+    /// <summary>
+    /// What a game has received of its partner's numbered frames: the highest number applied in order
+    /// (<c>ack</c>) of the partner's stream <c>ackSid</c>; <c>resend</c> asks for what follows it again.
+    /// The same members ride on other frames to the partner as extra JSON members.
+    /// </summary>
+    [Serializable]
+    public class Ack
+    {
+        public long ack;
+        public long ackSid;
+        public bool resend;
     }
 }

@@ -115,6 +115,7 @@ public sealed partial class NetworkClient
         room = s.targetRoom;
         role = s.Role;
         TakeSeat(s.targetRoom);
+        s_delivery.NewPairing();
         UIDispatcher.Register(JoinedStep);
     }
 }

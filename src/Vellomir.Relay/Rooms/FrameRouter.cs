@@ -37,6 +37,7 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.RemoteTrigger:
             case DataModel.DataTypes.RemoteFinish:
             case DataModel.DataTypes.SceneLoaded:
+            case DataModel.DataTypes.Ack:
                 connection.FramesForwarded++;
                 _rooms.Forward(connection, frame);
                 return true;
