@@ -22,9 +22,9 @@ public readonly record struct DeliveryFields(long Sid, long Seq, long Ack, long 
     public bool HasAck => AckSid != 0;
 
     /// <summary>
-    /// Reads the delivery members of a payload's top level. A payload that is not a JSON object, or
-    /// whose members have other shapes, yields what could be read before the fault (the record's own
-    /// reader then reports the fault as before); a hostile number never raises here.
+    /// Reads the delivery members of a payload's top level. A payload that is not well-formed JSON
+    /// yields none (the record's own reader then reports the fault as before); a member of another
+    /// shape, or a number out of range, is ignored. Never raises.
     /// </summary>
     public static DeliveryFields Read(ReadOnlySpan<byte> payload)
     {
@@ -57,6 +57,7 @@ public readonly record struct DeliveryFields(long Sid, long Seq, long Ack, long 
         }
         catch (JsonException)
         {
+            return default;
         }
         return new DeliveryFields(sid, seq, ack, ackSid, resend);
     }

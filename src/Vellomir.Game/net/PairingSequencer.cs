@@ -160,8 +160,7 @@ public sealed class PairingSequencer
     /// <summary>
     /// Send thread: the frame to write for a record (its JSON object). An event frame of a pairing is
     /// numbered and kept; an acknowledgement that is due rides along on any frame for the partner.
-    /// Outside a pairing an event frame carries only the stream id, so the partner knows this game
-    /// numbers. When keeping the frame would pass <see cref="MaxKeptBytes"/>, the pairing breaks:
+    /// Outside a pairing frames go out as they are (the relay passes them to no one). When keeping the frame would pass <see cref="MaxKeptBytes"/>, the pairing breaks:
     /// nothing more is kept and <see cref="Outgoing.Broke"/> says so, once.
     /// </summary>
     public Outgoing Send(int type, ReadOnlySpan<byte> record)
@@ -171,9 +170,8 @@ public sealed class PairingSequencer
             bool numbered = NumberedFrames.IsNumbered(type);
             if (!Numbering || !numbered)
             {
-                long sid = numbered && !_paired ? _sid : 0;
                 bool ack = _paired && !_broken && NumberedFrames.ReachesPartner(type) && TakePiggyback();
-                return new Outgoing(DeliveryFields.Frame(type, record, sid, 0, _expected - 1, ack ? _peerSid : 0), false, false);
+                return new Outgoing(DeliveryFields.Frame(type, record, 0, 0, _expected - 1, ack ? _peerSid : 0), false, false);
             }
             long seq = _nextSeq;
             var kept = DeliveryFields.Frame(type, record, _sid, seq, 0, 0);
@@ -267,7 +265,9 @@ public sealed class PairingSequencer
         lock (_gate)
         {
             if (!_paired) return type != (int)DataTypes.Ack;
-            if ((f.Sid != 0 || f.AckSid != 0) && _partner == PartnerKind.Unknown) _partner = PartnerKind.Numbering;
+            // A frame with delivery members proves a numbering game, also one first taken for an older
+            // one (a frame it wrote in the instant before it saw the join result went out plain).
+            if ((f.Sid != 0 || f.AckSid != 0) && _partner != PartnerKind.Numbering && !_broken) _partner = PartnerKind.Numbering;
             if (f.HasAck) TakeAck(f);
             if (type == (int)DataTypes.Ack) return false;
             if (type == (int)DataTypes.ReconnectRequest)
@@ -280,7 +280,7 @@ public sealed class PairingSequencer
             if (!NumberedFrames.IsNumbered(type)) return true;
             if (f.Sid == 0)
             {
-                if (_partner != PartnerKind.Old && !_broken)
+                if (_partner == PartnerKind.Unknown && !_broken)
                 {
                     _partner = PartnerKind.Old;
                     _notices.Add("好友的游戏版本较旧，不为消息编号：本次配对不保证消息送达。");
@@ -289,7 +289,7 @@ public sealed class PairingSequencer
                 }
                 return true;
             }
-            if (f.Seq == 0) return true; // from before the partner's pairing: numbered nowhere
+            if (f.Seq == 0) return true;
             if (f.Sid < _peerSid) return false; // a stream the partner has left behind
             if (f.Sid > _peerSid)
             {
