@@ -28,6 +28,9 @@ public readonly record struct DeliveryFields(long Sid, long Seq, long Ack, long 
     /// </summary>
     public static DeliveryFields Read(ReadOnlySpan<byte> payload)
     {
+        // Most frames carry none (move fixes, frames of older games): a vectorised search says so
+        // without reading the JSON. Every delivery member a frame can carry names one of these two.
+        if (payload.IndexOf("\"sid\""u8) < 0 && payload.IndexOf("\"ack\""u8) < 0) return default;
         long sid = 0, seq = 0, ack = 0, ackSid = 0;
         bool resend = false;
         try
