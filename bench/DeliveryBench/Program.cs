@@ -10,7 +10,8 @@ using static Vellomir.Protocol.DataModel;
 // with the plain frames, and counts the frames and bytes that reach the relay to be forwarded. Then
 // the CPU per frame of writing and reading a frame both ways (best of several rounds).
 //
-// usage: DeliveryBench [--seconds 600] [--frames 2000000]
+// usage: DeliveryBench [--seconds 600] [--frames 2000000] [--rooms 300] [--relay-seconds 10] [--no-relay]
+// (the relay part needs bench/RelayBench built in Release)
 int seconds = Arg("--seconds", 600);
 int cpuFrames = Arg("--frames", 2_000_000);
 
@@ -47,6 +48,33 @@ foreach (var (label, type, record) in new (string, DataTypes, object)[]
     var cost = Cpu.Measure(type, record, cpuFrames);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {label} | {cost.PlainWriteNs:0} | {cost.NumberedWriteNs:0} | {cost.ReadNs:0} | {cost.PlainBytes} | {cost.NumberedBytes} |"));
+}
+
+// The relay's side, when RelayBench (Release) is built: its serve mode hosts the relay in a child process.
+int rooms = Arg("--rooms", 300);
+int relaySeconds = Arg("--relay-seconds", 10);
+var root = AppContext.BaseDirectory;
+while (root != null && !File.Exists(Path.Combine(root, "Vellomir.sln"))) root = Path.GetDirectoryName(root.TrimEnd('/'));
+var relayBench = root == null ? null : Path.Combine(root, "bench", "RelayBench", "bin", "Release", "net10.0", "RelayBench.dll");
+if (relayBench == null || !File.Exists(relayBench) || args.Contains("--no-relay"))
+{
+    Console.WriteLine();
+    Console.WriteLine("(relay part skipped: build bench/RelayBench in Release first)");
+    return 0;
+}
+Console.WriteLine();
+Console.WriteLine($"Relay: {rooms} rooms, {relaySeconds} s window after 2 s warm-up, walking players (move fixes and move status) with events as given.");
+Console.WriteLine();
+Console.WriteLine("| events/s per player | frames | forwarded frames/s | relay CPU µs/frame | bytes to the relay per s | bytes per forwarded frame |");
+Console.WriteLine("|---|---|---|---|---|---|");
+foreach (var events in new[] { 0.0, 1.0, 10.0 })
+{
+    foreach (var numbered in new[] { false, true })
+    {
+        var r = RelayRun.Run(relayBench, rooms, events, numbered, relaySeconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {events:0.#} | {(numbered ? "numbered" : "plain")} | {r.FramesPerSecond:0} | {r.CpuMicrosPerFrame:0.0} | {r.BytesPerSecond:0} | {r.BytesPerFrame:0.0} |"));
+    }
 }
 return 0;
 

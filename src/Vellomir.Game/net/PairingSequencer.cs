@@ -18,8 +18,12 @@ public sealed class PairingSequencer
     /// <summary>What may be kept unacknowledged; past it the pairing is broken, never a frame silently lost.</summary>
     public const int MaxKeptBytes = 256 * 1024;
 
-    /// <summary>An acknowledgement that no frame of our own has carried goes out on its own after this long.</summary>
-    public const int AckDelayMs = 50;
+    /// <summary>
+    /// An acknowledgement that no frame of our own has carried goes out on its own after this long: long
+    /// enough that in a burst most ride on the game's own frames, short enough that with the send
+    /// thread's 16 ms passes one goes out within 250 ms.
+    /// </summary>
+    public const int AckDelayMs = 200;
 
     /// <summary>A gap that persists is asked for again at most this often.</summary>
     public const int ResendRequestIntervalMs = 500;
