@@ -96,6 +96,9 @@ public sealed class PairingSequencer
 
     public int KeptBytes { get { lock (_gate) return _keptBytes; } }
 
+    /// <summary>Something the partner sent is applied but not yet acknowledged, or a resend is to be asked for.</summary>
+    public bool AckOwed { get { lock (_gate) return _paired && !_broken && _peerSid != 0 && (_ackDirty || _askResend); } }
+
     /// <summary>How many numbered frames of this type were applied (handed on) in this pairing.</summary>
     public long Applied(int type)
     {
@@ -284,7 +287,9 @@ public sealed class PairingSequencer
             if (!NumberedFrames.IsNumbered(type)) return true;
             if (f.Sid == 0)
             {
-                if (_partner == PartnerKind.Unknown && !_broken)
+                // An older game is one that sends the event types it knows (up to the scene report)
+                // without numbers; a type it cannot know says nothing about it.
+                if (_partner == PartnerKind.Unknown && !_broken && type <= (int)DataTypes.SceneLoaded)
                 {
                     _partner = PartnerKind.Old;
                     _notices.Add("好友的游戏版本较旧，不为消息编号：本次配对不保证消息送达。");

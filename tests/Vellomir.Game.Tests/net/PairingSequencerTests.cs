@@ -126,9 +126,11 @@ public class PairingSequencerTests
     {
         var p = new Pair();
         p.Deliver(p.B, p.Gift(p.A, "g1"), p.Gift(p.A, "g2"));
+        Assert.True(p.B.AckOwed);
         Assert.Null(p.B.TakeAckFrame()); // not due yet
         var fix = Pair.Send(p.B, DataTypes.MoveFix, new MoveFix { x = 1 });
         Assert.Equal((2L, p.A.Sid), (Fields(fix).Ack, Fields(fix).AckSid));
+        Assert.False(p.B.AckOwed);
         p.Deliver(p.A, fix);
         Assert.Equal(0, p.A.Unacknowledged);
         Assert.False(p.AckFrom(p.B, p.A)); // the move fix carried it: nothing left to acknowledge
@@ -268,6 +270,16 @@ public class PairingSequencerTests
         var next = p.Gift(p.A, "g2");
         Assert.Equal(0, Fields(next).Seq);
         Assert.Equal(0, p.A.Unacknowledged);
+    }
+
+    [Fact]
+    public void An_unnumbered_frame_of_a_type_older_games_do_not_know_does_not_mark_the_partner_as_older()
+    {
+        var p = new Pair();
+        p.Gift(p.A, "g1");
+        p.Deliver(p.A, Frame.Encode((DataTypes)22, new SceneLoaded()));
+        Assert.Equal(PairingSequencer.PartnerKind.Unknown, p.A.Partner);
+        Assert.Equal(1, p.A.Unacknowledged);
     }
 
     [Fact]
