@@ -38,7 +38,7 @@ public class DeliveryFaultTests : IDisposable
     private static string Script(string me, string other, bool opener)
     {
         var s = new StringBuilder();
-        s.AppendLine("wait-scene Lobby 6000");
+        s.AppendLine("wait-scene Lobby 300");
         if (opener)
         {
             s.AppendLine("tap RoomBtn");
@@ -52,33 +52,33 @@ public class DeliveryFaultTests : IDisposable
             s.AppendLine("type InputText @room.txt");
             s.AppendLine("tap JoinRoomBtn");
         }
-        s.AppendLine("wait-scene LevelSelect 6000");
+        s.AppendLine("wait-scene LevelSelect 300");
         s.AppendLine("go-scene Spring");
-        s.AppendLine("wait-scene Spring 6000");
+        s.AppendLine("wait-scene Spring 300");
         s.AppendLine($"write-file {me}-in.txt");
         s.AppendLine("wait-file go.txt 120");
         for (int r = 1; r <= Rounds; r++)
         {
             s.AppendLine($"# round {r}");
             s.AppendLine($"burst {GiftsPerRound} {AnimationsPerRound}");
-            s.AppendLine("expect-settled 6000");
+            s.AppendLine("expect-settled 120");
             s.AppendLine($"write-file {me}-r{r}.txt");
             s.AppendLine($"wait-file {other}-r{r}.txt 300");
             // The partner's last frames are acknowledged, so applied; their effects are posted and played out here.
             s.AppendLine("wait 0.5");
-            s.AppendLine("expect-settled 6000");
+            s.AppendLine("expect-settled 120");
             s.AppendLine("go-scene LevelSelect");
-            s.AppendLine("wait-scene LevelSelect 6000");
+            s.AppendLine("wait-scene LevelSelect 300");
             s.AppendLine("go-scene Spring");
-            s.AppendLine("wait-scene Spring 6000");
+            s.AppendLine("wait-scene Spring 300");
         }
         s.AppendLine($"write-file {me}-rounds.txt");
         s.AppendLine("wait-file cuts-done.txt 300");
-        s.AppendLine("expect-settled 6000");
+        s.AppendLine("expect-settled 120");
         s.AppendLine($"write-file {me}-settled.txt");
         s.AppendLine($"wait-file {other}-settled.txt 300");
         s.AppendLine("wait 0.5");
-        s.AppendLine("expect-settled 6000");
+        s.AppendLine("expect-settled 120");
         s.AppendLine($"save-delivery {me}-delivery.txt");
         return s.ToString();
     }
