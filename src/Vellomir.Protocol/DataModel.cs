@@ -25,6 +25,7 @@ public class DataModel
         SceneLoaded = 13,
         JourneyState = 14,
         Leave = 15,
+        Ack = 16,
         SeasonChosen = 19,
         BackToMap = 20,
         WaitCancel = 21,
@@ -171,5 +172,18 @@ public class DataModel
     {
         public string Scene = "";
         public string Back = "";
+    }
+
+    /// <summary>
+    /// What a game has received of its partner's numbered frames: the highest number applied in order
+    /// (<c>ack</c>) of the partner's stream <c>ackSid</c>; <c>resend</c> asks for what follows it again.
+    /// The same members ride on other frames to the partner as extra JSON members.
+    /// </summary>
+    [Serializable]
+    public class Ack
+    {
+        public long ack;
+        public long ackSid;
+        public bool resend;
     }
 }

@@ -19,10 +19,11 @@ public sealed class CuttingProxy : IDisposable
     private readonly List<(Socket Game, Socket Relay)> _live = new();
     private TcpListener? _listener;
     private TaskCompletionSource _up = Open();
-    private (bool FromGame, Func<int, string, bool> Match, bool Hold)? _trigger;
+    private (bool FromGame, Func<int, string, bool> Match, bool Hold, bool Partial)? _trigger;
     private int _connections;
     private int _waiting;
     private int _cuts;
+    private int _partial;
 
     public CuttingProxy(int relayPort)
     {
@@ -42,6 +43,9 @@ public sealed class CuttingProxy : IDisposable
     public int Waiting => Volatile.Read(ref _waiting);
 
     public int Cuts => Volatile.Read(ref _cuts);
+
+    /// <summary>Cuts that fell in the middle of a frame.</summary>
+    public int PartialCuts => Volatile.Read(ref _partial);
 
     private static TaskCompletionSource Open()
     {
@@ -79,10 +83,13 @@ public sealed class CuttingProxy : IDisposable
         }
     }
 
-    /// <summary>Cuts (and holds, if asked) right after passing on the first frame that matches, in the given direction.</summary>
-    public void CutAfter(bool fromGame, Func<int, string, bool> match, bool hold)
+    /// <summary>
+    /// Cuts (and holds, if asked) right after passing on the first frame that matches, in the given
+    /// direction; with <paramref name="partial"/> only its header and half its payload pass before the cut.
+    /// </summary>
+    public void CutAfter(bool fromGame, Func<int, string, bool> match, bool hold, bool partial = false)
     {
-        lock (_gate) _trigger = (fromGame, match, hold);
+        lock (_gate) _trigger = (fromGame, match, hold, partial);
     }
 
     /// <summary>The link comes back: connections waiting since the cut go through to the relay.</summary>
@@ -163,17 +170,26 @@ public sealed class CuttingProxy : IDisposable
                 header.CopyTo(frame, 0);
                 if (!await ReadExactly(from, frame.AsMemory(Frame.HeaderSize))) return;
                 var json = Encoding.UTF8.GetString(frame, Frame.HeaderSize, length);
-                await to.SendAsync(frame, SocketFlags.None);
-                Log.Enqueue((conn, fromGame, type, json));
-                bool cut = false, hold = false;
+                bool cut = false, hold = false, partial = false;
                 lock (_gate)
                 {
                     if (_trigger is { } t && t.FromGame == fromGame && t.Match(type, json))
                     {
                         cut = true;
                         hold = t.Hold;
+                        partial = t.Partial;
+                        _trigger = null;
                     }
                 }
+                if (partial)
+                {
+                    await to.SendAsync(frame.AsMemory(0, Frame.HeaderSize + length / 2), SocketFlags.None);
+                    Interlocked.Increment(ref _partial);
+                    Cut(hold);
+                    return;
+                }
+                await to.SendAsync(frame, SocketFlags.None);
+                Log.Enqueue((conn, fromGame, type, json));
                 if (cut) Cut(hold);
             }
         }

@@ -46,15 +46,13 @@ public class ReconnectionTests : IDisposable
         """ + "\n" + Journey.IntoSpringLevel(6000) + "\n" + """
         expect-settled 600
 
-        # (b) two gifts: the link is cut right after the first, the second is given while it is down
+        # (b) two gifts: the link is cut right after the first, the second is given in that instant
         pick 陶罐 600
         pick 青梅 600
         tap BagBtn
         tap Slot0
         wait 0.6
         tap ItemPopup/Panel/Gift
-        wait 1
-        expect-link-down 600
         tap Slot1
         wait 0.6
         tap ItemPopup/Panel/Gift
@@ -91,6 +89,7 @@ public class ReconnectionTests : IDisposable
         tap JoinRoomBtn
         wait-scene LevelSelect 6000
         expect-settled 600
+        write-file a-end.txt
         """;
 
     /// <summary>The joiner, on a link that is never cut.</summary>
@@ -137,6 +136,8 @@ public class ReconnectionTests : IDisposable
         save-text RoomId room2.txt
         wait-scene LevelSelect 6000
         expect-settled 600
+        # stay until the opener has settled too: its report of the season map waits for this game's acknowledgement
+        wait-file a-end.txt 120
         """;
 
     [Fact]
@@ -164,7 +165,8 @@ public class ReconnectionTests : IDisposable
         WaitFile("b-tapped.txt");
         _proxy.Release();
 
-        // (b) Cut right after the first gift has been passed on; the second is given while the link is down.
+        // (b) Cut right after the first gift has been passed on; the second is given in the cut instant,
+        // into the dead connection or onto the next: either way it must arrive, once.
         _proxy.CutAfter(fromGame: true, (type, _) => type == (int)DataTypes.TransferItem, hold: true);
         WaitUntil(() => _proxy.Cuts == 3 && _proxy.Waiting == 1, "the cut after the first gift");
         WaitFile("a-gave-2.txt");
@@ -209,8 +211,9 @@ public class ReconnectionTests : IDisposable
         var scenes = new[] { "Lobby", "LevelSelect" }.Concat(Journey.ToSpring).Concat(["ConnectionLost", "Lobby", "LevelSelect"]).ToArray();
         Assert.Equal(scenes, a.ScenesEntered);
         Assert.Equal(scenes, b.ScenesEntered);
-        // Each gift left the giver once and arrived once.
-        Assert.Equal(new[] { "陶罐", "青梅" }, Gifts());
+        // Each gift went out under one number (a resend repeats the same numbered frame) and arrived once.
+        Assert.Equal(new[] { "陶罐", "青梅" }, Gifts().Distinct());
+        Assert.All(Gifts().Distinct(), g => Assert.Single(GiftFrames().Where(f => f.Name == g).Select(f => f.Seq).Distinct()));
         Assert.Single(b.Errors, l => l.Contains("收到好友赠予：陶罐"));
         Assert.Single(b.Errors, l => l.Contains("收到好友赠予：青梅"));
         // No reconnect loop: at most the first connection, one per cut (the lobby, (a), (b), (c), two
@@ -227,9 +230,17 @@ public class ReconnectionTests : IDisposable
     private bool Seen(Func<(int Conn, bool FromGame, int Type, string Json), bool> match) => _proxy.Log.Any(match);
 
 
-    /// <summary>Names of the gifts the opener's game sent through the proxy, in order.</summary>
-    private string[] Gifts() => _proxy.Log.Where(f => f.FromGame && f.Type == (int)DataTypes.TransferItem)
-        .Select(f => Protocol.WireJson.Deserialize<SendItem>(f.Json).Name).ToArray();
+    /// <summary>Names of the gifts the opener's game sent through the proxy, in order (a resent one again).</summary>
+    private string[] Gifts() => GiftFrames().Select(f => f.Name).ToArray();
+
+    private IEnumerable<(string Name, long Seq)> GiftFrames() => _proxy.Log.Where(f => f.FromGame && f.Type == (int)DataTypes.TransferItem)
+        .Select(f => (Protocol.WireJson.Deserialize<SendItem>(f.Json).Name, Seq(f.Json)));
+
+    private static long Seq(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.TryGetProperty("seq", out var seq) ? seq.GetInt64() : 0;
+    }
 
     private void Signal(string file) => File.WriteAllText(Path.Combine(_work, file), "ok");
 

@@ -14,10 +14,13 @@ public class ForwardingTests
         var (a, b) = await relay.PairAsync();
         await using var _ = a;
         await using var __ = b;
-        int[] types = [4, 5, 7, 9, 10, 11, 12, 13];
+        int[] types = [4, 5, 7, 9, 10, 11, 12, 13, 16];
         var big = "{\"Name\":\"" + new string('墨', (Frame.MaxPayload - 30) / 3) + "\",\"FriendName\":\"\"}";
         big += new string(' ', Frame.MaxPayload - System.Text.Encoding.UTF8.GetByteCount(big));
-        var sent = Enumerable.Range(0, 300).Select(i => (Type: types[i % types.Length], Payload: i == 150 ? big : Frames.Move(i))).ToList();
+        // Acknowledgements, and the delivery members on other frames, pass through as they came.
+        string Numbered(int i) => "{\"Name\":\"n" + i + "\",\"FriendName\":\"\",\"sid\":1767100000000,\"seq\":" + i + ",\"ack\":" + i + ",\"ackSid\":1767100000001}";
+        string Payload(int i, int type) => i == 150 ? big : type == 16 ? "{\"ack\":" + i + ",\"ackSid\":1767100000001,\"resend\":false}" : type == 7 ? Numbered(i) : Frames.Move(i);
+        var sent = Enumerable.Range(0, 300).Select(i => (Type: types[i % types.Length], Payload: Payload(i, types[i % types.Length]))).ToList();
 
         var fromA = Task.Run(async () => { foreach (var f in sent) await a.SendFrameAsync(f.Type, f.Payload); });
         var fromB = Task.Run(async () => { foreach (var f in sent) await b.SendFrameAsync(f.Type, f.Payload); });

@@ -39,6 +39,7 @@ public static class BotCommands
         PickCommands.Register(bot);
         LetterCommands.Register(bot);
         LinkCommands.Register(bot);
+        DeliveryCommands.Register(bot);
         JourneyCommands.Register(bot);
         WindowCommands.Register(bot);
         PuzzleCommands.Register(bot);

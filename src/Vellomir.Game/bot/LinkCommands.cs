@@ -64,7 +64,8 @@ public static class LinkCommands
 
     /// <summary>
     /// Waits until nothing is left hanging: the connection works, no reconnection runs, nothing waits
-    /// to be sent, no loading screen is up and no pick holds the level.
+    /// to be sent, for the partner's acknowledgement or to be acknowledged, no loading screen is up
+    /// and no pick holds the level.
     /// </summary>
     private static IEnumerable<object?> ExpectSettled(BotContext c, string[] a)
     {
@@ -78,6 +79,8 @@ public static class LinkCommands
         int queued;
         lock (NetworkClient.SendStack) queued = NetworkClient.SendStack.Count;
         if (queued > 0) return queued + " frames wait to be sent";
+        if (NetworkClient.Delivery.Unacknowledged is > 0 and var unacked) return unacked + " frames wait for the partner's acknowledgement";
+        if (NetworkClient.Delivery.AckOwed) return "the partner's frames wait for this game's acknowledgement";
         if (Loading.operation != null || GameObject.Find("Loading") != null) return "a loading screen is up";
         if (PickTrigger.Lock) return "a pick animation holds the level";
         return null;

@@ -136,6 +136,7 @@ public sealed partial class NetworkClient
         room = s.targetRoom;
         role = s.Role;
         TakeSeat(s.targetRoom);
+        s_delivery.NewPairing();
         Journey.JourneyPairing.Joined();
         UIDispatcher.Register(JoinedStep);
     }

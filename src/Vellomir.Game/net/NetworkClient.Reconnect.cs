@@ -58,7 +58,7 @@ public sealed partial class NetworkClient
         {
             if (s_quitting || s_workerRunning || s_reconnecting || LinkUp) return false;
             Reconnection = null;
-            s_seat = null;
+            LeaveSeat();
             s_reconnecting = true;
             s_repairWanted = true;
             s_toRepair = s_link;
@@ -107,7 +107,11 @@ public sealed partial class NetworkClient
     /// <summary>Reconnection thread: remember which seat to ask for, drop the old link, connect again.</summary>
     private static void ReconnectStep(RelayLink? lost, bool fresh, int epoch)
     {
-        if (!fresh)
+        if (TakeAbandonSeat())
+        {
+            Reconnection = null;
+        }
+        else if (!fresh)
         {
             var seat = s_seat;
             Reconnection = new ReconnectRequest
@@ -158,7 +162,11 @@ public sealed partial class NetworkClient
     public static void ForgetClaimedSeat() => s_seat = null;
 
     /// <summary>The partner left for good, so the seat is gone with the room.</summary>
-    private static void LeaveSeat() => s_seat = null;
+    private static void LeaveSeat()
+    {
+        s_seat = null;
+        s_delivery.Unpaired();
+    }
 
     private static void ResetReconnectionForTests()
     {

@@ -26,8 +26,14 @@ public sealed partial class NetworkClient
                     Thread.Sleep(16);
                     continue;
                 }
-                if (link.TakeFirst() is { } request) WriteFrame(stream, DataTypes.ReconnectRequest, request);
+                if (link.TakeFirst() is { } request)
+                {
+                    WriteFrame(stream, DataTypes.ReconnectRequest, request);
+                    s_delivery.SeatTakenBack();
+                }
+                WriteDeliveryFrames(stream, resend: true);
                 WritePass(stream);
+                WriteDeliveryFrames(stream, resend: false);
             }
             catch
             {
@@ -58,8 +64,11 @@ public sealed partial class NetworkClient
         {
             foreach (var (type, data) in batch)
             {
-                WriteFrame(stream, type, data);
-                written++;
+                var frame = Encode(type, data, out bool kept);
+                // A frame the sequencer keeps is its own to send again: it leaves the queue even if this write fails.
+                if (kept) written++;
+                Write(stream, frame);
+                if (!kept) written++;
             }
         }
         finally
@@ -69,16 +78,22 @@ public sealed partial class NetworkClient
         }
     }
 
-    private static void WriteFrame(Stream stream, DataTypes type, object data)
+    private static void WriteFrame(Stream stream, DataTypes type, object data) => Write(stream, Encode(type, data, out _));
+
+    private static byte[] Encode(DataTypes type, object data, out bool kept)
     {
-        byte[] frame;
-        try { frame = Frame.Encode(type, data); }
+        try { return EncodeFrame(type, data, out kept); }
         catch (Exception e) when (e is not IOException)
         {
             // A record that cannot be written is dropped, or it would block the queue for good.
             EngineLog.Log($"无法序列化类型为{type}的指令：{e.Message}");
-            return;
+            kept = false;
+            return [];
         }
+    }
+
+    private static void Write(Stream stream, byte[] frame)
+    {
         if (frame.Length == 0) return;
         stream.Write(frame, 0, frame.Length);
         Interlocked.Increment(ref send);

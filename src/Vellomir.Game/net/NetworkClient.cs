@@ -146,6 +146,7 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
                 var (length, type) = Frame.ReadHeader(header);
                 var payload = NSExtension.FullRead(stream, length);
                 if (payload == null) break;
+                if (!AcceptFrame(type, payload)) continue;
                 var text = Encoding.UTF8.GetString(payload);
                 try
                 {
@@ -252,6 +253,7 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         voice = false;
         Reconnection = null;
         ResetReconnectionForTests();
+        ResetDeliveryForTests();
         lock (SendStack) SendStack.Clear();
         Interlocked.Exchange(ref send, 0);
         Interlocked.Exchange(ref receive, 0);

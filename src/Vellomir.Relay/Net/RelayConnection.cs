@@ -102,6 +102,10 @@ internal sealed class RelayConnection
         {
             Abort(null);
             await sending.ConfigureAwait(false);
+            // The send loop may have ended inside a wake-up, on the stack of a thread that queued a
+            // frame while holding a room's gate; closing takes the directory's lock, which comes
+            // before a room's gate. Close on a thread of its own, never under the caller's locks.
+            await Task.Yield();
             handler.Closed(this);
         }
     }

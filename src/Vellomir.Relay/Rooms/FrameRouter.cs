@@ -41,6 +41,7 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.SeasonChosen:
             case DataModel.DataTypes.BackToMap:
             case DataModel.DataTypes.WaitCancel:
+            case DataModel.DataTypes.Ack:
                 connection.FramesForwarded++;
                 _rooms.Forward(connection, frame);
                 return true;
