@@ -23,6 +23,7 @@ public class DataModel
         RemoteFinish = 11,
         ReconnectRequest = 12,
         SceneLoaded = 13,
+        Redirect = 17,
     }
 
     [Serializable]
@@ -115,5 +116,20 @@ public class DataModel
         public bool Loaded;
         /// <summary>The scene that was loaded; empty from older games, whose report counts for whatever is being loaded.</summary>
         public string Scene = "";
+    }
+
+    /// <summary>
+    /// Relay to game: the room asked for (by a join, or by a reconnect request when
+    /// <c>reconnect</c> is set) lives on another relay node, reached at <c>host</c>:<c>port</c>. The
+    /// game connects there, sends its join or reconnect request again, and keeps that address for
+    /// its later reconnections.
+    /// </summary>
+    [Serializable]
+    public class Redirect
+    {
+        public string host = "";
+        public int port;
+        public long roomId;
+        public bool reconnect;
     }
 }

@@ -38,12 +38,17 @@ public sealed partial class NetworkClient
                 if (link == null) break;
                 var pending = Interlocked.Exchange(ref Reconnection, null);
                 if (pending != null) link.PutFirst(pending);
+                if (RelayRoute.TakePendingJoin() is { } join) SendData(DataTypes.JoinRoom, new JoinRoom { roomId = join });
                 link.Ready = true;
                 if (link == s_link) s_reconnecting = false;
                 break;
             }
             case DataTypes.JoinRoomStatus:
+                RelayRoute.Settled();
                 OnJoinResult(WireJson.Deserialize<JoinRoomStatus>(data));
+                break;
+            case DataTypes.Redirect:
+                OnRedirect(WireJson.Deserialize<Redirect>(data));
                 break;
             case DataTypes.MoveStatus:
             case DataTypes.MoveFix:

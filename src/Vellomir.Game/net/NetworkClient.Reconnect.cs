@@ -59,6 +59,7 @@ public sealed partial class NetworkClient
             if (s_quitting || s_workerRunning || s_reconnecting || LinkUp) return false;
             Reconnection = null;
             s_seat = null;
+            RelayRoute.StartAfresh();
             s_reconnecting = true;
             s_repairWanted = true;
             s_toRepair = s_link;
@@ -107,7 +108,7 @@ public sealed partial class NetworkClient
     /// <summary>Reconnection thread: remember which seat to ask for, drop the old link, connect again.</summary>
     private static void ReconnectStep(RelayLink? lost, bool fresh, int epoch)
     {
-        if (!fresh)
+        if (!fresh && !RelayRoute.TakeFreshSwitch())
         {
             var seat = s_seat;
             Reconnection = new ReconnectRequest
@@ -128,6 +129,7 @@ public sealed partial class NetworkClient
     /// </summary>
     private static void ConnectFailed()
     {
+        RelayRoute.ConnectFailed();
         s_reconnecting = false;
         Loading.AbandonWait();
         UIDispatcher.Register(() =>

@@ -1,3 +1,4 @@
+using Vellomir.Relay.Cluster;
 using Vellomir.Relay.Logging;
 using Vellomir.Relay.Net;
 using Vellomir.Relay.Security;
@@ -33,12 +34,17 @@ internal sealed class RoomDirectory : IDisposable
     private readonly EventSummary _refusedJoins;
     private readonly EventSummary _unknownReconnects;
     private readonly EventSummary _leaves;
+    private readonly IRoomCluster? _cluster;
+    private readonly ClusterRedirects? _redirects;
     private int _rooms;
     private int _paired;
     private bool _disposed;
 
-    public RoomDirectory(RelayOptions options, RelayLog log, AddressRegistry addresses)
+    /// <param name="cluster">The directory shared with other nodes; null for a relay that works alone.</param>
+    public RoomDirectory(RelayOptions options, RelayLog log, AddressRegistry addresses, IRoomCluster? cluster = null)
     {
+        _cluster = cluster;
+        if (cluster is not null) _redirects = new ClusterRedirects(cluster, log, options.LogSummaryInterval);
         _options = options;
         _log = log;
         _addresses = addresses;
@@ -55,7 +61,11 @@ internal sealed class RoomDirectory : IDisposable
         _refusedJoins.Flush();
         _unknownReconnects.Flush();
         _leaves.Flush();
+        _redirects?.FlushSummaries();
     }
+
+    /// <summary>Redirects sent to other nodes (joins, reconnects); zero without a cluster.</summary>
+    public (long Joins, long Reconnects) Redirects => (_redirects?.JoinRedirects ?? 0, _redirects?.ReconnectRedirects ?? 0);
 
     public int RoomCount
     {
@@ -79,7 +89,8 @@ internal sealed class RoomDirectory : IDisposable
             long number = 0;
             for (var attempt = 0; attempt < NumberAttempts && number == 0; attempt++)
             {
-                var candidate = IdGenerator.NextRoomId();
+                var candidate = _cluster is null ? IdGenerator.NextRoomId() : _cluster.TakeNumber() ?? -1;
+                if (candidate < 0) return null;
                 if (!_byNumber.ContainsKey(candidate)) number = candidate;
             }
             if (number == 0) return null;
@@ -121,11 +132,12 @@ internal sealed class RoomDirectory : IDisposable
 
         string error;
         var cuts = new CutList();
+        var elsewhere = false;
         lock (_gate)
         {
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) error = JoinTexts.AlreadyInRoom;
-            else if (!_byNumber.TryGetValue(number, out var target)) error = JoinTexts.NoSuchRoom;
+            else if (!_byNumber.TryGetValue(number, out var target)) error = (elsewhere = _redirects is not null) ? "" : JoinTexts.NoSuchRoom;
             else if (own is not null && target == own.Room) error = JoinTexts.OwnRoom;
             else if (target.IsPaired) error = JoinTexts.RoomFull;
             else
@@ -135,13 +147,26 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
+        if (elsewhere)
+        {
+            // Perhaps another node's room: the answer comes later, a redirect or this failure. The
+            // question costs the connection's budget like a failure, so no connection can keep the
+            // shared directory busy; a game asks once and then leaves for the owner.
+            connection.JoinFailures.Take(now);
+            _redirects!.Join(connection, number, text => FailJoin(connection, number, text.Length == 0 ? JoinTexts.NoSuchRoom : text, NowTicks(), charged: true));
+            return true;
+        }
         if (error.Length == 0) return true;
+        FailJoin(connection, number, error, now, charged: false);
+        return true;
+    }
 
-        connection.JoinFailures.Take(now);
+    private void FailJoin(RelayConnection connection, long number, string error, long now, bool charged)
+    {
+        if (!charged) connection.JoinFailures.Take(now);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
         _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
-        return true;
     }
 
     private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
@@ -225,6 +250,7 @@ internal sealed class RoomDirectory : IDisposable
     {
         var cuts = new CutList();
         string? outcome = null;
+        var elsewhere = false;
         var now = NowTicks();
         lock (_gate)
         {
@@ -241,20 +267,43 @@ internal sealed class RoomDirectory : IDisposable
             {
                 var seat = FindSeat(roomNumber, userId);
                 if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                else if (seat is null && _redirects is not null && !_byNumber.ContainsKey(roomNumber))
+                {
+                    // Perhaps a seat on another node: the answer is a redirect, or this request names nothing.
+                    connection.Early = null;
+                    elsewhere = true;
+                }
                 else
                 {
-                    // A request naming no seat ends the hope that the early frames had a reader.
-                    connection.Early = null;
-                    _addresses.RecordResumeFailure(connection.Address, now);
-                    if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+                    UnknownResume(connection, now, ref cuts);
                 }
             }
         }
         cuts.AbortAll();
-        if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
-        else _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
+        if (elsewhere) _redirects!.Resume(connection, roomNumber, () => UnknownResumeElsewhere(connection, roomNumber));
+        else if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        else NoteUnknownResume(connection, roomNumber);
         return true;
     }
+
+    private void UnknownResume(RelayConnection connection, long now, ref CutList cuts)
+    {
+        // A request naming no seat ends the hope that the early frames had a reader.
+        connection.Early = null;
+        _addresses.RecordResumeFailure(connection.Address, now);
+        if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+    }
+
+    private void UnknownResumeElsewhere(RelayConnection connection, long roomNumber)
+    {
+        var cuts = new CutList();
+        lock (_gate) UnknownResume(connection, NowTicks(), ref cuts);
+        cuts.AbortAll();
+        NoteUnknownResume(connection, roomNumber);
+    }
+
+    private void NoteUnknownResume(RelayConnection connection, long roomNumber)
+        => _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
 
     private Seat? FindSeat(long roomNumber, long userId)
     {
@@ -422,7 +471,11 @@ internal sealed class RoomDirectory : IDisposable
         room.Removed = true;
         foreach (var number in room.Numbers)
         {
-            if (_byNumber.TryGetValue(number, out var found) && found == room) _byNumber.Remove(number);
+            if (_byNumber.TryGetValue(number, out var found) && found == room)
+            {
+                _byNumber.Remove(number);
+                _cluster?.Release(number);
+            }
         }
         foreach (var seat in room.Seats) seat?.StopGrace();
         _rooms--;

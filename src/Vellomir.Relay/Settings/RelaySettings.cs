@@ -36,6 +36,9 @@ public static class RelaySettings
         ("maxErrorReportBytes", (o, v) => o with { MaxErrorReportBytes = Long(v) }),
         ("statsSeconds", (o, v) => o with { StatsInterval = Seconds(v) }),
         ("logSummarySeconds", (o, v) => o with { LogSummaryInterval = Seconds(v) }),
+        ("redis", (o, v) => o with { Redis = v.Length == 0 ? null : v }),
+        ("publicAddress", (o, v) => o with { PublicAddress = v.Length == 0 ? null : v }),
+        ("roomEntrySeconds", (o, v) => o with { RoomEntryTtl = Seconds(v) }),
     ];
 
     /// <summary>Defaults of the stand-alone server: logs beside the working directory.</summary>
