@@ -94,6 +94,9 @@ public sealed record RelayOptions
     /// <summary>How long a room number's entry lives in the shared directory without renewal (renewed every third of it).</summary>
     public TimeSpan RoomEntryTtl { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Room numbers a node takes in the shared directory ahead of need, so opening a room never waits for Redis.</summary>
+    internal int RoomNumberPool { get; init; } = 256;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
     public void Validate()
     {

@@ -57,7 +57,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         _log = log ?? new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
         _addresses = new AddressRegistry(options.MaxConnections, options.MaxConnectionsPerAddress,
             options.JoinFailuresPerAddress, options.UnknownReconnectsPerAddress, options.JoinFailureRefill);
-        _cluster = options.Redis is null ? null : new RedisRoomCluster(options.Redis, options.RoomEntryTtl, _log);
+        _cluster = options.Redis is null ? null : new RedisRoomCluster(options.Redis, options.RoomEntryTtl, _log, options.RoomNumberPool);
         _rooms = new RoomDirectory(options, _log, _addresses, _cluster);
         _noNumber = new EventSummary(_log, "connections closed for want of a room number", 1, options.LogSummaryInterval);
         _connects = new EventSummary(_log, "connects", 50, options.LogSummaryInterval);

@@ -27,7 +27,6 @@ namespace Vellomir.Relay.Cluster;
 internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
 {
     public const string KeyPrefix = "vellomir:room:";
-    private const int PoolSize = 256;
     private const int SyncAttempts = 16;
 
     // 1 renewed; 2 taken again (it had expired); 0 another node holds it.
@@ -64,7 +63,7 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
     private long _conflicts;
     private int _wakePending;
 
-    public RedisRoomCluster(string redis, TimeSpan entryTtl, RelayLog log)
+    public RedisRoomCluster(string redis, TimeSpan entryTtl, RelayLog log, int poolSize = 256)
     {
         try
         {
@@ -83,6 +82,7 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
         _config.ReconnectRetryPolicy = new LinearRetry(500);
         _config.ClientName = "vellomir-relay";
         _log = log;
+        PoolSize = Math.Max(1, poolSize);
         _ttl = entryTtl;
         _renewEvery = entryTtl / 3;
         _nodeId = Convert.ToHexString(BitConverter.GetBytes(IdGenerator.NextUserId())).ToLowerInvariant();
@@ -92,6 +92,8 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
 
     /// <summary>Where this node tells games to come; set by <see cref="Start"/>.</summary>
     public NodeAddress? PublicAddress { get; private set; }
+
+    private int PoolSize { get; }
 
     /// <summary>Whether Redis answered the last time the loop asked.</summary>
     public bool Reachable => _reachable;
@@ -119,6 +121,19 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
         _log.Info("room directory on Redis at " + _where + " as node " + _nodeId + ", games sent to " + PublicAddress +
                   " (entries last " + _ttl.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s, renewed every " +
                   _renewEvery.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s)" + (_redis.IsConnected ? "" : "; Redis not reachable yet"));
+        if (_redis.IsConnected)
+        {
+            // The first rooms must not be refused while the loop is still starting.
+            try
+            {
+                CheckAsync().GetAwaiter().GetResult();
+                RefillAsync().GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                MarkUnreachable(e.Message);
+            }
+        }
         _loop = Task.Run(LoopAsync);
     }
 
