@@ -43,6 +43,7 @@ public sealed class RelayServer : IHostedService, IDisposable
     private Timer? _sweep;
     private Timer? _stats;
     private long _forwardedByClosed;
+    private long _bytesByClosed;
     private long _lastShedMs = long.MinValue / 2;
     private bool _started;
     private Task? _stop;
@@ -81,8 +82,13 @@ public sealed class RelayServer : IHostedService, IDisposable
         get
         {
             var forwarded = Interlocked.Read(ref _forwardedByClosed);
-            foreach (var connection in _connections.Values) forwarded += connection.FramesForwarded;
-            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded);
+            var bytes = Interlocked.Read(ref _bytesByClosed);
+            foreach (var connection in _connections.Values)
+            {
+                forwarded += connection.FramesForwarded;
+                bytes += connection.BytesForwarded;
+            }
+            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded) { BytesForwarded = bytes };
         }
     }
 
@@ -123,6 +129,12 @@ public sealed class RelayServer : IHostedService, IDisposable
 
     /// <summary>The shared room directory, when this node is one of several; null for a relay that works alone.</summary>
     internal RedisRoomCluster? Cluster => _cluster;
+
+    /// <summary>Totals for the metrics endpoint: pairs, reconnects, refusals by reason.</summary>
+    public Metrics.RelayCounters Counters => _rooms.Counters;
+
+    /// <summary>Bytes held for seats whose players are away.</summary>
+    public long HeldBytes => _rooms.HeldBytes;
 
     /// <summary>Redirects sent to other nodes so far (joins, reconnects).</summary>
     public (long Joins, long Reconnects) Redirects => _rooms.Redirects;
@@ -272,6 +284,7 @@ public sealed class RelayServer : IHostedService, IDisposable
             socket.Dispose();
             // Full: make room for the next one, which a refused game's reconnection will be.
             if (_addresses.Total >= _addresses.Capacity) ShedIdle(force: true);
+            _rooms.Counters.ConnectionRefused(refusal);
             _refusedConnections.Note(address, () => "refused connection from " + address + ": " + refusal, warn: true);
             return;
         }
@@ -293,6 +306,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         var number = _rooms.Open(connection);
         if (number is null)
         {
+            _rooms.Counters.Refused("no_room_number");
             _noNumber.Note(address, () => "no free room number for " + connection.RemoteText + (_cluster is { Reachable: false } ? " (the room directory on Redis is unreachable)" : "") + "; connection closed", warn: true);
             connection.Abort("no free room number");
         }
@@ -329,6 +343,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         if (idle.Count == 0) return;
         var longest = (now - idle[0].LastHeardMs) / 1000.0;
         foreach (var connection in idle) connection.Abort("shed under load");
+        _rooms.Counters.Refused("shed_idle", idle.Count);
         _shed.Note(null, () => "under load (" + total + " of " + cap + " connections): closed " + idle.Count +
                                " that never joined a room, silent for up to " + longest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", warn: true);
     }
@@ -337,6 +352,7 @@ public sealed class RelayServer : IHostedService, IDisposable
     {
         _rooms.Dropped(connection);
         Interlocked.Add(ref _forwardedByClosed, connection.FramesForwarded);
+        Interlocked.Add(ref _bytesByClosed, connection.BytesForwarded);
         _connections.TryRemove(connection.Id, out _);
         _addresses.Release(connection.Address);
     }

@@ -38,6 +38,7 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.RemoteFinish:
             case DataModel.DataTypes.SceneLoaded:
                 connection.FramesForwarded++;
+                connection.BytesForwarded += frame.Length;
                 _rooms.Forward(connection, frame);
                 return true;
 
@@ -52,6 +53,7 @@ internal sealed class FrameRouter : IFrameHandler
                 if (!_rooms.TryResume(connection, request.RoomId, request.UserId, notice))
                 {
                     connection.FramesForwarded++;
+                    connection.BytesForwarded += notice.Length;
                     _rooms.Forward(connection, notice);
                 }
                 return !connection.IsAborted;

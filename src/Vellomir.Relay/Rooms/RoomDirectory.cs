@@ -1,5 +1,6 @@
 using Vellomir.Relay.Cluster;
 using Vellomir.Relay.Logging;
+using Vellomir.Relay.Metrics;
 using Vellomir.Relay.Net;
 using Vellomir.Relay.Security;
 
@@ -72,6 +73,30 @@ internal sealed class RoomDirectory : IDisposable
         get { lock (_gate) return _rooms; }
     }
 
+    /// <summary>Totals for the metrics endpoint.</summary>
+    public RelayCounters Counters { get; } = new();
+
+    /// <summary>Bytes held for seats whose players are away, over all rooms.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long total = 0;
+            lock (_gate)
+            {
+                foreach (var (number, room) in _byNumber)
+                {
+                    if (number != room.Id) continue; // the other numbers lead to a room counted under its own
+                    lock (room.Gate)
+                    {
+                        foreach (var seat in room.Seats) total += seat?.Held.Length ?? 0;
+                    }
+                }
+            }
+            return total;
+        }
+    }
+
     public int PairedCount
     {
         get { lock (_gate) return _paired; }
@@ -126,6 +151,7 @@ internal sealed class RoomDirectory : IDisposable
                 return false;
             }
             connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            Counters.JoinFailed(JoinTexts.TooManyAttempts);
             _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
             return true;
         }
@@ -164,6 +190,7 @@ internal sealed class RoomDirectory : IDisposable
     private void FailJoin(RelayConnection connection, long number, string error, long now, bool charged)
     {
         if (!charged) connection.JoinFailures.Take(now);
+        Counters.JoinFailed(error);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
         _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
@@ -188,6 +215,7 @@ internal sealed class RoomDirectory : IDisposable
                 openerConnection.WasPaired = true;
             }
             _paired++;
+            Counters.Paired();
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
         }
@@ -261,6 +289,7 @@ internal sealed class RoomDirectory : IDisposable
             {
                 connection.Early = null;
                 // Not even looked at: this address has named too many seats that do not exist.
+                Counters.Refused("reconnect_budget");
                 cuts.Add(connection, "too many reconnect requests naming no seat from its address");
             }
             else
@@ -280,6 +309,7 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
+        if (outcome is not null) Counters.Resumed();
         if (elsewhere) _redirects!.Resume(connection, roomNumber, () => UnknownResumeElsewhere(connection, roomNumber));
         else if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
         else NoteUnknownResume(connection, roomNumber);
@@ -290,6 +320,7 @@ internal sealed class RoomDirectory : IDisposable
     {
         // A request naming no seat ends the hope that the early frames had a reader.
         connection.Early = null;
+        Counters.Refused("unknown_reconnect");
         _addresses.RecordResumeFailure(connection.Address, now);
         if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
     }
