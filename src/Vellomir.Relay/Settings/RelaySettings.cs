@@ -44,6 +44,10 @@ public static class RelaySettings
         ("roomEntrySeconds", (o, v) => o with { RoomEntryTtl = Seconds(v) }),
     ];
 
+    /// <summary>Properties the table sets under a key of another name; they bind only by that key.</summary>
+    private static readonly string[] NamedByTable =
+        ["BindAddress", "ReconnectGrace", "JoinFailureRefill", "SilenceTimeout", "HeartbeatInterval", "DeadPeerTimeout", "LogSummaryInterval", "StatsInterval", "RoomEntryTtl"];
+
     /// <summary>Keys by their normalised form: the table's first, then the properties it does not name.</summary>
     private static readonly Dictionary<string, (string Key, Apply Apply)> ByName = BuildNames();
 
@@ -53,7 +57,7 @@ public static class RelaySettings
         foreach (var entry in Table) names[SettingsSources.Normalize(entry.Key)] = entry;
         foreach (var property in typeof(RelayOptions).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
         {
-            if (property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0) continue;
+            if (property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0 || NamedByTable.Contains(property.Name)) continue;
             var convert = Converter(property.PropertyType);
             if (convert is null) continue;
             var key = char.ToLowerInvariant(property.Name[0]) + property.Name[1..];

@@ -58,8 +58,6 @@ public sealed class SettingsSourcesTests : IDisposable
         { "flag", "roomEntrySeconds=4.5", o => o.RoomEntryTtl, TimeSpan.FromSeconds(4.5) },
         { "env", "PUBLIC_ADDRESS=relay.example:7689", o => o.PublicAddress, "relay.example:7689" },
         { "flag", "logToConsole=off", o => o.LogToConsole, false },
-        // A table key and its property's own name are one setting.
-        { "file", "reconnectGrace=9", o => o.ReconnectGrace, TimeSpan.FromSeconds(9) },
     };
 
     [Theory]
@@ -102,5 +100,25 @@ public sealed class SettingsSourcesTests : IDisposable
         Assert.Equal((7692, IPAddress.Loopback), (options.MetricsPort, options.MetricsBind));
         Assert.Equal(0, new RelayOptions().MetricsPort);
         Assert.Contains("metricsPort", RelaySettings.Usage);
+        // A property the table names under another key is set by that key only.
+        Assert.Contains("unknown key 'reconnectGrace'", Assert.Throws<SettingsException>(() => Load(SettingsSources.None, "--settings", Write("g.json", """{ "reconnectGrace": 9 }"""))).Message);
+    }
+
+    [Fact]
+    public void The_example_settings_and_the_unit_file_of_the_repository_work_with_this_relay()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vellomir.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var example = Path.Combine(dir!.FullName, "deploy", "relay.example.json");
+        var options = Load(SettingsSources.None, "--settings", example);
+        Assert.Equal((7689, 7692, IPAddress.Loopback), (options.Port, options.MetricsPort, options.MetricsBind));
+
+        var unit = File.ReadAllLines(Path.Combine(dir.FullName, "deploy", "vellomir-relay.service"));
+        Assert.Contains("Type=notify", unit);
+        Assert.Contains("KillSignal=SIGTERM", unit);
+        var exec = unit.Single(l => l.StartsWith("ExecStart=", StringComparison.Ordinal)).Split(' ').Skip(1).ToArray();
+        var flags = CommandLineArgs.Parse(exec);
+        Assert.Equal("/etc/vellomir-relay/relay.json", flags.Peek("settings"));
     }
 }
