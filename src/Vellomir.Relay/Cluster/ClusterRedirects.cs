@@ -49,12 +49,13 @@ internal sealed class ClusterRedirects
             {
                 case OwnerKind.Elsewhere:
                     var address = owner.Address!;
+                    // Counted before the game can act on it.
+                    Interlocked.Increment(ref reconnect ? ref _reconnects : ref _joins);
                     if (connection.Outbound.TryEnqueue(RedirectFrames.To(address, number, reconnect)) == EnqueueResult.Overflow)
                     {
                         connection.Abort("slow reader: backlog full");
                         return;
                     }
-                    Interlocked.Increment(ref reconnect ? ref _reconnects : ref _joins);
                     _sent.Note(connection.Address, () => connection + (reconnect ? " reconnect naming room " : " join ") + number + " sent to " + address);
                     break;
                 case OwnerKind.Unreachable:

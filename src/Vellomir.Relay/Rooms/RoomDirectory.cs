@@ -295,7 +295,12 @@ internal sealed class RoomDirectory : IDisposable
             else
             {
                 var seat = FindSeat(roomNumber, userId);
-                if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                if (seat is not null && seat != own)
+                {
+                    outcome = Resume(seat, connection, own, notice, ref cuts);
+                    // Counted before anyone can see the seat taken (the held frames go out meanwhile).
+                    Counters.Resumed();
+                }
                 else if (seat is null && _redirects is not null && !_byNumber.ContainsKey(roomNumber))
                 {
                     // Perhaps a seat on another node: the answer is a redirect, or this request names nothing.
@@ -309,7 +314,6 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
-        if (outcome is not null) Counters.Resumed();
         if (elsewhere) _redirects!.Resume(connection, roomNumber, () => UnknownResumeElsewhere(connection, roomNumber));
         else if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
         else NoteUnknownResume(connection, roomNumber);

@@ -16,7 +16,7 @@ public sealed class StatusEndpointTests
 
     private static async Task<StatusEndpoint> ServeAsync(TestRelay relay)
     {
-        var endpoint = new StatusEndpoint(relay.Server, IPAddress.Loopback, 0, RelayLog.Silent());
+        var endpoint = new StatusEndpoint(relay.Server, IPAddress.Loopback, FreePort(), RelayLog.Silent());
         await Task.Run(endpoint.Start);
         Assert.NotEqual(0, endpoint.Port);
         return endpoint;
