@@ -129,7 +129,7 @@ public sealed record RelayOptions
         Require(MetricsPort is >= 0 and <= 65535, "metricsPort must be 0..65535");
         Require(RoomEntryTtl >= TimeSpan.FromSeconds(1.5), "roomEntrySeconds must be at least 1.5");
         Require(PublicAddress is null || Cluster.NodeAddress.TryParse(PublicAddress, out _), "publicAddress must be HOST:PORT");
-        Require(Redis is null || Redis.Trim().Length > 0, "redis must be HOST:PORT");
+        Require(Redis is null || Cluster.RedisRoomCluster.IsUsable(Redis), "redis must be HOST:PORT (or a Redis configuration string naming a server)");
         Require(Redis is null || PublicAddress is not null || !(BindAddress.Equals(IPAddress.Any) || BindAddress.Equals(IPAddress.IPv6Any)),
             "publicAddress (HOST:PORT where games reach this node) is needed with redis when the relay binds to all addresses");
     }

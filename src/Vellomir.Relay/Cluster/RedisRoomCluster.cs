@@ -93,6 +93,19 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
     /// <summary>Where this node tells games to come; set by <see cref="Start"/>.</summary>
     public NodeAddress? PublicAddress { get; private set; }
 
+    /// <summary>Whether the text is a Redis configuration naming at least one server.</summary>
+    public static bool IsUsable(string redis)
+    {
+        try
+        {
+            return ConfigurationOptions.Parse(redis).EndPoints.Count > 0;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private int PoolSize { get; }
 
     /// <summary>Whether Redis answered the last time the loop asked.</summary>

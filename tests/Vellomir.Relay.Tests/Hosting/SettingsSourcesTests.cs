@@ -87,6 +87,8 @@ public sealed class SettingsSourcesTests : IDisposable
     [InlineData("VELLOMIR_PORT", "seven", "VELLOMIR_PORT in the environment")]
     [InlineData("VELLOMIR_METRICS_PORT", "70000", "metricsPort must be 0..65535")]
     [InlineData("VELLOMIR_TOKEN_PORT", "x", "VELLOMIR_TOKEN_PORT in the environment")]
+    [InlineData("VELLOMIR_REDIS", ",", "redis must be HOST:PORT")]
+    [InlineData("VELLOMIR_PUBLIC_ADDRESS", "no-port", "publicAddress must be HOST:PORT")]
     public void A_bad_variable_is_an_error_naming_it(string name, string value, string expected)
     {
         var e = Assert.Throws<SettingsException>(() => Load(new SettingsSources(null, Env(name, value))));
