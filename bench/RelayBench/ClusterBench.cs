@@ -11,7 +11,7 @@ namespace RelayBench;
 /// (K-1)/K of the joins are redirected to the owner. Measured: the joiner's whole join (connect,
 /// RoomId, JoinRoom, and when redirected the second connect, RoomId and JoinRoom, up to its
 /// JoinRoomStatus), then the forwarding latency of the paired rooms under the usual load.
-///   dotnet bench/RelayBench/bin/Release/net10.0/RelayBench.dll --cluster [--nodes 1,2,4] [--rooms 1000] [--seconds 10] [--warmup 3] [--rate 60]
+///   dotnet bench/RelayBench/bin/Release/net10.0/RelayBench.dll --cluster [--nodes 1,2,4] [--rooms 1000] [--seconds 10] [--warmup 3] [--rate 60] [--join-parallel 1]
 /// "1" is a node without Redis (today's relay); any other count runs its nodes with Redis.
 /// </summary>
 internal static class ClusterBench
@@ -24,15 +24,17 @@ internal static class ClusterBench
         var warmup = double.Parse(Arg(args, "--warmup", "3"), CultureInfo.InvariantCulture);
         var rate = int.Parse(Arg(args, "--rate", "60"), CultureInfo.InvariantCulture);
         var senders = int.Parse(Arg(args, "--senders", "6"), CultureInfo.InvariantCulture);
+        // Joins one at a time by default, so a join's latency is its own, not a queue's.
+        var parallel = int.Parse(Arg(args, "--join-parallel", "1"), CultureInfo.InvariantCulture);
 
         Console.WriteLine($"# cluster bench: {rooms} rooms, {rate} frames/s per client, warm-up {warmup} s, window {seconds} s, {Environment.ProcessorCount} cores");
         Console.WriteLine("| nodes | Redis | rooms | joins redirected | join p50 µs | join p99 µs | join max µs | forwarded frames/s | fwd p50 µs | fwd p99 µs | fwd p99.9 µs | fwd max µs |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var k in nodes) RunOnce(k, rooms, rate, senders, warmup, seconds);
+        foreach (var k in nodes) RunOnce(k, rooms, rate, senders, warmup, seconds, parallel);
         return 0;
     }
 
-    private static void RunOnce(int k, int rooms, int rate, int senders, double warmup, double seconds)
+    private static void RunOnce(int k, int rooms, int rate, int senders, double warmup, double seconds, int parallel)
     {
         using var redis = k > 1 ? new RedisProcess() : null;
         var servers = Enumerable.Range(0, k).Select(_ => ServerProcess.Start(redis is null ? "" : "--redis " + redis.Address)).ToList();
@@ -44,7 +46,7 @@ internal static class ClusterBench
             var redirected = 0;
             var run = new LoadRun { Rooms = rooms, Rate = rate, SenderThreads = senders };
             var gate = new object();
-            Parallel.For(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 16 }, _ =>
+            Parallel.For(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = parallel }, _ =>
             {
                 var (a, b, ticks, hops) = Pair(endPoints);
                 lock (gate)
