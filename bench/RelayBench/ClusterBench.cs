@@ -28,8 +28,8 @@ internal static class ClusterBench
         var parallel = int.Parse(Arg(args, "--join-parallel", "1"), CultureInfo.InvariantCulture);
 
         Console.WriteLine($"# cluster bench: {rooms} rooms, {rate} frames/s per client, warm-up {warmup} s, window {seconds} s, {Environment.ProcessorCount} cores");
-        Console.WriteLine("| nodes | Redis | rooms | joins redirected | join p50 µs | join p99 µs | join max µs | forwarded frames/s | fwd p50 µs | fwd p99 µs | fwd p99.9 µs | fwd max µs |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| nodes | Redis | rooms | joins redirected | join p50 µs | join p99 µs | join max µs | p50 µs not redirected / redirected | forwarded frames/s | fwd p50 µs | fwd p99 µs | fwd p99.9 µs | fwd max µs |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var k in nodes) RunOnce(k, rooms, rate, senders, warmup, seconds, parallel);
         return 0;
     }
@@ -43,6 +43,8 @@ internal static class ClusterBench
             Thread.Sleep(500);
             var endPoints = servers.Select(s => new IPEndPoint(IPAddress.Loopback, s.Port)).ToArray();
             var joins = new LatencyHistogram();
+            var direct = new LatencyHistogram();
+            var sent = new LatencyHistogram();
             var redirected = 0;
             var run = new LoadRun { Rooms = rooms, Rate = rate, SenderThreads = senders };
             var gate = new object();
@@ -52,6 +54,7 @@ internal static class ClusterBench
                 lock (gate)
                 {
                     joins.Record(ticks);
+                    (hops == 0 ? direct : sent).Record(ticks);
                     redirected += hops;
                     run.AddPair(a, b);
                 }
@@ -62,6 +65,7 @@ internal static class ClusterBench
                 "| " + k.ToString(CultureInfo.InvariantCulture), redis is null ? "no" : "yes", rooms.ToString(CultureInfo.InvariantCulture),
                 (100.0 * redirected / rooms).ToString("0", CultureInfo.InvariantCulture) + " %",
                 F(joins.Percentile(0.50)), F(joins.Percentile(0.99)), F(joins.Percentile(1.0)),
+                F(direct.Percentile(0.50)) + " / " + (sent.Count == 0 ? "–" : F(sent.Percentile(0.50))),
                 F(result.Received / result.Seconds), F(result.Latency.Percentile(0.50)), F(result.Latency.Percentile(0.99)),
                 F(result.Latency.Percentile(0.999)), F(result.Latency.Percentile(1.0)) + " |",
             ]));
