@@ -27,7 +27,7 @@ namespace Vellomir.Relay.Cluster;
 internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
 {
     public const string KeyPrefix = "vellomir:room:";
-    private const int SyncAttempts = 16;
+    private const int SyncAttempts = 4;
 
     // 1 renewed; 2 taken again (it had expired); 0 another node holds it.
     private const string RenewScript =

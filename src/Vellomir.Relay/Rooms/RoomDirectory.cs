@@ -108,14 +108,20 @@ internal sealed class RoomDirectory : IDisposable
     /// </summary>
     public long? Open(RelayConnection connection)
     {
+        // A cluster-wide number is had before the lock: taking one may have to ask Redis.
+        var claimed = _cluster?.TakeNumber();
+        if (_cluster is not null && claimed is null) return null;
         lock (_gate)
         {
-            if (_disposed) return null;
-            long number = 0;
+            if (_disposed || (claimed is { } taken && _byNumber.ContainsKey(taken)))
+            {
+                if (claimed is { } unused && !_byNumber.ContainsKey(unused)) _cluster!.Release(unused);
+                return null;
+            }
+            long number = claimed ?? 0;
             for (var attempt = 0; attempt < NumberAttempts && number == 0; attempt++)
             {
-                var candidate = _cluster is null ? IdGenerator.NextRoomId() : _cluster.TakeNumber() ?? -1;
-                if (candidate < 0) return null;
+                var candidate = IdGenerator.NextRoomId();
                 if (!_byNumber.ContainsKey(candidate)) number = candidate;
             }
             if (number == 0) return null;
