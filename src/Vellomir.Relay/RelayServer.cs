@@ -136,6 +136,9 @@ public sealed class RelayServer : IHostedService, IDisposable
     /// <summary>Bytes held for seats whose players are away.</summary>
     public long HeldBytes => _rooms.HeldBytes;
 
+    /// <summary>Whether the shared room directory answered lately; null for a relay that works alone.</summary>
+    public bool? DirectoryReachable => _cluster?.Reachable;
+
     /// <summary>Redirects sent to other nodes so far (joins, reconnects).</summary>
     public (long Joins, long Reconnects) Redirects => _rooms.Redirects;
 

@@ -154,6 +154,59 @@ public sealed class ClusterPlayTests : IDisposable
         Assert.True(lostAfter < TimeSpan.FromSeconds(60), "the connection-lost screen came only after " + lostAfter);
     }
 
+    [Fact]
+    public void Games_paired_across_nodes_play_on_while_redis_is_away_and_new_games_pair_across_nodes_once_it_is_back()
+    {
+        var a = Node();
+        var b = Node();
+        static string Pair(string side, string roomFile, string after) => side == "opener"
+            ? $"""
+              wait-scene Lobby 60
+              set-season 4
+              tap RoomBtn
+              wait-text RoomId [1-9][0-9][0-9][0-9][0-9][0-9] 60
+              save-text RoomId {roomFile}
+              wait-scene LevelSelect 120
+              {after}
+              """
+            : $"""
+              wait-scene Lobby 60
+              set-season 4
+              wait-file {roomFile} 60
+              tap JoinPanelBtn
+              type InputText @{roomFile}
+              tap JoinRoomBtn
+              wait-scene LevelSelect 120
+              {after}
+              """;
+        // Both change scene together while Redis is gone: the loader waits for the partner's report,
+        // which node A passes on without asking anyone.
+        const string WhileAway = """
+            write-file {0}-paired.txt
+            wait-file redis-down.txt 120
+            go-scene Poems
+            wait-scene Poems 120
+            expect-settled 60
+            """;
+        var opener = Start(new GameProcess("opener", a.Port, Pair("opener", "room.txt", string.Format(CultureInfo.InvariantCulture, WhileAway, "a")), _work));
+        var joiner = Start(new GameProcess("joiner", b.Port, Pair("joiner", "room.txt", string.Format(CultureInfo.InvariantCulture, WhileAway, "b")), _work));
+        WaitFile("a-paired.txt", 240);
+        WaitFile("b-paired.txt", 240);
+        _redis.Kill();
+        WaitUntil(() => a.DirectoryReachable == false && b.DirectoryReachable == false, "both nodes to notice that Redis is gone", 60);
+        File.WriteAllText(Path.Combine(_work, "redis-down.txt"), "ok");
+        Assert.True(opener.WaitForExit(TimeSpan.FromSeconds(240)) == 0 && joiner.WaitForExit(TimeSpan.FromSeconds(240)) == 0, Transcripts());
+        Assert.Equal(new[] { "Lobby", "LevelSelect", "Poems" }, opener.ScenesEntered);
+        Assert.Equal(new[] { "Lobby", "LevelSelect", "Poems" }, joiner.ScenesEntered);
+
+        _redis.Start();
+        WaitUntil(() => a.DirectoryReachable == true && b.DirectoryReachable == true, "both nodes to reach Redis again", 60, gamesRunning: false);
+        var opener2 = Start(new GameProcess("opener2", a.Port, Pair("opener", "room2.txt", "expect-settled 60"), _work));
+        var joiner2 = Start(new GameProcess("joiner2", b.Port, Pair("joiner", "room2.txt", "expect-settled 60"), _work));
+        Assert.True(opener2.WaitForExit(TimeSpan.FromSeconds(240)) == 0 && joiner2.WaitForExit(TimeSpan.FromSeconds(240)) == 0, Transcripts());
+        Assert.Equal((2L, 0L), b.Redirects);
+    }
+
     /// <summary>A headless game given this relay address text exactly (one address or a list).</summary>
     private GameProcess Game(string name, string server, string script)
     {
@@ -174,12 +227,12 @@ public sealed class ClusterPlayTests : IDisposable
         => WaitUntil(() => File.Exists(Path.Combine(_work, file)), "the file " + file, seconds);
 
     /// <summary>Waits in real time; fails at once when a game has ended early, with the transcripts.</summary>
-    private void WaitUntil(Func<bool> condition, string what, double seconds = 90)
+    private void WaitUntil(Func<bool> condition, string what, double seconds = 90, bool gamesRunning = true)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            if (_games.Any(g => g.HasExited)) throw new Xunit.Sdk.XunitException($"a game ended while waiting for {what}\n{Transcripts()}");
+            if (gamesRunning && _games.Any(g => g.HasExited)) throw new Xunit.Sdk.XunitException($"a game ended while waiting for {what}\n{Transcripts()}");
             if (DateTime.UtcNow > end) throw new TimeoutException($"timed out waiting for {what}\n{Transcripts()}");
             Thread.Sleep(20);
         }
