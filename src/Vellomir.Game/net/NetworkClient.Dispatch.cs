@@ -38,9 +38,10 @@ public sealed partial class NetworkClient
                 if (link == null) break;
                 var pending = Interlocked.Exchange(ref Reconnection, null);
                 if (pending != null) link.PutFirst(pending);
-                if (RelayRoute.TakePendingJoin() is { } join) SendData(DataTypes.JoinRoom, new JoinRoom { roomId = join });
                 link.Ready = true;
                 if (link == s_link) s_reconnecting = false;
+                // After a redirected join: the join again, now on the owner's node.
+                if (RelayRoute.TakePendingJoin() is { } join) SendData(DataTypes.JoinRoom, new JoinRoom { roomId = join });
                 break;
             }
             case DataTypes.JoinRoomStatus:

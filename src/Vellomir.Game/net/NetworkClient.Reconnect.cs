@@ -24,7 +24,7 @@ public sealed partial class NetworkClient
     private static volatile ReconnectRequest? s_seat;
 
     /// <summary>From a loss (or a retry) until the new connection has its room, or the attempt failed.</summary>
-    public static bool Reconnecting => s_reconnecting;
+    public static bool Reconnecting => s_reconnecting && !RelayRoute.SwitchingNode;
 
     /// <summary>
     /// A link was lost: hand it to the reconnection thread. One reconnection runs at a time, and

@@ -82,6 +82,15 @@ public static class RelayRoute
         return true;
     }
 
+    /// <summary>
+    /// A redirected join is moving to the owner's node: not a lost connection, so the game does not
+    /// say it is reconnecting. Ends when the new connection has its room (or the connect failed).
+    /// </summary>
+    public static bool SwitchingNode
+    {
+        get { lock (s_gate) return s_pendingJoin is not null; }
+    }
+
     /// <summary>The join to send on the new connection after a join was redirected, once.</summary>
     internal static long? TakePendingJoin()
     {

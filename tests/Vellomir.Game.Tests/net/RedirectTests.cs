@@ -40,6 +40,9 @@ public class RedirectTests : GameFixture
         FakeRelay.Send(first, DataTypes.Redirect, new Redirect { host = "127.0.0.1", port = owner.Port, roomId = 555555 });
 
         var there = owner.NextConnection();
+        // Moving to the owner is no lost connection: no reconnect tip.
+        Assert.True(RelayRoute.SwitchingNode);
+        Assert.False(NetworkClient.Reconnecting);
         FakeRelay.Send(there, DataTypes.RoomId, new RoomId { id = 200, uid = 22 });
         // The join goes again, first; no reconnect request names the entry node's lobby room.
         var frames = owner.Drain(1, 600);
