@@ -93,7 +93,7 @@ relay_archive="Vellomir-relay-$VERSION-linux-x64.tar.gz"
 [ -f "$P/$relay_archive" ] || fail "$relay_archive was not made"
 list_tar "$P/$relay_archive" | sed "s#^\([-x]\) Vellomir-relay-$VERSION-linux-x64/#\1 #" > "$T/relay.list"
 expect "$T/relay.list" "$relay_archive" "x Vellomir.Relay" Vellomir.Relay.dll Microsoft.AspNetCore.Server.Kestrel.dll libcoreclr.so \
-    vellomir-relay.service relay.settings.example.json README.txt licences/THIRD-PARTY-NOTICES.txt
+    vellomir-relay.service relay.example.json README.txt licences/THIRD-PARTY-NOTICES.txt
 step "every archive holds the files it should"
 
 # --- The Linux packages, unpacked and started as a player and an operator would ----------------
@@ -119,7 +119,7 @@ print(t.getsockname()[1], u.getsockname()[1])')
 read -r APP_KEY APP_SECRET < <(python3 -c 'import secrets; print(secrets.token_hex(16), secrets.token_hex(6))')
 (cd "$RELAY_DIR" && exec env -i HOME="$T/home-relay" PATH="$T/no-tools" DOTNET_ROOT="$T/no-tools/dotnet" \
     VELLOMIR_VOICE_APPKEY="$APP_KEY" VELLOMIR_VOICE_APPSECRET="$APP_SECRET" \
-    ./Vellomir.Relay --settings relay.settings.example.json --bind 127.0.0.1 --port 0 \
+    ./Vellomir.Relay --settings relay.example.json --bind 127.0.0.1 --port 0 \
     --token-port "$TOKEN_PORT" --voice-port "$MEDIA_PORT" > "$T/relay.out" 2>&1) &
 RELAY_PID=$!
 RELAY_PORT=""

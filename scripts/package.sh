@@ -111,7 +111,7 @@ for rid in "${RIDS[@]}"; do
         echo "package.sh: the relay for linux-x64"
         publish src/Vellomir.Relay/Vellomir.Relay.csproj linux-x64 "$relay"
         python3 "$FILES" notices "$relay/Vellomir.Relay.deps.json" "$relay/licences"
-        cp "$SRC/deploy/vellomir-relay.service" "$SRC/deploy/relay.settings.example.json" "$relay/"
+        cp "$SRC/deploy/vellomir-relay.service" "$SRC/deploy/relay.example.json" "$relay/"
         sed "s/@VERSION@/$VERSION/g" "$SRC/packaging/RELAY.txt" > "$relay/README.txt"
         archive "$relay" linux-x64
     fi

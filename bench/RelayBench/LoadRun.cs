@@ -50,6 +50,13 @@ internal sealed class LoadRun
         }
     }
 
+    /// <summary>Takes in a pair that was paired elsewhere (the cluster bench pairs through several nodes).</summary>
+    public void AddPair(BenchClient a, BenchClient b)
+    {
+        _clients.Add(a);
+        _clients.Add(b);
+    }
+
     /// <summary>The baseline: the same clients talking over direct loopback connections, no relay between.</summary>
     public void PairDirectly()
     {

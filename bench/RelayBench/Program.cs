@@ -9,6 +9,7 @@ namespace RelayBench;
 ///   dotnet run -c Release --project bench/RelayBench -- [--rooms 100,1000,5000] [--seconds 10]
 ///       [--warmup 3] [--rate 60] [--senders 4] [--baseline]
 /// --baseline also runs the same load over direct socket pairs, to show what the relay adds.
+/// --cluster [--nodes 1,2,4] runs the cluster comparison instead (see <see cref="ClusterBench"/>).
 /// </summary>
 internal static class Program
 {
@@ -17,7 +18,8 @@ internal static class Program
         // As the relay program does (see Vellomir.Relay's Program); the serve child inherits it.
         if (Environment.GetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS") is null)
             Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
-        if (args.Contains("--serve")) return ServeMode.Run();
+        if (args.Contains("--serve")) return ServeMode.Run(args);
+        if (args.Contains("--cluster")) return ClusterBench.Run(args);
 
         var rooms = Arg(args, "--rooms", "100,1000,5000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         var seconds = double.Parse(Arg(args, "--seconds", "10"), CultureInfo.InvariantCulture);

@@ -11,10 +11,13 @@ namespace RelayBench;
 /// </summary>
 internal static class ServeMode
 {
-    public static int Run()
+    /// <param name="args">With --redis HOST:PORT the relay is a node of a cluster sharing that Redis.</param>
+    public static int Run(string[] args)
     {
+        var redis = Array.IndexOf(args, "--redis") is var r and >= 0 && r + 1 < args.Length ? args[r + 1] : null;
         var options = new RelayOptions
         {
+            Redis = redis,
             BindAddress = IPAddress.Loopback,
             Port = 0,
             MaxConnections = 100_000,

@@ -16,11 +16,12 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    public static ServerProcess Start()
+    /// <param name="extra">More arguments for the serve mode (such as --redis HOST:PORT).</param>
+    public static ServerProcess Start(string extra = "")
     {
         // Started as "dotnet RelayBench.dll" the process path is the host; then pass the assembly.
         var host = Environment.ProcessPath!;
-        var arguments = Path.GetFileNameWithoutExtension(host) == "dotnet" ? "\"" + typeof(ServerProcess).Assembly.Location + "\" --serve" : "--serve";
+        var arguments = (Path.GetFileNameWithoutExtension(host) == "dotnet" ? "\"" + typeof(ServerProcess).Assembly.Location + "\" --serve" : "--serve") + (extra.Length > 0 ? " " + extra : "");
         var info = new ProcessStartInfo(host, arguments)
         {
             RedirectStandardInput = true,

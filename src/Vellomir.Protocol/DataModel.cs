@@ -26,6 +26,7 @@ public class DataModel
         JourneyState = 14,
         Leave = 15,
         Ack = 16,
+        Redirect = 17,
         SeasonChosen = 19,
         BackToMap = 20,
         WaitCancel = 21,
@@ -185,5 +186,20 @@ public class DataModel
         public long ack;
         public long ackSid;
         public bool resend;
+    }
+
+    /// <summary>
+    /// Relay to game: the room asked for (by a join, or by a reconnect request when
+    /// <c>reconnect</c> is set) lives on another relay node, reached at <c>host</c>:<c>port</c>. The
+    /// game connects there, sends its join or reconnect request again, and keeps that address for
+    /// its later reconnections.
+    /// </summary>
+    [Serializable]
+    public class Redirect
+    {
+        public string host = "";
+        public int port;
+        public long roomId;
+        public bool reconnect;
     }
 }

@@ -5,8 +5,9 @@ using Vellomir.Relay.Settings;
 namespace Vellomir.Relay;
 
 /// <summary>
-/// The stand-alone relay: reads the settings, then hosts the services until Ctrl+C or SIGTERM.
-/// Further services (such as the voice endpoints) are added to the host beside the relay.
+/// The stand-alone relay: reads the settings (appsettings.json, --settings FILE, VELLOMIR_ variables,
+/// flags), then hosts the services in the Generic Host until Ctrl+C or SIGTERM (under systemd too).
+/// Further services (the voice endpoints, the health and metrics endpoint) are added beside the relay.
 /// </summary>
 public static class Program
 {
@@ -30,8 +31,9 @@ public static class Program
                 return 0;
             }
             var settingsFile = flags.Peek("settings");
-            options = RelaySettings.Load(flags, RelaySettings.ProgramDefaults);
-            voice = VoiceServerSettings.Load(flags, settingsFile);
+            var sources = SettingsSources.FromProcess();
+            options = RelaySettings.Load(flags, RelaySettings.ProgramDefaults, sources);
+            voice = VoiceServerSettings.Load(flags, settingsFile, sources);
             flags.EnsureAllTaken();
         }
         catch (Exception e) when (e is SettingsException or System.Text.Json.JsonException or IOException)
@@ -51,6 +53,7 @@ public static class Program
         var host = new ServiceHost(log);
         using var relay = new RelayServer(options, log);
         host.Add(relay);
+        if (options.MetricsPort > 0) host.Add(new StatusEndpoint(relay, options.MetricsBind, options.MetricsPort, log));
         AddVoice(host, voice, options, log);
         return host.Run();
     }

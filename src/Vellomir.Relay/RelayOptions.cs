@@ -82,6 +82,30 @@ public sealed record RelayOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>
+    /// Redis holding the room directory shared by several relay nodes (HOST:PORT, or a Redis
+    /// configuration string); null: this relay works alone and never asks Redis.
+    /// </summary>
+    public string? Redis { get; init; }
+
+    /// <summary>Where games reach this node (HOST:PORT), given to games redirected here; null: the bind address and port.</summary>
+    public string? PublicAddress { get; init; }
+
+    /// <summary>How long a room number's entry lives in the shared directory without renewal (renewed every third of it).</summary>
+    public TimeSpan RoomEntryTtl { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Port of the health (/health) and Prometheus metrics (/metrics) endpoint; 0 turns it off. The
+    /// stand-alone program serves it on 7692 unless told otherwise.
+    /// </summary>
+    public int MetricsPort { get; init; }
+
+    /// <summary>Address of the health and metrics endpoint: loopback unless an operator opens it wider on purpose.</summary>
+    public IPAddress MetricsBind { get; init; } = IPAddress.Loopback;
+
+    /// <summary>Room numbers a node takes in the shared directory ahead of need, so opening a room never waits for Redis.</summary>
+    internal int RoomNumberPool { get; init; } = 256;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
     public void Validate()
     {
@@ -102,6 +126,12 @@ public sealed record RelayOptions
         Require(MaxLogBytes >= 4096 && MaxErrorReportBytes >= 4096, "log size caps must be at least 4096 bytes");
         Require(StatsInterval >= TimeSpan.Zero, "statsSeconds must not be negative");
         Require(LogSummaryInterval >= TimeSpan.FromSeconds(1), "logSummarySeconds must be at least 1");
+        Require(MetricsPort is >= 0 and <= 65535, "metricsPort must be 0..65535");
+        Require(RoomEntryTtl >= TimeSpan.FromSeconds(1.5), "roomEntrySeconds must be at least 1.5");
+        Require(PublicAddress is null || Cluster.NodeAddress.TryParse(PublicAddress, out _), "publicAddress must be HOST:PORT");
+        Require(Redis is null || Cluster.RedisRoomCluster.IsUsable(Redis), "redis must be HOST:PORT (or a Redis configuration string naming a server)");
+        Require(Redis is null || PublicAddress is not null || !(BindAddress.Equals(IPAddress.Any) || BindAddress.Equals(IPAddress.IPv6Any)),
+            "publicAddress (HOST:PORT where games reach this node) is needed with redis when the relay binds to all addresses");
     }
 
     private static void Require(bool condition, string message)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Vellomir.Relay.Cluster;
 using Vellomir.Relay.Hosting;
 using Vellomir.Relay.Logging;
 using Vellomir.Relay.Net;
@@ -25,6 +26,7 @@ public sealed class RelayServer : IHostedService, IDisposable
     private readonly bool _ownsLog;
     private readonly AddressRegistry _addresses;
     private readonly RoomDirectory _rooms;
+    private readonly RedisRoomCluster? _cluster;
     private readonly ErrorReportLog _reports;
     private readonly FrameRouter _router;
     private readonly ConcurrentDictionary<long, RelayConnection> _connections = new();
@@ -36,10 +38,12 @@ public sealed class RelayServer : IHostedService, IDisposable
     private readonly EventSummary _refusedConnections;
     private readonly EventSummary _acceptErrors;
     private readonly EventSummary _shed;
+    private readonly EventSummary _noNumber;
     private Timer? _heartbeat;
     private Timer? _sweep;
     private Timer? _stats;
     private long _forwardedByClosed;
+    private long _bytesByClosed;
     private long _lastShedMs = long.MinValue / 2;
     private bool _started;
     private Task? _stop;
@@ -54,7 +58,9 @@ public sealed class RelayServer : IHostedService, IDisposable
         _log = log ?? new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
         _addresses = new AddressRegistry(options.MaxConnections, options.MaxConnectionsPerAddress,
             options.JoinFailuresPerAddress, options.UnknownReconnectsPerAddress, options.JoinFailureRefill);
-        _rooms = new RoomDirectory(options, _log, _addresses);
+        _cluster = options.Redis is null ? null : new RedisRoomCluster(options.Redis, options.RoomEntryTtl, _log, options.RoomNumberPool);
+        _rooms = new RoomDirectory(options, _log, _addresses, _cluster);
+        _noNumber = new EventSummary(_log, "connections closed for want of a room number", 1, options.LogSummaryInterval);
         _connects = new EventSummary(_log, "connects", 50, options.LogSummaryInterval);
         _refusedConnections = new EventSummary(_log, "refused connections", 1, options.LogSummaryInterval);
         _acceptErrors = new EventSummary(_log, "failed accepts", 1, options.LogSummaryInterval);
@@ -76,8 +82,13 @@ public sealed class RelayServer : IHostedService, IDisposable
         get
         {
             var forwarded = Interlocked.Read(ref _forwardedByClosed);
-            foreach (var connection in _connections.Values) forwarded += connection.FramesForwarded;
-            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded);
+            var bytes = Interlocked.Read(ref _bytesByClosed);
+            foreach (var connection in _connections.Values)
+            {
+                forwarded += connection.FramesForwarded;
+                bytes += connection.BytesForwarded;
+            }
+            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded) { BytesForwarded = bytes };
         }
     }
 
@@ -105,6 +116,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         }
         _listener = listener;
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        _cluster?.Start(PublicAddressOf(address, Port));
         _acceptLoop = AcceptLoopAsync(listener);
         _heartbeat = new Timer(_ => Guarded(SendHeartbeats), null, _options.HeartbeatInterval, _options.HeartbeatInterval);
         var sweep = TimeSpan.FromTicks(Math.Min(TimeSpan.FromSeconds(2).Ticks, _options.SilenceTimeout.Ticks / 4));
@@ -113,6 +125,27 @@ public sealed class RelayServer : IHostedService, IDisposable
         _log.Info("listening on " + FormatEndPoint(address, Port) + " (grace " + _options.ReconnectGrace.TotalSeconds + " s, max " +
                   ConnectionCap + " connections, " + _options.MaxConnectionsPerAddress + " per address, silent connections dropped after " +
                   _options.SilenceTimeout.TotalSeconds + " s" + descriptors + ")");
+    }
+
+    /// <summary>The shared room directory, when this node is one of several; null for a relay that works alone.</summary>
+    internal RedisRoomCluster? Cluster => _cluster;
+
+    /// <summary>Totals for the metrics endpoint: pairs, reconnects, refusals by reason.</summary>
+    public Metrics.RelayCounters Counters => _rooms.Counters;
+
+    /// <summary>Bytes held for seats whose players are away.</summary>
+    public long HeldBytes => _rooms.HeldBytes;
+
+    /// <summary>Whether the shared room directory answered lately; null for a relay that works alone.</summary>
+    public bool? DirectoryReachable => _cluster?.Reachable;
+
+    /// <summary>Redirects sent to other nodes so far (joins, reconnects).</summary>
+    public (long Joins, long Reconnects) Redirects => _rooms.Redirects;
+
+    private NodeAddress PublicAddressOf(IPAddress bound, int port)
+    {
+        if (_options.PublicAddress is { } configured && NodeAddress.TryParse(configured, out var address)) return address;
+        return new NodeAddress(bound.ToString(), port);
     }
 
     /// <summary>Raises the descriptor limit and lowers the connection cap to what it can carry; returns a note for the start line.</summary>
@@ -177,6 +210,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         foreach (var connection in _connections.Values) connection.Abort("server stopping");
         var deadline = Stopwatch.StartNew();
         while (!_connections.IsEmpty && deadline.Elapsed < TimeSpan.FromSeconds(5)) await Task.Delay(10).ConfigureAwait(false);
+        if (_cluster is not null) await _cluster.DisposeAsync().ConfigureAwait(false);
         _log.Info("stopped" + (_connections.IsEmpty ? "" : " (" + _connections.Count + " connections still closing)"));
         Release();
     }
@@ -253,6 +287,7 @@ public sealed class RelayServer : IHostedService, IDisposable
             socket.Dispose();
             // Full: make room for the next one, which a refused game's reconnection will be.
             if (_addresses.Total >= _addresses.Capacity) ShedIdle(force: true);
+            _rooms.Counters.ConnectionRefused(refusal);
             _refusedConnections.Note(address, () => "refused connection from " + address + ": " + refusal, warn: true);
             return;
         }
@@ -274,7 +309,8 @@ public sealed class RelayServer : IHostedService, IDisposable
         var number = _rooms.Open(connection);
         if (number is null)
         {
-            _log.Error("no free room number for " + connection.RemoteText + "; connection closed");
+            _rooms.Counters.Refused("no_room_number");
+            _noNumber.Note(address, () => "no free room number for " + connection.RemoteText + (_cluster is { Reachable: false } ? " (the room directory on Redis is unreachable)" : "") + "; connection closed", warn: true);
             connection.Abort("no free room number");
         }
         else
@@ -310,6 +346,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         if (idle.Count == 0) return;
         var longest = (now - idle[0].LastHeardMs) / 1000.0;
         foreach (var connection in idle) connection.Abort("shed under load");
+        _rooms.Counters.Refused("shed_idle", idle.Count);
         _shed.Note(null, () => "under load (" + total + " of " + cap + " connections): closed " + idle.Count +
                                " that never joined a room, silent for up to " + longest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", warn: true);
     }
@@ -318,6 +355,7 @@ public sealed class RelayServer : IHostedService, IDisposable
     {
         _rooms.Dropped(connection);
         Interlocked.Add(ref _forwardedByClosed, connection.FramesForwarded);
+        Interlocked.Add(ref _bytesByClosed, connection.BytesForwarded);
         _connections.TryRemove(connection.Id, out _);
         _addresses.Release(connection.Address);
     }
@@ -351,6 +389,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         _refusedConnections.Flush();
         _acceptErrors.Flush();
         _shed.Flush();
+        _noNumber.Flush();
         _rooms.FlushSummaries();
     }
 

@@ -23,7 +23,7 @@ public sealed class LaunchOptions
         Vellomir — a two-player letter-writing journey through the four seasons.
 
         usage: Vellomir [options]
-          --server HOST:PORT   relay server (default: settings.json, else 127.0.0.1:7689)
+          --server HOST:PORT   relay server (default: settings.json, else 127.0.0.1:7689); relays of one cluster: HOST:PORT,HOST:PORT
           --data-dir DIR       data folder (settings, logs, achievements); lets two games share a machine
           --pictures-dir DIR   where saved poems go (default: settings.json, else Pictures/Vellomir)
           --start-scene NAME   developer aid: after pairing, go to NAME instead of the season map
@@ -60,7 +60,7 @@ public sealed class LaunchOptions
                     break;
                 case "--server":
                     var server = Value();
-                    o.Server = GameSettings.TryParseServer(server, out _, out _) ? server : throw new ArgumentException($"--server needs HOST:PORT (a host name or address, and a port from 1 to 65535), not \"{server}\"");
+                    o.Server = Vellomir.Game.Net.RelayRoute.TryParse(server, out _) ? server : throw new ArgumentException($"--server needs HOST:PORT (a host name or address, and a port from 1 to 65535; several relays separated by commas), not \"{server}\"");
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -38,7 +38,7 @@ public static class Program
         foreach (var problem in settings.ValueProblems) Console.Error.WriteLine("settings.json: " + problem);
         Game.Options.OptionsStore.Open(settings, dataDir);
         var server = options.Server ?? settings.Server;
-        if (!GameSettings.TryParseServer(server, out var host, out var port))
+        if (!RelayRoute.TryParse(server, out var relays))
         {
             Console.Error.WriteLine($"not a server address: \"{server}\" (expected HOST:PORT)");
             return 2;
@@ -57,8 +57,10 @@ public static class Program
 
         Application.PersistentDataPath = dataDir;
         Application.IsHeadless = options.Headless;
+        var (host, port) = relays[0];
         NetworkClient.hostname = host;
         NetworkClient.port = port;
+        RelayRoute.SetEntries(relays);
         var voice = VoicePlan.Resolve(settings, host);
         Game.Voice.Configuration.Apply(voice.EndpointBase, voice.AppKey, voice.AppSecret, voice.MediaHost, voice.MediaPort);
         // Without a window there is no sound device either: the voice channel still runs, on a silent

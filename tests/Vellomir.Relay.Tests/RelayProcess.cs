@@ -66,6 +66,15 @@ public sealed partial class RelayProcess : IDisposable
 
     public string Transcript() => string.Join('\n', Output);
 
+    /// <summary>Sends SIGTERM, as systemd or a container runtime does to stop a service.</summary>
+    public void Terminate()
+    {
+        if (!_process.HasExited && Kill(_process.Id, 15) != 0) throw new InvalidOperationException("could not signal the relay");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     public void Dispose()
     {
         try

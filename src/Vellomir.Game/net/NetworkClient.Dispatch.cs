@@ -40,10 +40,16 @@ public sealed partial class NetworkClient
                 if (pending != null) link.PutFirst(pending);
                 link.Ready = true;
                 if (link == s_link) s_reconnecting = false;
+                // After a redirected join: the join again, now on the owner's node.
+                if (RelayRoute.TakePendingJoin() is { } join) SendData(DataTypes.JoinRoom, new JoinRoom { roomId = join });
                 break;
             }
             case DataTypes.JoinRoomStatus:
+                RelayRoute.Settled();
                 OnJoinResult(WireJson.Deserialize<JoinRoomStatus>(data));
+                break;
+            case DataTypes.Redirect:
+                OnRedirect(WireJson.Deserialize<Redirect>(data));
                 break;
             case DataTypes.MoveStatus:
             case DataTypes.MoveFix:

@@ -24,7 +24,7 @@ public sealed partial class NetworkClient
     private static volatile ReconnectRequest? s_seat;
 
     /// <summary>From a loss (or a retry) until the new connection has its room, or the attempt failed.</summary>
-    public static bool Reconnecting => s_reconnecting;
+    public static bool Reconnecting => s_reconnecting && !RelayRoute.SwitchingNode;
 
     /// <summary>
     /// A link was lost: hand it to the reconnection thread. One reconnection runs at a time, and
@@ -59,6 +59,7 @@ public sealed partial class NetworkClient
             if (s_quitting || s_workerRunning || s_reconnecting || LinkUp) return false;
             Reconnection = null;
             LeaveSeat();
+            RelayRoute.StartAfresh();
             s_reconnecting = true;
             s_repairWanted = true;
             s_toRepair = s_link;
@@ -111,7 +112,7 @@ public sealed partial class NetworkClient
         {
             Reconnection = null;
         }
-        else if (!fresh)
+        else if (!fresh && !RelayRoute.TakeFreshSwitch())
         {
             var seat = s_seat;
             Reconnection = new ReconnectRequest
@@ -132,6 +133,7 @@ public sealed partial class NetworkClient
     /// </summary>
     private static void ConnectFailed()
     {
+        RelayRoute.ConnectFailed();
         s_reconnecting = false;
         Loading.AbandonWait();
         UIDispatcher.Register(() =>

@@ -75,15 +75,16 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         var link = new RelayLink(c);
         s_link = link;
         client = c;
+        var (host, hostPort) = RelayRoute.Target(hostname, port);
         try
         {
-            if (!c.ConnectAsync(hostname, port).Wait(ConnectTimeoutMs)) throw new TimeoutException($"connect to {hostname}:{port} timed out");
+            if (!c.ConnectAsync(host, hostPort).Wait(ConnectTimeoutMs)) throw new TimeoutException($"connect to {host}:{hostPort} timed out");
         }
         catch (Exception e)
         {
             var why = e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message;
             Debugger.Log("连接状态", "(失败)" + why);
-            EngineLog.Warning($"cannot reach the relay at {hostname}:{port}: {why}");
+            EngineLog.Warning($"cannot reach the relay at {host}:{hostPort}: {why}");
             link.Failed = true;
             link.Close();
             if (epoch == Volatile.Read(ref s_epoch) && link == s_link) ConnectFailed();
@@ -254,6 +255,7 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         Reconnection = null;
         ResetReconnectionForTests();
         ResetDeliveryForTests();
+        RelayRoute.ResetForTests();
         lock (SendStack) SendStack.Clear();
         Interlocked.Exchange(ref send, 0);
         Interlocked.Exchange(ref receive, 0);

@@ -87,7 +87,7 @@ public sealed class GameSettings
     /// </summary>
     private void CheckValues()
     {
-        if (Server is null || !TryParseServer(Server, out _, out _))
+        if (Server is null || !Net.RelayRoute.TryParse(Server, out _))
         {
             ValueProblems.Add($"\"Server\": {Shown(Server)} is not HOST:PORT; {DefaultServer} is used");
             Server = DefaultServer;

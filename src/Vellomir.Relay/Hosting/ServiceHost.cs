@@ -1,14 +1,21 @@
-using System.Runtime.InteropServices;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Vellomir.Relay.Logging;
 
 namespace Vellomir.Relay.Hosting;
 
 /// <summary>
-/// Runs the program's services until Ctrl+C or SIGTERM: starts them in order, stops them in reverse
-/// order. A service that fails to start stops the ones already running and makes the run fail.
+/// Runs the program's services in the .NET Generic Host until Ctrl+C or SIGTERM: starts them in
+/// order, stops them in reverse order, each stop bounded. Under systemd (Type=notify) the host tells
+/// systemd when the services are ready and when they are stopping. A service that fails to start
+/// stops the ones already running and makes the run fail.
 /// </summary>
 public sealed class ServiceHost
 {
+    /// <summary>How long the services together may take to stop before the host gives up on them.</summary>
+    public static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(15);
+
     private readonly RelayLog _log;
     private readonly List<IHostedService> _services = [];
 
@@ -19,51 +26,89 @@ public sealed class ServiceHost
     /// <summary>Returns the process exit code.</summary>
     public int Run()
     {
-        using var stop = new ManualResetEventSlim();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings
         {
-            e.Cancel = true;
-            stop.Set();
-        };
-        Console.CancelKeyPress += onCancel;
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            stop.Set();
+            Args = [],
+            DisableDefaults = true,
+            ContentRootPath = AppContext.BaseDirectory,
         });
+        // The relay writes its own log (console and file); the host adds nothing to it.
+        builder.Logging.ClearProviders();
+        builder.Services.AddSystemd();
+        builder.Services.Configure<ConsoleLifetimeOptions>(o => o.SuppressStatusMessages = true);
+        builder.Services.Configure<HostOptions>(o =>
+        {
+            o.ShutdownTimeout = StopLimit;
+            o.ServicesStartConcurrently = false;
+            o.ServicesStopConcurrently = false;
+        });
+        var parts = _services.Select(s => new HostedPart(s, _log)).ToList();
+        foreach (var part in parts) builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostedService>(part);
 
-        var started = new List<IHostedService>();
-        var exitCode = 0;
+        using var host = builder.Build();
+        var lifetime = host.Services.GetRequiredService<IHostApplicationLifetime>();
+        lifetime.ApplicationStopping.Register(() => _log.Info("shutdown requested"));
         try
         {
-            foreach (var service in _services)
+            host.Start();
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException or ArgumentException or AggregateException)
+        {
+            // The failing part has said what failed; the ones started before it stop again.
+            foreach (var part in Enumerable.Reverse(parts)) part.StopIfStarted();
+            return 1;
+        }
+        host.WaitForShutdown();
+        return 0;
+    }
+
+    /// <summary>One of the program's services as the Generic Host sees it.</summary>
+    private sealed class HostedPart(IHostedService service, RelayLog log) : Microsoft.Extensions.Hosting.IHostedService
+    {
+        private bool _started;
+
+        public Task StartAsync(CancellationToken cancellationToken)
+        {
+            try
             {
                 service.Start();
-                started.Add(service);
+                _started = true;
+                return Task.CompletedTask;
             }
-            stop.Wait();
-            _log.Info("shutdown requested");
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException or ArgumentException)
-        {
-            _log.Error("could not start " + (_services.Count > started.Count ? _services[started.Count].Name : "services") + ": " + e.Message);
-            exitCode = 1;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-            for (var i = started.Count - 1; i >= 0; i--)
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException or ArgumentException)
             {
-                try
-                {
-                    if (!started[i].StopAsync().Wait(TimeSpan.FromSeconds(10))) _log.Warn(started[i].Name + " did not stop within 10 s");
-                }
-                catch (AggregateException e)
-                {
-                    _log.Error(started[i].Name + " failed while stopping: " + e.InnerException?.Message);
-                }
+                log.Error("could not start " + service.Name + ": " + e.Message);
+                throw;
             }
         }
-        return exitCode;
+
+        public async Task StopAsync(CancellationToken cancellationToken)
+        {
+            if (!_started) return;
+            _started = false;
+            try
+            {
+                var stop = service.StopAsync();
+                if (await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(10), CancellationToken.None)).ConfigureAwait(false) != stop)
+                    log.Warn(service.Name + " did not stop within 10 s");
+                else await stop.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error(service.Name + " failed while stopping: " + e.Message);
+            }
+        }
+
+        public void StopIfStarted()
+        {
+            try
+            {
+                if (!StopAsync(CancellationToken.None).Wait(TimeSpan.FromSeconds(11))) log.Warn(service.Name + " did not stop");
+            }
+            catch (AggregateException e)
+            {
+                log.Error(service.Name + " failed while stopping: " + e.InnerException?.Message);
+            }
+        }
     }
 }

@@ -85,6 +85,9 @@ internal sealed class RelayConnection
     /// <summary>Written only by this connection's receive loop; read for statistics.</summary>
     public long FramesForwarded { get; set; }
 
+    /// <summary>Bytes of the frames counted in <see cref="FramesForwarded"/>; written by the receive loop only.</summary>
+    public long BytesForwarded { get; set; }
+
     public override string ToString() => "conn#" + Id + " " + Tag;
 
     public async Task RunAsync(IFrameHandler handler)

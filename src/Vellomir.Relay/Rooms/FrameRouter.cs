@@ -43,6 +43,7 @@ internal sealed class FrameRouter : IFrameHandler
             case DataModel.DataTypes.WaitCancel:
             case DataModel.DataTypes.Ack:
                 connection.FramesForwarded++;
+                connection.BytesForwarded += frame.Length;
                 _rooms.Forward(connection, frame);
                 return true;
 
@@ -57,6 +58,7 @@ internal sealed class FrameRouter : IFrameHandler
                 if (!_rooms.TryResume(connection, request.RoomId, request.UserId, notice))
                 {
                     connection.FramesForwarded++;
+                    connection.BytesForwarded += notice.Length;
                     _rooms.Forward(connection, notice);
                 }
                 return !connection.IsAborted;

@@ -1,4 +1,6 @@
+using Vellomir.Relay.Cluster;
 using Vellomir.Relay.Logging;
+using Vellomir.Relay.Metrics;
 using Vellomir.Relay.Net;
 using Vellomir.Relay.Security;
 
@@ -33,12 +35,17 @@ internal sealed class RoomDirectory : IDisposable
     private readonly EventSummary _refusedJoins;
     private readonly EventSummary _unknownReconnects;
     private readonly EventSummary _leaves;
+    private readonly IRoomCluster? _cluster;
+    private readonly ClusterRedirects? _redirects;
     private int _rooms;
     private int _paired;
     private bool _disposed;
 
-    public RoomDirectory(RelayOptions options, RelayLog log, AddressRegistry addresses)
+    /// <param name="cluster">The directory shared with other nodes; null for a relay that works alone.</param>
+    public RoomDirectory(RelayOptions options, RelayLog log, AddressRegistry addresses, IRoomCluster? cluster = null)
     {
+        _cluster = cluster;
+        if (cluster is not null) _redirects = new ClusterRedirects(cluster, log, options.LogSummaryInterval);
         _options = options;
         _log = log;
         _addresses = addresses;
@@ -55,11 +62,39 @@ internal sealed class RoomDirectory : IDisposable
         _refusedJoins.Flush();
         _unknownReconnects.Flush();
         _leaves.Flush();
+        _redirects?.FlushSummaries();
     }
+
+    /// <summary>Redirects sent to other nodes (joins, reconnects); zero without a cluster.</summary>
+    public (long Joins, long Reconnects) Redirects => (_redirects?.JoinRedirects ?? 0, _redirects?.ReconnectRedirects ?? 0);
 
     public int RoomCount
     {
         get { lock (_gate) return _rooms; }
+    }
+
+    /// <summary>Totals for the metrics endpoint.</summary>
+    public RelayCounters Counters { get; } = new();
+
+    /// <summary>Bytes held for seats whose players are away, over all rooms.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long total = 0;
+            lock (_gate)
+            {
+                foreach (var (number, room) in _byNumber)
+                {
+                    if (number != room.Id) continue; // the other numbers lead to a room counted under its own
+                    lock (room.Gate)
+                    {
+                        foreach (var seat in room.Seats) total += seat?.Held.Length ?? 0;
+                    }
+                }
+            }
+            return total;
+        }
     }
 
     public int PairedCount
@@ -73,10 +108,17 @@ internal sealed class RoomDirectory : IDisposable
     /// </summary>
     public long? Open(RelayConnection connection)
     {
+        // A cluster-wide number is had before the lock: taking one may have to ask Redis.
+        var claimed = _cluster?.TakeNumber();
+        if (_cluster is not null && claimed is null) return null;
         lock (_gate)
         {
-            if (_disposed) return null;
-            long number = 0;
+            if (_disposed || (claimed is { } taken && _byNumber.ContainsKey(taken)))
+            {
+                if (claimed is { } unused && !_byNumber.ContainsKey(unused)) _cluster!.Release(unused);
+                return null;
+            }
+            long number = claimed ?? 0;
             for (var attempt = 0; attempt < NumberAttempts && number == 0; attempt++)
             {
                 var candidate = IdGenerator.NextRoomId();
@@ -115,17 +157,19 @@ internal sealed class RoomDirectory : IDisposable
                 return false;
             }
             connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            Counters.JoinFailed(JoinTexts.TooManyAttempts);
             _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
             return true;
         }
 
         string error;
         var cuts = new CutList();
+        var elsewhere = false;
         lock (_gate)
         {
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) error = JoinTexts.AlreadyInRoom;
-            else if (!_byNumber.TryGetValue(number, out var target)) error = JoinTexts.NoSuchRoom;
+            else if (!_byNumber.TryGetValue(number, out var target)) error = (elsewhere = _redirects is not null) ? "" : JoinTexts.NoSuchRoom;
             else if (own is not null && target == own.Room) error = JoinTexts.OwnRoom;
             else if (target.IsPaired) error = JoinTexts.RoomFull;
             else
@@ -135,13 +179,27 @@ internal sealed class RoomDirectory : IDisposable
             }
         }
         cuts.AbortAll();
+        if (elsewhere)
+        {
+            // Perhaps another node's room: the answer comes later, a redirect or this failure. The
+            // question costs the connection's budget like a failure, so no connection can keep the
+            // shared directory busy; a game asks once and then leaves for the owner.
+            connection.JoinFailures.Take(now);
+            _redirects!.Join(connection, number, text => FailJoin(connection, number, text.Length == 0 ? JoinTexts.NoSuchRoom : text, NowTicks(), charged: true));
+            return true;
+        }
         if (error.Length == 0) return true;
+        FailJoin(connection, number, error, now, charged: false);
+        return true;
+    }
 
-        connection.JoinFailures.Take(now);
+    private void FailJoin(RelayConnection connection, long number, string error, long now, bool charged)
+    {
+        if (!charged) connection.JoinFailures.Take(now);
+        Counters.JoinFailed(error);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
         _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
-        return true;
     }
 
     private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
@@ -163,6 +221,7 @@ internal sealed class RoomDirectory : IDisposable
                 openerConnection.WasPaired = true;
             }
             _paired++;
+            Counters.Paired();
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
         }
@@ -225,6 +284,7 @@ internal sealed class RoomDirectory : IDisposable
     {
         var cuts = new CutList();
         string? outcome = null;
+        var elsewhere = false;
         var now = NowTicks();
         lock (_gate)
         {
@@ -235,26 +295,56 @@ internal sealed class RoomDirectory : IDisposable
             {
                 connection.Early = null;
                 // Not even looked at: this address has named too many seats that do not exist.
+                Counters.Refused("reconnect_budget");
                 cuts.Add(connection, "too many reconnect requests naming no seat from its address");
             }
             else
             {
                 var seat = FindSeat(roomNumber, userId);
-                if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                if (seat is not null && seat != own)
+                {
+                    outcome = Resume(seat, connection, own, notice, ref cuts);
+                    // Counted before anyone can see the seat taken (the held frames go out meanwhile).
+                    Counters.Resumed();
+                }
+                else if (seat is null && _redirects is not null && !_byNumber.ContainsKey(roomNumber))
+                {
+                    // Perhaps a seat on another node: the answer is a redirect, or this request names nothing.
+                    connection.Early = null;
+                    elsewhere = true;
+                }
                 else
                 {
-                    // A request naming no seat ends the hope that the early frames had a reader.
-                    connection.Early = null;
-                    _addresses.RecordResumeFailure(connection.Address, now);
-                    if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+                    UnknownResume(connection, now, ref cuts);
                 }
             }
         }
         cuts.AbortAll();
-        if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
-        else _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
+        if (elsewhere) _redirects!.Resume(connection, roomNumber, () => UnknownResumeElsewhere(connection, roomNumber));
+        else if (outcome is not null) _log.Info("reconnect " + connection + " naming room " + roomNumber + " " + outcome);
+        else NoteUnknownResume(connection, roomNumber);
         return true;
     }
+
+    private void UnknownResume(RelayConnection connection, long now, ref CutList cuts)
+    {
+        // A request naming no seat ends the hope that the early frames had a reader.
+        connection.Early = null;
+        Counters.Refused("unknown_reconnect");
+        _addresses.RecordResumeFailure(connection.Address, now);
+        if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
+    }
+
+    private void UnknownResumeElsewhere(RelayConnection connection, long roomNumber)
+    {
+        var cuts = new CutList();
+        lock (_gate) UnknownResume(connection, NowTicks(), ref cuts);
+        cuts.AbortAll();
+        NoteUnknownResume(connection, roomNumber);
+    }
+
+    private void NoteUnknownResume(RelayConnection connection, long roomNumber)
+        => _unknownReconnects.Note(connection.Address, () => "reconnect " + connection + " from " + connection.Address + " naming room " + roomNumber + " ignored: no live seat matches");
 
     private Seat? FindSeat(long roomNumber, long userId)
     {
@@ -466,7 +556,11 @@ internal sealed class RoomDirectory : IDisposable
         room.Removed = true;
         foreach (var number in room.Numbers)
         {
-            if (_byNumber.TryGetValue(number, out var found) && found == room) _byNumber.Remove(number);
+            if (_byNumber.TryGetValue(number, out var found) && found == room)
+            {
+                _byNumber.Remove(number);
+                _cluster?.Release(number);
+            }
         }
         foreach (var seat in room.Seats) seat?.StopGrace();
         _rooms--;

@@ -30,10 +30,21 @@ public sealed class VoiceServerSettings
     public string CredentialsPath { get; private set; } = "voice-credentials.json";
 
     /// <summary>Reads the file's voice members (when --settings is given) and takes the voice flags.</summary>
-    public static VoiceServerSettings Load(CommandLineArgs args, string? settingsFile)
+    public static VoiceServerSettings Load(CommandLineArgs args, string? settingsFile) => Load(args, settingsFile, SettingsSources.None);
+
+    /// <summary>As above, with appsettings.json and VELLOMIR_ variables (see <see cref="SettingsSources"/>) beneath the file and the flags.</summary>
+    public static VoiceServerSettings Load(CommandLineArgs args, string? settingsFile, SettingsSources sources)
     {
         var s = new VoiceServerSettings();
+        if (sources.AppSettingsPath != null) s.ApplyFile(sources.AppSettingsPath);
         if (settingsFile != null) s.ApplyFile(settingsFile);
+        foreach (var (name, value, variable) in sources.Variables())
+        {
+            // The key pair's own variables keep their meaning (read last, when nothing configures a pair).
+            if (variable is KeyVariable or SecretVariable) continue;
+            var key = FileKeys.FirstOrDefault(k => SettingsSources.Normalize(k) == SettingsSources.Normalize(name));
+            if (key != null) s.Apply(key, value, variable + " in the environment");
+        }
         foreach (var key in FileKeys)
         {
             var flag = string.Concat(key.Select(c => char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : c.ToString()));
