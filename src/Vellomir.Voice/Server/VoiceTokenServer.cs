@@ -67,6 +67,9 @@ public sealed class VoiceTokenServer : IAsyncDisposable
 
     public bool IsHttps => _certificate is not null;
 
+    /// <summary>Connections the endpoint counts for one client address right now.</summary>
+    internal int ConnectionsHeldBy(IPAddress address) => _perAddress.TryGetValue(address, out var n) ? n : 0;
+
     /// <summary>Binds and starts serving; throws (an <see cref="IOException"/> for a port in use) when it cannot.</summary>
     public void Start()
     {

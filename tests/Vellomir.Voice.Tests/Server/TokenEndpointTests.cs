@@ -225,6 +225,11 @@ public sealed class TokenEndpointTests : IAsyncLifetime
                 await c.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
                 await c.GetStream().WriteAsync("POST / HTTP/1.1\r\n"u8.ToArray());
                 held.Add(c);
+                // A connect completes in the kernel before the endpoint has counted the connection,
+                // and connections are counted on pool threads in no fixed order: the next one is
+                // opened only once this one is counted, so the fifth is the one over the share.
+                var counted = i + 1;
+                Wait.Until(() => service.Host.Tokens.ConnectionsHeldBy(IPAddress.Parse("127.0.0.2")) == counted, Timeout, $"connection {counted} to be counted");
             }
             using var extra = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
             await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
