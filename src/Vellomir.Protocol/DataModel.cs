@@ -23,6 +23,7 @@ public class DataModel
         RemoteFinish = 11,
         ReconnectRequest = 12,
         SceneLoaded = 13,
+        VoiceTicket = 18,
     }
 
     [Serializable]
@@ -107,6 +108,18 @@ public class DataModel
         public bool PuzzleFinish;
         public long RoomId;
         public long UserId;
+    }
+
+    /// <summary>
+    /// Relay to game: the seat's right to the room's voice channel, sent on pairing and after each
+    /// reconnection. The game asks for its voice token with this channel, uid and ticket.
+    /// </summary>
+    [Serializable]
+    public class VoiceTicket
+    {
+        public string channel = "";
+        public long voiceUid;
+        public string ticket = "";
     }
 
     [Serializable]

@@ -82,6 +82,14 @@ public sealed record RelayOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    // ---- Voice tickets and limits that shed attackers, not players ----
+
+    /// <summary>
+    /// The secret voice tickets are signed with, shared with the voice service beside the relay; null
+    /// sends no tickets (the voice service then must not ask for them). Never logged.
+    /// </summary>
+    public byte[]? VoiceTicketSecret { get; init; }
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
     public void Validate()
     {

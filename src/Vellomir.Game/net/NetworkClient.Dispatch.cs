@@ -91,6 +91,9 @@ public sealed partial class NetworkClient
                 Loading.PartnerLoaded(WireJson.Deserialize<SceneLoaded>(data)?.Scene);
                 EngineLog.Log("已收到好友的场景加载成功消息。");
                 break;
+            case DataTypes.VoiceTicket:
+                if (!Voice.VoiceTickets.Keep(WireJson.Deserialize<VoiceTicket>(data))) EngineLog.Warning("语音凭证格式不对，已忽略。");
+                break;
             default:
                 // 2 and 8 are for the relay; other values are not ours. Both are read and dropped.
                 break;

@@ -33,6 +33,7 @@ internal sealed class RoomDirectory : IDisposable
     private readonly EventSummary _refusedJoins;
     private readonly EventSummary _unknownReconnects;
     private readonly EventSummary _leaves;
+    private readonly VoiceTickets _tickets;
     private int _rooms;
     private int _paired;
     private bool _disposed;
@@ -42,6 +43,7 @@ internal sealed class RoomDirectory : IDisposable
         _options = options;
         _log = log;
         _addresses = addresses;
+        _tickets = new VoiceTickets(options.VoiceTicketSecret);
         _failedJoins = new EventSummary(log, "failed joins", interval: options.LogSummaryInterval);
         _refusedJoins = new EventSummary(log, "joins refused for too many failures", interval: options.LogSummaryInterval);
         _unknownReconnects = new EventSummary(log, "reconnect requests naming no seat", interval: options.LogSummaryInterval);
@@ -163,6 +165,9 @@ internal sealed class RoomDirectory : IDisposable
                 openerConnection.WasPaired = true;
             }
             _paired++;
+            // Each player's voice ticket comes before its join result, so the game holds it when it asks for its token.
+            if (_tickets.FrameFor(opener) is { } openerTicket) Deliver(opener, openerTicket, false, ref cuts);
+            if (_tickets.FrameFor(seat) is { } joinerTicket) Deliver(seat, joinerTicket, false, ref cuts);
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
         }
@@ -299,6 +304,8 @@ internal sealed class RoomDirectory : IDisposable
                 RemoveRoom(room);
                 return "took seat " + seat.Role + replaced + "; partner had left, room " + room.Id + " closed";
             }
+            // A fresh voice ticket for the seat, newer than any the player had, on its new connection.
+            if (_tickets.FrameFor(seat) is { } ticket) Deliver(seat, ticket, false, ref cuts);
             if (partner is not null)
             {
                 Deliver(partner, notice, false, ref cuts);

@@ -17,7 +17,11 @@ internal sealed class Seat
         Role = role;
         Connection = connection;
         Held = new HeldFrames(heldCap);
+        VoiceUid = Security.IdGenerator.NextUserId();
     }
+
+    /// <summary>The seat's user id in the room's voice channel: random, kept across reconnections, unrelated to any relay id.</summary>
+    public long VoiceUid { get; }
 
     public Room Room { get; }
 

@@ -73,12 +73,15 @@ public static class RelaySettings
         return options;
     }
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxSettingsFileBytes = 1024 * 1024;
+
     public static RelayOptions ApplyFile(RelayOptions options, string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Vellomir.Voice.Files.RegularFile.ReadAllText(path, MaxSettingsFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

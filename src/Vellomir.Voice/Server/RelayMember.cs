@@ -4,8 +4,9 @@ namespace Vellomir.Voice.Server;
 
 internal sealed class RelayMember
 {
-    public RelayMember(ulong sessionId, ulong uid, ulong joinNonce, RelayChannel channel, SocketAddress address, IPAddress ip, long lastHeard)
+    public RelayMember(ulong sessionId, ulong uid, ulong joinNonce, RelayChannel channel, SocketAddress address, IPAddress ip, long lastHeard, long ticketStamp)
     {
+        TicketStamp = ticketStamp;
         Ip = ip;
         SessionId = sessionId;
         Uid = uid;
@@ -23,6 +24,9 @@ internal sealed class RelayMember
 
     /// <summary>The address without the port, for the per-address bound.</summary>
     public IPAddress Ip { get; }
+
+    /// <summary>Stamp of the voice ticket behind the member's token (0 for none).</summary>
+    public long TicketStamp { get; }
 
     /// <summary>Timestamp (TimeProvider ticks) of the last packet from this member.</summary>
     public long LastHeard { get; set; }

@@ -335,6 +335,11 @@ public sealed class VoiceMediaRelay : IDisposable
 
         var ip = IpOf(from);
         var replaced = channel is null ? null : Array.Find(channel.Members, m => m.Uid == uid);
+        // A uid in the channel is its member's until that member leaves or falls silent: a join under
+        // it from elsewhere would cut the member off, so it is let in only on a newer ticket (the
+        // same player, seated again after a reconnection, perhaps from another network).
+        if (replaced is not null && !replaced.Ip.Equals(ip) && parsed.TicketStamp <= replaced.TicketStamp)
+            return MediaJoinResult.UidInUse;
         if ((replaced is null || !replaced.Ip.Equals(ip)) && _membersByAddress.GetValueOrDefault(ip) >= _options.MaxMembersPerAddress)
             return MediaJoinResult.AddressFull;
         if (channel is null && _channels.Count >= _options.MaxChannels)
@@ -354,7 +359,7 @@ public sealed class VoiceMediaRelay : IDisposable
 
         var address = new SocketAddress(from.Family, from.Size);
         from.Buffer.Span[..from.Size].CopyTo(address.Buffer.Span);
-        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, ip, _clock.GetTimestamp());
+        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, ip, _clock.GetTimestamp(), parsed.TicketStamp);
         foreach (var other in channel.Members)
             Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserJoined, other.SessionId, uid)), other.Address);
         channel.Add(member);

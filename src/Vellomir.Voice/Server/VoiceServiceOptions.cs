@@ -1,4 +1,5 @@
 using System.Net;
+using Vellomir.Voice.Tokens;
 
 namespace Vellomir.Voice.Server;
 
@@ -63,10 +64,20 @@ public sealed record VoiceServiceOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    // ---- Voice tied to the relay's seats ----
+
+    /// <summary>
+    /// The secret the relay signs voice tickets with (<see cref="VoiceTicketSigner.SecretBytes"/> bytes
+    /// or more). With it, a token is issued only against a valid ticket for the asked channel and uid;
+    /// without it (a voice service with no relay beside it) any holder of the key pair gets a token
+    /// for any channel. Never logged.
+    /// </summary>
+    public byte[]? TicketSecret { get; init; }
+
     /// <summary>Operator log lines; never given a token, secret or checksum.</summary>
     public Action<string>? Log { get; init; }
 
     /// <summary>Never shows the secret or the certificate password.</summary>
     public override string ToString() =>
-        $"VoiceServiceOptions {{ BindAddress = {BindAddress}, TokenPort = {TokenPort}, MediaPort = {MediaPort}, AppKey = {AppKey}, Certificate = {CertificatePath ?? "none"} }}";
+        $"VoiceServiceOptions {{ BindAddress = {BindAddress}, TokenPort = {TokenPort}, MediaPort = {MediaPort}, AppKey = {AppKey}, Certificate = {CertificatePath ?? "none"}, Tickets = {(TicketSecret is null ? "off" : "required")} }}";
 }
