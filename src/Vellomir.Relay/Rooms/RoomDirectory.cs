@@ -107,24 +107,13 @@ internal sealed class RoomDirectory : IDisposable
     public bool Join(RelayConnection connection, long number)
     {
         var now = NowTicks();
-        var connectionSpent = !connection.JoinFailures.HasToken(now);
-        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
-        {
-            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
-            {
-                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
-                connection.Abort("kept trying room numbers");
-                return false;
-            }
-            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
-            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
-            return true;
-        }
-
         string error;
         var cuts = new CutList();
         lock (_gate)
         {
+            // The room is looked up first: a join naming a live room guesses nothing, so it is never
+            // charged to a budget nor refused by one (a shared address may have spent its budget on
+            // others' mistakes).
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) error = JoinTexts.AlreadyInRoom;
             else if (!_byNumber.TryGetValue(number, out var target)) error = JoinTexts.NoSuchRoom;
@@ -138,7 +127,27 @@ internal sealed class RoomDirectory : IDisposable
         }
         cuts.AbortAll();
         if (error.Length == 0) return true;
+        if (error != JoinTexts.NoSuchRoom)
+        {
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
+            _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
+            return true;
+        }
 
+        // A number that leads nowhere: a guess, limited per connection first and per address after.
+        var connectionSpent = !connection.JoinFailures.HasToken(now);
+        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
+        {
+            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
+            {
+                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
+                connection.Abort("kept trying room numbers");
+                return false;
+            }
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
+            return true;
+        }
         connection.JoinFailures.Take(now);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
@@ -236,20 +245,18 @@ internal sealed class RoomDirectory : IDisposable
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) return false;
 
-            if (!_addresses.CanFailResume(connection.Address, now))
-            {
-                connection.Early = null;
-                // Not even looked at: this address has named too many seats that do not exist.
-                cuts.Add(connection, "too many reconnect requests naming no seat from its address");
-            }
+            // The ids are checked first: a request that names a live seat is the player coming back
+            // and is never refused by a budget, whatever others behind its address sent. Only misses
+            // are charged.
+            var seat = FindSeat(roomNumber, userId);
+            if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
             else
             {
-                var seat = FindSeat(roomNumber, userId);
-                if (seat is not null && seat != own) outcome = Resume(seat, connection, own, notice, ref cuts);
+                // A request naming no seat ends the hope that the early frames had a reader.
+                connection.Early = null;
+                if (!_addresses.CanFailResume(connection.Address, now)) cuts.Add(connection, "too many reconnect requests naming no seat from its address");
                 else
                 {
-                    // A request naming no seat ends the hope that the early frames had a reader.
-                    connection.Early = null;
                     _addresses.RecordResumeFailure(connection.Address, now);
                     if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
                 }

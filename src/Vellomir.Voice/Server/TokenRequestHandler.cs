@@ -72,7 +72,7 @@ internal sealed class TokenRequestHandler
             && !_tickets.Validate(form.GetValueOrDefault("ticket"), channel, uid, now, out ticketStamp))
             return TokenResponse.Refused(403, "no valid voice ticket for this channel and uid");
 
-        switch (_nonces.TryAdmit(nonce, seconds, remote, now))
+        switch (_nonces.TryAdmit(nonce, seconds, Limits.AddressKey.Of(remote), now))
         {
             case NonceAdmission.Reused:
                 return TokenResponse.Refused(409, "nonce already used");

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Vellomir.Voice.Limits;
 using Vellomir.Voice.Media;
 using Vellomir.Voice.Tokens;
 
@@ -340,7 +341,8 @@ public sealed class VoiceMediaRelay : IDisposable
         // same player, seated again after a reconnection, perhaps from another network).
         if (replaced is not null && !replaced.Ip.Equals(ip) && parsed.TicketStamp <= replaced.TicketStamp)
             return MediaJoinResult.UidInUse;
-        if ((replaced is null || !replaced.Ip.Equals(ip)) && _membersByAddress.GetValueOrDefault(ip) >= _options.MaxMembersPerAddress)
+        var key = AddressKey.Of(ip);
+        if ((replaced is null || !AddressKey.Of(replaced.Ip).Equals(key)) && _membersByAddress.GetValueOrDefault(key) >= _options.MaxMembersPerAddress)
             return MediaJoinResult.AddressFull;
         if (channel is null && _channels.Count >= _options.MaxChannels)
             return MediaJoinResult.ServerFull;
@@ -364,7 +366,7 @@ public sealed class VoiceMediaRelay : IDisposable
             Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserJoined, other.SessionId, uid)), other.Address);
         channel.Add(member);
         _sessions[member.SessionId] = member;
-        _membersByAddress[ip] = _membersByAddress.GetValueOrDefault(ip) + 1;
+        _membersByAddress[key] = _membersByAddress.GetValueOrDefault(key) + 1;
         PublishCounts();
         SendJoinAck(shard, member);
         return MediaJoinResult.Joined;
@@ -406,11 +408,12 @@ public sealed class VoiceMediaRelay : IDisposable
     {
         if (!_sessions.TryRemove(member.SessionId, out _))
             return;
-        var held = _membersByAddress.GetValueOrDefault(member.Ip) - 1;
+        var key = AddressKey.Of(member.Ip);
+        var held = _membersByAddress.GetValueOrDefault(key) - 1;
         if (held <= 0)
-            _membersByAddress.Remove(member.Ip);
+            _membersByAddress.Remove(key);
         else
-            _membersByAddress[member.Ip] = held;
+            _membersByAddress[key] = held;
         var channel = member.Channel;
         channel.Remove(member);
         if (channel.Members.Length == 0)

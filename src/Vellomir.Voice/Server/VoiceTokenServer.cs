@@ -68,7 +68,7 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     public bool IsHttps => _certificate is not null;
 
     /// <summary>Connections the endpoint counts for one client address right now.</summary>
-    internal int ConnectionsHeldBy(IPAddress address) => _perAddress.TryGetValue(address, out var n) ? n : 0;
+    internal int ConnectionsHeldBy(IPAddress address) => _perAddress.TryGetValue(Limits.AddressKey.Of(address), out var n) ? n : 0;
 
     /// <summary>Binds and starts serving; throws (an <see cref="IOException"/> for a port in use) when it cannot.</summary>
     public void Start()
@@ -130,7 +130,7 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     /// <summary>Closes a new connection at once when its address already holds its share.</summary>
     private async Task LimitPerAddressAsync(Microsoft.AspNetCore.Connections.ConnectionDelegate next, Microsoft.AspNetCore.Connections.ConnectionContext connection)
     {
-        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } a ? (a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a) : IPAddress.None;
+        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } a ? Limits.AddressKey.Of(a) : IPAddress.None;
         var held = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
         try
         {
