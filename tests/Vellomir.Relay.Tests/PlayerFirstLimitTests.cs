@@ -30,4 +30,29 @@ public class PlayerFirstLimitTests
         Assert.Equal((5, Frames.Move(3)), await back.ReadAsync());
         Assert.Contains(relay.LogLines, l => l.Contains("took seat 1"));
     }
+
+    [Fact]
+    public async Task A_connection_trickling_bytes_of_a_frame_loses_its_seat_after_the_silence_time()
+    {
+        await using var relay = new TestRelay(o => o with { SilenceTimeout = TimeSpan.FromSeconds(2), ReconnectGrace = TimeSpan.FromSeconds(60) });
+        var (alive, trickler) = await relay.PairAsync();
+        await using var _ = alive;
+        await using var __ = trickler;
+
+        // One byte of a large frame at a time, well inside the silence time, never the whole frame.
+        var frame = new byte[8 + 10000];
+        WireClient.Header(10000, (int)DataTypes.MoveFix).CopyTo(frame, 0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var sent = 0;
+        while (!relay.LogLines.Any(l => l.Contains("(silent for 2 s)")))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the trickling connection kept its seat");
+            try { await trickler.SendRawAsync([frame[sent++]]); }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException) { }
+            await alive.SendAsync(DataTypes.HeartBeat, new HeartBeat { ticks = 1 });
+            await Task.Delay(500);
+        }
+
+        Assert.Contains(relay.LogLines, l => l.Contains("(silent for 2 s)") && l.Contains("seat 1 held"));
+    }
 }
