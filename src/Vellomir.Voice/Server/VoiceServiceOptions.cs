@@ -32,8 +32,11 @@ public sealed record VoiceServiceOptions
     /// <summary>Longest lifetime a token may be asked for with expireAt (seconds).</summary>
     public int MaxTokenLifetimeSeconds { get; init; } = 24 * 3600;
 
-    /// <summary>Connections the token endpoint holds at once; more are closed on arrival.</summary>
-    public int MaxTokenConnections { get; init; } = 256;
+    /// <summary>
+    /// Connections the token endpoint holds at once. When all are taken, the oldest one still without a
+    /// whole request header is closed for a newcomer; only when all are serving requests is the newcomer closed.
+    /// </summary>
+    public int MaxTokenConnections { get; init; } = 1024;
 
     /// <summary>Connections one client address may hold on the token endpoint at once.</summary>
     public int MaxTokenConnectionsPerAddress { get; init; } = 32;

@@ -212,6 +212,47 @@ public sealed class TokenEndpointTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData(0)]     // the endpoint's own total
+    [InlineData(64)]    // a total the slow connections overfill, so the oldest of them are shed
+    public async Task Real_requests_are_served_while_ten_addresses_hold_four_hundred_slow_connections(int total)
+    {
+        await using var service = TestService.Start(o => o with
+        {
+            RequestHeadersTimeout = TimeSpan.FromSeconds(60),
+            MaxTokenConnections = total > 0 ? total : o.MaxTokenConnections,
+        });
+        var slow = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                var loris = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0." + (10 + i % 10)), 0));
+                slow.Add(loris);
+                try
+                {
+                    await loris.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                    await loris.GetStream().WriteAsync("POST /voiceserver/user/getToken.action HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+                }
+                catch (Exception e) when (e is IOException or SocketException)
+                {
+                    // Refused or shed on arrival: that is the endpoint defending itself.
+                }
+            }
+            var held = total > 0 ? total : 320;
+            Wait.Until(() => service.Host.Tokens.ConnectionCount >= held, Timeout, "the slow connections to be held");
+
+            var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
+            var replies = await Task.WhenAll(Enumerable.Range(1, 30).Select(uid => client.GetTokenAsync(service.Host.TokenEndpoint, (ulong)uid, "room_" + uid)));
+
+            Assert.All(replies, r => Assert.Equal(200, r.Code));
+        }
+        finally
+        {
+            foreach (var c in slow) c.Dispose();
+        }
+    }
+
     [Fact]
     public async Task One_address_holds_only_its_share_of_the_connections()
     {
