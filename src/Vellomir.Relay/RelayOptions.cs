@@ -90,6 +90,15 @@ public sealed record RelayOptions
     /// </summary>
     public byte[]? VoiceTicketSecret { get; init; }
 
+    /// <summary>
+    /// Bytes held for away seats whose players last came from one address (IPv6: one /64), over all
+    /// their seats; past it, later frames for them are dropped.
+    /// </summary>
+    public long MaxHeldBytesPerAddress { get; init; } = 2L * 1024 * 1024;
+
+    /// <summary>Bytes held for away seats in all.</summary>
+    public long MaxHeldBytesTotal { get; init; } = 128L * 1024 * 1024;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
     public void Validate()
     {
@@ -110,6 +119,7 @@ public sealed record RelayOptions
         Require(MaxLogBytes >= 4096 && MaxErrorReportBytes >= 4096, "log size caps must be at least 4096 bytes");
         Require(StatsInterval >= TimeSpan.Zero, "statsSeconds must not be negative");
         Require(LogSummaryInterval >= TimeSpan.FromSeconds(1), "logSummarySeconds must be at least 1");
+        Require(MaxHeldBytesPerAddress >= 0 && MaxHeldBytesTotal >= MaxHeldBytesPerAddress, "maxHeldBytesPerAddress must be 0..maxHeldBytesTotal");
     }
 
     private static void Require(bool condition, string message)

@@ -77,7 +77,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         {
             var forwarded = Interlocked.Read(ref _forwardedByClosed);
             foreach (var connection in _connections.Values) forwarded += connection.FramesForwarded;
-            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded);
+            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded) { HeldBytes = _rooms.HeldBytes };
         }
     }
 

@@ -55,4 +55,63 @@ public class PlayerFirstLimitTests
 
         Assert.Contains(relay.LogLines, l => l.Contains("(silent for 2 s)") && l.Contains("seat 1 held"));
     }
+
+    [Fact]
+    public async Task Five_thousand_rooms_abandoned_from_one_address_keep_the_held_bytes_under_its_budget()
+    {
+        const long budget = 256 * 1024;
+        await using var relay = new TestRelay(o => o with { ReconnectGrace = TimeSpan.FromMinutes(5), MaxHeldBytesPerAddress = budget, MaxConnectionsPerAddress = 1000 });
+        var attacker = IPAddress.Parse("127.0.0.7");
+        var filler = "{\"x\":\"" + new string('a', 8000) + "\"}";
+        var rooms = 0;
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(async worker =>
+        {
+            while (Interlocked.Increment(ref rooms) <= 5000)
+            {
+                var opener = await relay.ConnectAsync(attacker);
+                var joiner = await relay.ConnectAsync(attacker);
+                await joiner.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = opener.Room });
+                await opener.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
+                await joiner.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
+                // Both play one frame, so their seats count as played; then one leaves and the other
+                // sends frames for it to hold, and leaves too.
+                await joiner.SendFrameAsync((int)DataTypes.SceneLoaded, "{\"Loaded\":true}");
+                await opener.ReadAsync();
+                await joiner.DisposeAsync();
+                for (var i = 0; i < 4; i++) await opener.SendFrameAsync((int)DataTypes.MoveFix, filler);
+                // A failed join on the same connection proves the frames before it were handled.
+                await opener.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = 1 });
+                await opener.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
+                await opener.DisposeAsync();
+            }
+        }));
+
+        Assert.InRange(relay.Server.Stats.HeldBytes, 1, budget);
+        // A player from elsewhere still has its frames held.
+        var (a, b) = await relay.PairAsync();
+        await using var _ = a;
+        var before = relay.Server.Stats.HeldBytes;
+        var seats = relay.Server.Stats.Connections;
+        await b.DisposeAsync();
+        await relay.WaitUntilAsync(s => s.Connections < seats);
+        await a.SendFrameAsync((int)DataTypes.MoveFix, Frames.Move(1));
+        await relay.WaitUntilAsync(s => s.HeldBytes > before);
+    }
+
+    [Fact]
+    public async Task A_seat_that_never_played_holds_nothing_in_its_grace()
+    {
+        await using var relay = new TestRelay();
+        var (a, b) = await relay.PairAsync(play: false);
+        await using var _ = a;
+        var seats = relay.Server.Stats.Connections;
+        await b.DisposeAsync();
+        await relay.WaitUntilAsync(s => s.Connections < seats);
+
+        for (var i = 0; i < 20; i++) await a.SendFrameAsync((int)DataTypes.MoveFix, Frames.Move(i));
+        await a.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = 1 });
+        await a.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus);
+
+        Assert.Equal(0, relay.Server.Stats.HeldBytes);
+    }
 }

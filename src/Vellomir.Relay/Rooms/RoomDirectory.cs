@@ -34,6 +34,7 @@ internal sealed class RoomDirectory : IDisposable
     private readonly EventSummary _unknownReconnects;
     private readonly EventSummary _leaves;
     private readonly VoiceTickets _tickets;
+    private readonly HeldBudget _held;
     private int _rooms;
     private int _paired;
     private bool _disposed;
@@ -44,6 +45,7 @@ internal sealed class RoomDirectory : IDisposable
         _log = log;
         _addresses = addresses;
         _tickets = new VoiceTickets(options.VoiceTicketSecret);
+        _held = new HeldBudget(options.MaxHeldBytesPerAddress, options.MaxHeldBytesTotal);
         _failedJoins = new EventSummary(log, "failed joins", interval: options.LogSummaryInterval);
         _refusedJoins = new EventSummary(log, "joins refused for too many failures", interval: options.LogSummaryInterval);
         _unknownReconnects = new EventSummary(log, "reconnect requests naming no seat", interval: options.LogSummaryInterval);
@@ -69,6 +71,9 @@ internal sealed class RoomDirectory : IDisposable
         get { lock (_gate) return _paired; }
     }
 
+    /// <summary>Bytes held in all for seats whose players are away.</summary>
+    public long HeldBytes => _held.Held;
+
     /// <summary>
     /// Prepares a room for a new connection and queues its <c>RoomId</c>, which must be the first
     /// frame the client sees, so it is queued before anyone can find the room. Null when no number is free.
@@ -87,7 +92,7 @@ internal sealed class RoomDirectory : IDisposable
             if (number == 0) return null;
 
             var room = new Room(number);
-            var seat = new Seat(room, 0, connection, _options.MaxHeldBytesPerSeat);
+            var seat = new Seat(room, 0, connection, _options.MaxHeldBytesPerSeat, _held);
             seat.AddAlias(number, connection.Uid);
             room.Seats[0] = seat;
             room.Numbers.Add(number);
@@ -160,7 +165,7 @@ internal sealed class RoomDirectory : IDisposable
         var opener = target.Seats[0]!;
         lock (target.Gate)
         {
-            var seat = new Seat(target, 1, joiner, _options.MaxHeldBytesPerSeat);
+            var seat = new Seat(target, 1, joiner, _options.MaxHeldBytesPerSeat, _held);
             seat.AddAlias(target.Id, joiner.Uid);
             if (own is not null) Absorb(own.Room, target, seat, joiner.Uid);
             target.Seats[1] = seat;
@@ -224,6 +229,7 @@ internal sealed class RoomDirectory : IDisposable
                 return;
             }
             if (partner.Left) return;
+            seat.Played = true;
             Deliver(partner, frame, false, ref cuts);
         }
         cuts.AbortAll();
@@ -294,6 +300,8 @@ internal sealed class RoomDirectory : IDisposable
             seat.Connection = connection;
             connection.Seat = seat;
             connection.WasPaired = true;
+            seat.Played = true;
+            seat.Held.Owner = Vellomir.Voice.Limits.AddressKey.Of(connection.Address);
 
             var held = seat.Held.Length;
             if (!seat.Held.IsEmpty && connection.Outbound.TryEnqueue(seat.Held.Bytes) == EnqueueResult.Accepted) seat.Held.Clear();
@@ -423,6 +431,11 @@ internal sealed class RoomDirectory : IDisposable
         {
             target.Held.ForceAppend(frame);
         }
+        else if (!target.Played)
+        {
+            // A seat that never played is a bare connection, not a game that will come back for its
+            // frames: nothing is held for it.
+        }
         else if (!target.Held.TryAppend(frame) && target.Held.TakeOverflowNotice())
         {
             _log.Warn("room " + target.Room.Id + " seat " + target.Role + ": held frames over " + _options.MaxHeldBytesPerSeat + " bytes, later frames dropped");
@@ -438,7 +451,11 @@ internal sealed class RoomDirectory : IDisposable
         {
             if (_byNumber.TryGetValue(number, out var found) && found == room) _byNumber.Remove(number);
         }
-        foreach (var seat in room.Seats) seat?.StopGrace();
+        foreach (var seat in room.Seats)
+        {
+            seat?.StopGrace();
+            seat?.Held.Clear();
+        }
         _rooms--;
         if (room.IsPaired) _paired--;
     }

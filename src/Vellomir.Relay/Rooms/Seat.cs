@@ -11,12 +11,12 @@ internal sealed class Seat
 {
     private readonly List<(long RoomId, long UserId)> _aliases = new(2);
 
-    public Seat(Room room, int role, RelayConnection connection, int heldCap)
+    public Seat(Room room, int role, RelayConnection connection, int heldCap, HeldBudget? budget = null)
     {
         Room = room;
         Role = role;
         Connection = connection;
-        Held = new HeldFrames(heldCap);
+        Held = new HeldFrames(heldCap, budget) { Owner = Vellomir.Voice.Limits.AddressKey.Of(connection.Address) };
         VoiceUid = Security.IdGenerator.NextUserId();
     }
 
@@ -32,6 +32,12 @@ internal sealed class Seat
 
     /// <summary>Frames for this seat that could not go out on a live connection, in order.</summary>
     public HeldFrames Held { get; }
+
+    /// <summary>
+    /// The seat's player has sent a play frame or come back with a reconnect: a game, not a bare
+    /// connection. Frames are held only for a seat that has played.
+    /// </summary>
+    public bool Played { get; set; }
 
     /// <summary>The grace ended: the player is gone for good.</summary>
     public bool Left { get; set; }

@@ -36,6 +36,9 @@ public static class RelaySettings
         ("maxErrorReportBytes", (o, v) => o with { MaxErrorReportBytes = Long(v) }),
         ("statsSeconds", (o, v) => o with { StatsInterval = Seconds(v) }),
         ("logSummarySeconds", (o, v) => o with { LogSummaryInterval = Seconds(v) }),
+        // Limits that shed attackers, not players.
+        ("maxHeldBytesPerAddress", (o, v) => o with { MaxHeldBytesPerAddress = Long(v) }),
+        ("maxHeldBytesTotal", (o, v) => o with { MaxHeldBytesTotal = Long(v) }),
     ];
 
     /// <summary>Defaults of the stand-alone server: logs beside the working directory.</summary>
