@@ -273,12 +273,18 @@ public sealed class TokenEndpointTests : IAsyncLifetime
                 Wait.Until(() => service.Host.Tokens.ConnectionsHeldBy(IPAddress.Parse("127.0.0.2")) == counted, Timeout, $"connection {counted} to be counted");
             }
             using var extra = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
-            await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
 
-            // Closed without an answer long before its header time-out.
+            // Closed without an answer long before its header time-out. The endpoint may reset it so
+            // soon that the reset is already there when the connect is seen to complete.
             var answer = new MemoryStream();
-            try { await extra.GetStream().CopyToAsync(answer).WaitAsync(Timeout); }
-            catch (IOException) { }
+            try
+            {
+                await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                await extra.GetStream().CopyToAsync(answer).WaitAsync(Timeout);
+            }
+            catch (Exception e) when (e is IOException or SocketException { SocketErrorCode: SocketError.ConnectionReset })
+            {
+            }
             Assert.Equal(0, answer.Length);
             var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
             Assert.Equal(200, (await client.GetTokenAsync(service.Host.TokenEndpoint, 1, "room_1")).Code);
