@@ -114,4 +114,48 @@ public class PlayerFirstLimitTests
 
         Assert.Equal(0, relay.Server.Stats.HeldBytes);
     }
+
+    [Fact]
+    public async Task A_waiting_opener_survives_a_chatty_flood_at_the_cap()
+    {
+        await using var relay = new TestRelay(o => o with { MaxConnections = 40, MaxConnectionsPerAddress = 100 });
+        await using var opener = await relay.ConnectAsync(IPAddress.Parse("127.0.0.2"));
+        var flood = new List<WireClient>();
+        using var stop = new CancellationTokenSource();
+        try
+        {
+            // The flood fills the relay and keeps every connection chatty, well past the time the
+            // opener has been waiting quietly for its friend.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(7))
+            {
+                try { flood.Add(await relay.ConnectAsync(IPAddress.Parse("127.0.0.3"))); }
+                catch (Exception e) when (e is IOException or EndOfStreamException or System.Net.Sockets.SocketException or OperationCanceledException) { }
+                foreach (var f in flood)
+                {
+                    try { await f.SendAsync(DataTypes.HeartBeat, new HeartBeat { ticks = 1 }); }
+                    catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException) { }
+                }
+                await Task.Delay(100);
+            }
+
+            // The friend gets in (the flood makes room for it) and finds the opener's room.
+            WireClient? friend = null;
+            for (var attempt = 0; attempt < 50 && friend is null; attempt++)
+            {
+                try { friend = await relay.ConnectAsync(IPAddress.Parse("127.0.0.4")); }
+                catch (Exception e) when (e is IOException or EndOfStreamException or System.Net.Sockets.SocketException or OperationCanceledException) { await Task.Delay(100); }
+            }
+            Assert.NotNull(friend);
+            await using var _ = friend;
+            await friend.SendAsync(DataTypes.JoinRoom, new JoinRoom { roomId = opener.Room });
+            Assert.True((await friend.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus)).isSuccess);
+            Assert.True((await opener.ReadRecordAsync<JoinRoomStatus>(DataTypes.JoinRoomStatus)).isSuccess);
+            Assert.Contains(relay.LogLines, l => l.Contains("under load"));
+        }
+        finally
+        {
+            foreach (var f in flood) await f.DisposeAsync();
+        }
+    }
 }
