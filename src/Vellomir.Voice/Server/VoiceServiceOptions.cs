@@ -77,6 +77,15 @@ public sealed record VoiceServiceOptions
     /// </summary>
     public byte[]? TicketSecret { get; init; }
 
+    /// <summary>Channels the members of one client address (IPv6: one /64) may open, so no few addresses fill the channel table.</summary>
+    public int MaxChannelsPerAddress { get; init; } = 8;
+
+    /// <summary>
+    /// When the channel table is full, a channel none of whose members has sent audio for this long
+    /// is emptied to make room for a new one.
+    /// </summary>
+    public TimeSpan SilentChannelEviction { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Operator log lines; never given a token, secret or checksum.</summary>
     public Action<string>? Log { get; init; }
 
