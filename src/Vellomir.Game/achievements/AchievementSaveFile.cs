@@ -58,7 +58,8 @@ internal static class AchievementSaveFile
     {
         byte[] bytes;
         long length;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        // A regular file only: a pipe in its place would hang the start, a device read on for ever.
+        using (var file = Vellomir.Engine.Platform.RegularFile.OpenRead(path))
         {
             length = file.Length;
             bytes = new byte[(int)Math.Min(length, MaxReadBytes)];
