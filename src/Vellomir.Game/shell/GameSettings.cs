@@ -56,6 +56,9 @@ public sealed class GameSettings
                 }
                 return settings;
             }
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new InvalidDataException($"the file is {length} bytes long, more than the {MaxFileBytes} a settings file may be");
             // A regular file only (a pipe would hang the start, a device fill the memory), read with a bounded count.
             settings = JsonSerializer.Deserialize<GameSettings>(Vellomir.Engine.Platform.RegularFile.ReadAllText(path, (int)MaxFileBytes), s_json) ?? new GameSettings();
         }
