@@ -28,6 +28,9 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     /// <summary>Largest request body taken: the form is well under 200 bytes.</summary>
     internal const int MaxBodyBytes = 4 * 1024;
 
+    /// <summary>Largest certificate file taken; a PFX with its chain is a few kilobytes.</summary>
+    private const int MaxCertificateBytes = 1024 * 1024;
+
     private readonly VoiceServiceOptions _options;
     private readonly TokenRequestHandler _handler;
     private readonly X509Certificate2? _certificate;
@@ -47,7 +50,8 @@ public sealed class VoiceTokenServer : IAsyncDisposable
         {
             try
             {
-                _certificate = X509CertificateLoader.LoadPkcs12FromFile(path, options.CertificatePassword);
+                // A regular file of bounded size only: a pipe in its place would hang the start.
+                _certificate = X509CertificateLoader.LoadPkcs12(Files.RegularFile.ReadAllBytes(path, MaxCertificateBytes), options.CertificatePassword);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
             {
