@@ -28,7 +28,9 @@ public class PlayerFirstLimitTests
         Assert.Equal((int)DataTypes.ReconnectRequest, (await a.ReadAsync()).Type);
         await a.SendFrameAsync(5, Frames.Move(3));
         Assert.Equal((5, Frames.Move(3)), await back.ReadAsync());
-        Assert.Contains(relay.LogLines, l => l.Contains("took seat 1"));
+        // The line is written once the seat has changed hands, which may be just after the frames flow.
+        using var cts = new CancellationTokenSource(WireClient.DefaultTimeout);
+        while (!relay.LogLines.Any(l => l.Contains("took seat 1"))) await Task.Delay(20, cts.Token);
     }
 
     [Fact]

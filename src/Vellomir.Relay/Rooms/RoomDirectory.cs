@@ -140,10 +140,13 @@ internal sealed class RoomDirectory : IDisposable
         }
 
         // A number that leads nowhere: a guess, limited per connection first and per address after.
+        // Once either budget is spent, live rooms are still looked up, so a connection that goes on
+        // guessing is closed after a few refusals, whichever budget is spent: guesses then cost a
+        // new connection each few.
         var connectionSpent = !connection.JoinFailures.HasToken(now);
         if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
         {
-            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
+            if (++connection.JoinRefusals >= RefusalsBeforeClose)
             {
                 _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
                 connection.Abort("kept trying room numbers");
