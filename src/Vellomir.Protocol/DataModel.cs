@@ -27,6 +27,7 @@ public class DataModel
         Leave = 15,
         Ack = 16,
         Redirect = 17,
+        VoiceTicket = 18,
         SeasonChosen = 19,
         BackToMap = 20,
         WaitCancel = 21,
@@ -114,6 +115,18 @@ public class DataModel
         public bool PuzzleFinish;
         public long RoomId;
         public long UserId;
+    }
+
+    /// <summary>
+    /// Relay to game: the seat's right to the room's voice channel, sent on pairing and after each
+    /// reconnection. The game asks for its voice token with this channel, uid and ticket.
+    /// </summary>
+    [Serializable]
+    public class VoiceTicket
+    {
+        public string channel = "";
+        public long voiceUid;
+        public string ticket = "";
     }
 
     [Serializable]

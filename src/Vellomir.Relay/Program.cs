@@ -51,11 +51,30 @@ public static class Program
 
         using var log = new RelayLog(options.LogToConsole, options.LogPath, options.MaxLogBytes);
         var host = new ServiceHost(log);
+        options = WithVoiceTickets(options, voice, log);
         using var relay = new RelayServer(options, log);
         host.Add(relay);
         if (options.MetricsPort > 0) host.Add(new StatusEndpoint(relay, options.MetricsBind, options.MetricsPort, log));
         AddVoice(host, voice, options, log);
         return host.Run();
+    }
+
+    /// <summary>
+    /// The relay signs voice tickets for its seats when the voice service runs beside it; the two share
+    /// the ticket secret. Without it the relay sends no tickets.
+    /// </summary>
+    private static RelayOptions WithVoiceTickets(RelayOptions relay, VoiceServerSettings voice, RelayLog log)
+    {
+        if (!voice.Enabled || (!System.Net.IPAddress.IsLoopback(relay.BindAddress) && voice.CertificatePath == null)) return relay;
+        try
+        {
+            return relay with { VoiceTicketSecret = voice.ResolveTicketSecret(log.Warn) };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("voice service off: the voice ticket secret cannot be read or kept: " + e.Message);
+            return relay;
+        }
     }
 
     /// <summary>Hosts the voice service beside the relay, unless it is turned off or cannot run safely.</summary>
@@ -71,6 +90,7 @@ public static class Program
             log.Warn($"voice service off: listening on {relay.BindAddress} needs HTTPS; set voiceCertificate (a PFX file) in the settings, or bind to 127.0.0.1");
             return;
         }
+        if (relay.VoiceTicketSecret is null) return;
         string key, secret, source;
         try
         {
@@ -82,6 +102,6 @@ public static class Program
             return;
         }
         log.Info($"voice service: token port {voice.TokenPort}, media port {voice.MediaPort}, app key {key} (from {source}; the secret is never logged)");
-        host.Add(new VoiceHostedService(voice.ToOptions(relay.BindAddress, key, secret, log.Info)));
+        host.Add(new VoiceHostedService(voice.ToOptions(relay.BindAddress, key, secret, log.Info) with { TicketSecret = relay.VoiceTicketSecret }));
     }
 }

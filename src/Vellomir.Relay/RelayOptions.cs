@@ -106,6 +106,23 @@ public sealed record RelayOptions
     /// <summary>Room numbers a node takes in the shared directory ahead of need, so opening a room never waits for Redis.</summary>
     internal int RoomNumberPool { get; init; } = 256;
 
+    // ---- Voice tickets and limits that shed attackers, not players ----
+
+    /// <summary>
+    /// The secret voice tickets are signed with, shared with the voice service beside the relay; null
+    /// sends no tickets (the voice service then must not ask for them). Never logged.
+    /// </summary>
+    public byte[]? VoiceTicketSecret { get; init; }
+
+    /// <summary>
+    /// Bytes held for away seats whose players last came from one address (IPv6: one /64), over all
+    /// their seats; past it, later frames for them are dropped.
+    /// </summary>
+    public long MaxHeldBytesPerAddress { get; init; } = 2L * 1024 * 1024;
+
+    /// <summary>Bytes held for away seats in all.</summary>
+    public long MaxHeldBytesTotal { get; init; } = 128L * 1024 * 1024;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
     public void Validate()
     {
@@ -132,6 +149,7 @@ public sealed record RelayOptions
         Require(Redis is null || Cluster.RedisRoomCluster.IsUsable(Redis), "redis must be HOST:PORT (or a Redis configuration string naming a server)");
         Require(Redis is null || PublicAddress is not null || !(BindAddress.Equals(IPAddress.Any) || BindAddress.Equals(IPAddress.IPv6Any)),
             "publicAddress (HOST:PORT where games reach this node) is needed with redis when the relay binds to all addresses");
+        Require(MaxHeldBytesPerAddress >= 0 && MaxHeldBytesTotal >= MaxHeldBytesPerAddress, "maxHeldBytesPerAddress must be 0..maxHeldBytesTotal");
     }
 
     private static void Require(bool condition, string message)

@@ -19,7 +19,6 @@ namespace Vellomir.Relay;
 public sealed class RelayServer : IHostedService, IDisposable
 {
     /// <summary>A connection must have been silent this long before it may be shed, so a game that just connected is spared.</summary>
-    private const long ShedAfterSilenceMs = 5000;
 
     private readonly RelayOptions _options;
     private readonly RelayLog _log;
@@ -88,7 +87,7 @@ public sealed class RelayServer : IHostedService, IDisposable
                 forwarded += connection.FramesForwarded;
                 bytes += connection.BytesForwarded;
             }
-            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded) { BytesForwarded = bytes };
+            return new RelayStats(_connections.Count, _rooms.RoomCount, _rooms.PairedCount, forwarded) { BytesForwarded = bytes, HeldBytes = _rooms.HeldBytes };
         }
     }
 
@@ -322,11 +321,12 @@ public sealed class RelayServer : IHostedService, IDisposable
     }
 
     /// <summary>
-    /// Near the cap, closes connections that never sat in a paired room and have been silent for a
-    /// while, those silent longest first, until a fifth of the cap is free again: a flood of idle
-    /// connections must not keep real players out, and a real player's game that is cut while it
-    /// waits simply reconnects. Players in a room are never shed. At most ten times a second, since
-    /// closed connections are counted out only once their loops have ended.
+    /// Near the cap, closes connections that never sat in a paired room until a fifth of the cap is
+    /// free again, taking them from the addresses (IPv6: /64s) holding the most connections first, each
+    /// address's longest silent first, and never an address's last one: a flood comes from few
+    /// addresses holding many connections, chatty or not, while a player waiting for its friend holds
+    /// one. Players in a room are never shed. At most ten times a second, since closed connections are
+    /// counted out only once their loops have ended.
     /// </summary>
     private void ShedIdle(bool force, RelayConnection? spare = null)
     {
@@ -338,17 +338,13 @@ public sealed class RelayServer : IHostedService, IDisposable
         Interlocked.Exchange(ref _lastShedMs, now);
 
         var excess = Math.Max(1, total - (cap - Math.Max(2, cap / 5)));
-        var idle = _connections.Values
-            .Where(c => !c.WasPaired && !c.IsAborted && c != spare && now - c.LastHeardMs >= ShedAfterSilenceMs)
-            .OrderBy(c => c.LastHeardMs)
-            .Take(excess)
-            .ToList();
-        if (idle.Count == 0) return;
-        var longest = (now - idle[0].LastHeardMs) / 1000.0;
-        foreach (var connection in idle) connection.Abort("shed under load");
-        _rooms.Counters.Refused("shed_idle", idle.Count);
-        _shed.Note(null, () => "under load (" + total + " of " + cap + " connections): closed " + idle.Count +
-                               " that never joined a room, silent for up to " + longest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", warn: true);
+        var victims = ShedPlan.Choose(_connections.Values.Where(c => !c.WasPaired && !c.IsAborted && c != spare), excess);
+        if (victims.Count == 0) return;
+        foreach (var connection in victims) connection.Abort("shed under load");
+        _rooms.Counters.Refused("shed_idle", victims.Count);
+        var addresses = victims.Select(c => Vellomir.Voice.Limits.AddressKey.Of(c.Address)).Distinct().Count();
+        _shed.Note(null, () => "under load (" + total + " of " + cap + " connections): closed " + victims.Count +
+                               " that never joined a room, from the " + addresses + " address(es) holding the most", warn: true);
     }
 
     private void OnClosed(RelayConnection connection)

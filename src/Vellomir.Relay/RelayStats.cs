@@ -5,4 +5,7 @@ public sealed record RelayStats(int Connections, int Rooms, int PairedRooms, lon
 {
     /// <summary>Bytes of the forwarded frames, headers included.</summary>
     public long BytesForwarded { get; init; }
+
+    /// <summary>Bytes held for seats whose players are away.</summary>
+    public long HeldBytes { get; init; }
 }

@@ -25,8 +25,10 @@ public sealed class EmbeddedServices : IDisposable
         if (!settings.EmbeddedRelay || !IsDefault(host, port) || Answers(host, port)) return services;
         try
         {
+            var tickets = TicketSecret();
             var relay = new RelayServer(new RelayOptions
             {
+                VoiceTicketSecret = tickets,
                 BindAddress = IPAddress.Loopback,
                 Port = port,
                 LogToConsole = false,
@@ -37,7 +39,7 @@ public sealed class EmbeddedServices : IDisposable
             relay.Start();
             services._relay = relay;
             EngineLog.Log($"no relay answered at {host}:{port}; running one inside the game (log: {Path.Combine(dataDir, "relay.log")})");
-            services.StartVoice(voice);
+            services.StartVoice(voice, tickets);
         }
         catch (SocketException e)
         {
@@ -48,7 +50,27 @@ public sealed class EmbeddedServices : IDisposable
     }
 
     /// <summary>The voice service beside the embedded relay, on loopback; without it the game plays on silently.</summary>
-    private void StartVoice(VoicePlan plan)
+    public const string TicketSecretFile = "voice-ticket-secret.json";
+
+    /// <summary>
+    /// The secret the relay inside the game signs voice tickets with, shared only with the voice service
+    /// beside it: kept like the voice key pair (made once, owner-only, in the default data folder).
+    /// </summary>
+    private static byte[] TicketSecret()
+    {
+        var path = Path.Combine(DataFolder.Resolve(null), TicketSecretFile);
+        try
+        {
+            return Vellomir.Voice.Tokens.VoiceTicketSecret.LoadOrCreate(path, EngineLog.Warning);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"the voice ticket secret {path} cannot be read or made ({e.Message}); a secret for this run only is used");
+            return System.Security.Cryptography.RandomNumberGenerator.GetBytes(Vellomir.Voice.Tokens.VoiceTicketSigner.SecretBytes);
+        }
+    }
+
+    private void StartVoice(VoicePlan plan, byte[] tickets)
     {
         try
         {
@@ -59,6 +81,7 @@ public sealed class EmbeddedServices : IDisposable
                 MediaPort = plan.MediaPort,
                 AppKey = plan.AppKey,
                 AppSecret = plan.AppSecret,
+                TicketSecret = tickets,
             });
             voice.Start();
             _voice = voice;

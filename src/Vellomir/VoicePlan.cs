@@ -59,10 +59,17 @@ public sealed record VoicePlan(string EndpointBase, string AppKey, string AppSec
             {
                 try
                 {
-                    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                    using var doc = System.Text.Json.JsonDocument.Parse(Vellomir.Engine.Platform.RegularFile.ReadAllBytes(path, 4096));
                     var k = doc.RootElement.GetProperty("appKey").GetString();
                     var s = doc.RootElement.GetProperty("appSecret").GetString();
                     if (VoiceCredentials.IsValidAppKey(k) && VoiceCredentials.IsValidAppSecret(s)) return (k!, s!);
+                }
+                catch (Vellomir.Engine.Platform.NotARegularFileException e)
+                {
+                    // Nothing another copy would write: set it aside at once, as a damaged pair is.
+                    Vellomir.Engine.Core.EngineLog.Warning($"the voice key pair {e.Message}; a new one is made");
+                    File.Move(path, path + ".damaged", overwrite: true);
+                    continue;
                 }
                 catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
                 {

@@ -17,7 +17,7 @@ public class LimitTests
     }
 
     [Fact]
-    public async Task Failed_joins_are_limited_per_connection_and_then_even_a_real_room_is_refused()
+    public async Task Failed_joins_are_limited_per_connection_but_a_live_room_is_still_joined()
     {
         await using var relay = new TestRelay(o => o with { JoinFailuresPerConnection = 3, JoinFailuresPerAddress = 100, JoinFailureRefill = NoRefill });
         await using var open = await relay.ConnectAsync();
@@ -25,14 +25,32 @@ public class LimitTests
         var missing = Enumerable.Range(100000, 10).Select(n => (long)n).Where(n => n != open.Room && n != sweeper.Room).ToList();
 
         var answers = new List<string>();
-        for (var i = 0; i < 3; i++) answers.Add(await JoinAsync(sweeper, missing[i]));
+        for (var i = 0; i < 4; i++) answers.Add(await JoinAsync(sweeper, missing[i]));
+        // A live room's number is no guess: the join is neither charged nor refused by the spent budget.
         answers.Add(await JoinAsync(sweeper, open.Room));
 
-        Assert.Equal(["房间不存在，请核对房间号。", "房间不存在，请核对房间号。", "房间不存在，请核对房间号。", TooMany], answers);
-        Assert.Equal(0, relay.Server.Stats.PairedRooms);
-        // Another connection is not held back by this one's failures.
-        await using var honest = await relay.ConnectAsync();
-        Assert.Equal("ok", await JoinAsync(honest, open.Room));
+        Assert.Equal(["房间不存在，请核对房间号。", "房间不存在，请核对房间号。", "房间不存在，请核对房间号。", TooMany, "ok"], answers);
+        Assert.Equal(1, relay.Server.Stats.PairedRooms);
+    }
+
+    [Fact]
+    public async Task A_valid_join_succeeds_with_the_address_join_budget_spent_and_full_rooms_are_not_charged()
+    {
+        await using var relay = new TestRelay(o => o with { JoinFailuresPerConnection = 100, JoinFailuresPerAddress = 3, JoinFailureRefill = NoRefill });
+        var (a, b) = await relay.PairAsync();
+        await using var _ = a;
+        await using var __ = b;
+        await using var open = await relay.ConnectAsync();
+        await using var guesser = await relay.ConnectAsync();
+        var missing = Enumerable.Range(100000, 10).Select(n => (long)n).Where(n => n != open.Room && n != a.Room && n != b.Room && n != guesser.Room).ToList();
+
+        // Joins to a full room name a live room: told so, never charged.
+        for (var i = 0; i < 5; i++) Assert.Equal("房间已满，无法加入。", await JoinAsync(guesser, a.Room));
+        for (var i = 0; i < 3; i++) Assert.Equal("房间不存在，请核对房间号。", await JoinAsync(guesser, missing[i]));
+        Assert.Equal(TooMany, await JoinAsync(guesser, missing[3]));
+
+        await using var friend = await relay.ConnectAsync();
+        Assert.Equal("ok", await JoinAsync(friend, open.Room));
     }
 
     [Fact]
@@ -97,15 +115,17 @@ public class LimitTests
         await using var second = await relay.ConnectAsync();
         await using var fromElsewhere = await relay.ConnectAsync(IPAddress.Parse("127.0.0.2"));
 
+        var missing = Enumerable.Range(100000, 10).Select(n => (long)n).Where(n => n != open.Room && n != first.Room && n != second.Room && n != fromElsewhere.Room).ToList();
         for (var i = 0; i < 2; i++)
         {
-            Assert.NotEqual(TooMany, await JoinAsync(first, first.Room));
-            Assert.NotEqual(TooMany, await JoinAsync(second, second.Room));
+            Assert.NotEqual(TooMany, await JoinAsync(first, missing[2 * i]));
+            Assert.NotEqual(TooMany, await JoinAsync(second, missing[2 * i + 1]));
         }
         await using var third = await relay.ConnectAsync();
 
-        Assert.Equal(TooMany, await JoinAsync(third, open.Room));
-        Assert.Equal("ok", await JoinAsync(fromElsewhere, open.Room));
+        Assert.Equal(TooMany, await JoinAsync(third, missing[5]));
+        Assert.NotEqual(TooMany, await JoinAsync(fromElsewhere, missing[5]));
+        Assert.Equal("ok", await JoinAsync(third, open.Room));
     }
 
     [Fact]

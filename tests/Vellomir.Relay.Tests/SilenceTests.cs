@@ -52,7 +52,7 @@ public class SilenceTests
         await guesser.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = 12346 });
         Assert.True(await guesser.ClosedByServerAsync());
 
-        // New connections from the same address share a bound; past it, even the right ids are not looked at.
+        // New connections from the same address share a bound; past it, a wrong guess is cut unanswered.
         for (var i = 0; i < 4; i++)
         {
             await using var next = await relay.ConnectAsync();
@@ -61,15 +61,15 @@ public class SilenceTests
         }
         await using (var late = await relay.ConnectAsync())
         {
-            await late.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = b.Uid });
+            await late.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = 30000 });
             Assert.True(await late.ClosedByServerAsync());
         }
         await a.SendFrameAsync(5, Frames.Move(2));
         Assert.Equal((5, Frames.Move(2)), await b.ReadAsync());
 
-        // From another address the right ids still work.
-        await using var elsewhere = await relay.ConnectAsync(System.Net.IPAddress.Parse("127.0.0.2"));
-        await elsewhere.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = b.Uid });
+        // The right ids are checked before any budget: the player behind that address takes its seat back.
+        await using var back = await relay.ConnectAsync();
+        await back.SendAsync(DataTypes.ReconnectRequest, new ReconnectRequest { RoomId = a.Room, UserId = b.Uid });
         Assert.Equal((int)DataTypes.ReconnectRequest, (await a.ReadAsync()).Type);
         Assert.True(await b.ClosedByServerAsync());
 

@@ -31,8 +31,12 @@ public sealed class TestRelay : IAsyncDisposable
 
     public Task<WireClient> ConnectAsync(IPAddress? local = null) => WireClient.ConnectAsync(Port, local);
 
-    /// <summary>Two clients paired in the first one's room: (role 0, role 1).</summary>
-    public async Task<(WireClient Opener, WireClient Joiner)> PairAsync()
+    /// <summary>
+    /// Two clients paired in the first one's room: (role 0, role 1). Like games, each then reports its
+    /// scene loaded to the other (read here), so both seats have played; <paramref name="play"/> false
+    /// leaves them bare connections that never played.
+    /// </summary>
+    public async Task<(WireClient Opener, WireClient Joiner)> PairAsync(bool play = true)
     {
         var opener = await ConnectAsync();
         var joiner = await ConnectAsync();
@@ -40,6 +44,14 @@ public sealed class TestRelay : IAsyncDisposable
         var a = await opener.ReadRecordAsync<DataModel.JoinRoomStatus>(DataModel.DataTypes.JoinRoomStatus);
         var b = await joiner.ReadRecordAsync<DataModel.JoinRoomStatus>(DataModel.DataTypes.JoinRoomStatus);
         Assert.True(a.isSuccess && b.isSuccess);
+        if (play)
+        {
+            const string loaded = "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}";
+            await opener.SendFrameAsync((int)DataModel.DataTypes.SceneLoaded, loaded);
+            await joiner.SendFrameAsync((int)DataModel.DataTypes.SceneLoaded, loaded);
+            Assert.Equal(((int)DataModel.DataTypes.SceneLoaded, loaded), await joiner.ReadAsync());
+            Assert.Equal(((int)DataModel.DataTypes.SceneLoaded, loaded), await opener.ReadAsync());
+        }
         return (opener, joiner);
     }
 

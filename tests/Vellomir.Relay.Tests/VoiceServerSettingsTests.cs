@@ -31,6 +31,23 @@ public class VoiceServerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_ticket_secret_comes_from_the_settings_or_is_kept_beside_the_key_pair_and_a_short_one_is_an_error()
+    {
+        var hex = new string('a', 64);
+        var configured = VoiceServerSettings.Load(CommandLineArgs.Parse(["--voice-ticket-secret", hex]), null);
+        Assert.Equal(Convert.FromHexString(hex), configured.ResolveTicketSecret(_ => { }));
+        Assert.Throws<SettingsException>(() => VoiceServerSettings.Load(CommandLineArgs.Parse(["--voice-ticket-secret", "abcd"]), null));
+
+        var kept = VoiceServerSettings.Load(CommandLineArgs.Parse(["--voice-credentials-path", Path.Combine(_dir, "cred.json")]), null);
+        var made = kept.ResolveTicketSecret(_ => { });
+        Assert.True(File.Exists(Path.Combine(_dir, "voice-ticket-secret.json")));
+        Assert.Equal(made, kept.ResolveTicketSecret(_ => { }));
+
+        var relay = RelaySettings.Load(CommandLineArgs.Parse(["--max-held-bytes-per-address", "1000", "--max-held-bytes-total", "5000"]), RelaySettings.ProgramDefaults);
+        Assert.Equal((1000L, 5000L), (relay.MaxHeldBytesPerAddress, relay.MaxHeldBytesTotal));
+    }
+
+    [Fact]
     public void Configured_keys_win_over_the_environment_and_a_bad_value_is_an_error()
     {
         var args = CommandLineArgs.Parse(["--voice-app-key", "k", "--voice-app-secret", "s"]);

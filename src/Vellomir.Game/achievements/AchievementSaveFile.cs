@@ -95,7 +95,8 @@ internal static class AchievementSaveFile
     /// </summary>
     public static byte[] ReadCapped(string path, int max, out long length)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // A regular file only: a pipe in its place would hang the start, a device read on for ever.
+        using var file = Vellomir.Engine.Platform.RegularFile.OpenRead(path);
         length = file.Length;
         var bytes = new byte[(int)Math.Min(length, max)];
         return bytes[..file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)];

@@ -188,7 +188,7 @@ public static class BotCommands
         GameObject? go = null;
         foreach (var s in Locate(a[0], g => go = g)) yield return s;
         var text = string.Join(' ', a[1..]);
-        if (text.StartsWith('@')) text = File.ReadAllText(c.PathOf(text[1..])).Trim();
+        if (text.StartsWith('@')) text = Vellomir.Engine.Platform.RegularFile.ReadAllText(c.PathOf(text[1..]), BotDriver.MaxScriptBytes).Trim();
         var field = go!.GetComponent<InputField>() ?? go.Transform.Parent?.GameObject.GetComponent<InputField>()
                     ?? throw new BotFailure($"\"{a[0]}\" is not a text field");
         field.Focus();
@@ -229,7 +229,7 @@ public static class BotCommands
         System.Text.RegularExpressions.Regex pattern;
         // @FILE: the text exactly as a file holds it (left by the other bot or the harness).
         string source = a[1].StartsWith('@')
-            ? (File.Exists(c.PathOf(a[1][1..])) ? System.Text.RegularExpressions.Regex.Escape(File.ReadAllText(c.PathOf(a[1][1..])).Trim()) : throw new BotFailure($"no file \"{a[1][1..]}\""))
+            ? (File.Exists(c.PathOf(a[1][1..])) ? System.Text.RegularExpressions.Regex.Escape(Vellomir.Engine.Platform.RegularFile.ReadAllText(c.PathOf(a[1][1..]), BotDriver.MaxScriptBytes).Trim()) : throw new BotFailure($"no file \"{a[1][1..]}\""))
             : a[1];
         try { pattern = new System.Text.RegularExpressions.Regex("^(?:" + source + ")$"); }
         catch (ArgumentException e) { throw new BotFailure($"\"{a[1]}\" is not a pattern: {e.Message}"); }

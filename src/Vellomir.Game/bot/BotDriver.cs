@@ -30,7 +30,11 @@ public sealed class BotDriver
         BotCommands.RegisterDefaults(this);
     }
 
-    public static BotDriver FromFile(string file) => new(File.ReadAllLines(file), Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".");
+    /// <summary>Bytes a bot script (or a file it names with @) may have.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>A bot script from a regular file of bounded size (a pipe or a device in its place is refused, not waited on).</summary>
+    public static BotDriver FromFile(string file) => new(Vellomir.Engine.Platform.RegularFile.ReadAllLines(file, MaxScriptBytes), Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".");
 
     public BotContext Context { get; } = new();
 

@@ -55,7 +55,7 @@ public static class LinkCommands
     private static IEnumerable<object?> ExpectPartnerAt(BotContext c, string[] a)
     {
         if (a.Length < 1) throw new BotFailure("usage: expect-partner-at FILE [SECONDS]");
-        var text = File.Exists(c.PathOf(a[0])) ? File.ReadAllText(c.PathOf(a[0])).Trim() : throw new BotFailure($"no file \"{a[0]}\"");
+        var text = File.Exists(c.PathOf(a[0])) ? Vellomir.Engine.Platform.RegularFile.ReadAllText(c.PathOf(a[0]), BotDriver.MaxScriptBytes).Trim() : throw new BotFailure($"no file \"{a[0]}\"");
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) throw new BotFailure($"\"{a[0]}\" holds no position: \"{text}\"");
         float Seen() => RemotePlayer.activePlayer is { IsDestroyed: false } p ? p.Transform.Position.X : float.NaN;
         return BotCommands.Until(() => MathF.Abs(Seen() - x) <= PartnerTolerance, BotDriver.Seconds(a, 1, 10),

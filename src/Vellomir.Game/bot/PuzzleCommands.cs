@@ -23,7 +23,7 @@ public static class PuzzleCommands
     /// <summary>The code to enter: the digits given, or (with "@FILE") the digits found in that file, such as a saved message.</summary>
     public static string CodeOf(BotContext c, string arg)
     {
-        var text = arg.StartsWith('@') ? File.ReadAllText(c.PathOf(arg[1..])) : arg;
+        var text = arg.StartsWith('@') ? Vellomir.Engine.Platform.RegularFile.ReadAllText(c.PathOf(arg[1..]), BotDriver.MaxScriptBytes) : arg;
         var digits = new string(text.Where(char.IsAsciiDigit).ToArray());
         if (digits.Length == 0) throw new BotFailure($"no digits in \"{text.Trim()}\"");
         if (!arg.StartsWith('@') && digits.Length != arg.Length) throw new BotFailure($"\"{arg}\" is not a row of digits");

@@ -118,6 +118,9 @@ public sealed partial class NetworkClient
             case DataTypes.WaitCancel:
                 Pause.PartnerWait.PartnerCancelled(WireJson.Deserialize<WaitCancel>(data));
                 break;
+            case DataTypes.VoiceTicket:
+                if (!Voice.VoiceTickets.Keep(WireJson.Deserialize<VoiceTicket>(data))) EngineLog.Warning("语音凭证格式不对，已忽略。");
+                break;
             default:
                 // 2 and 8 are for the relay; other values are not ours. Both are read and dropped.
                 break;

@@ -57,7 +57,10 @@ public sealed partial class NetworkClient
                     vm.VoiceAccountEvent += VoiceViewModel_VoiceAccountEvent;
                     s_tokenHandlerOn = vm;
                 }
-                vm.GetToken(VoiceUid, "room_" + room);
+                // The relay's ticket names the channel and this seat's voice uid; a relay that gives
+                // none (an older one) leaves the channel named after the room, as it always was.
+                if (VoiceTickets.Current is { } ticket) vm.GetToken((ulong)ticket.voiceUid, ticket.channel);
+                else vm.GetToken(VoiceUid, "room_" + room);
             }
         }
         catch (Exception e)
@@ -93,5 +96,6 @@ public sealed partial class NetworkClient
         s_tokenHandlerOn = null;
         s_voiceUid = 0;
         voice = false;
+        VoiceTickets.Forget();
     }
 }

@@ -62,7 +62,8 @@ public sealed class GameSettings
             var length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
                 throw new InvalidDataException($"the file is {length} bytes long, more than the {MaxFileBytes} a settings file may be");
-            settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), s_json) ?? new GameSettings();
+            // A regular file only (a pipe would hang the start, a device fill the memory), read with a bounded count.
+            settings = JsonSerializer.Deserialize<GameSettings>(Vellomir.Engine.Platform.RegularFile.ReadAllText(path, (int)MaxFileBytes), s_json) ?? new GameSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {

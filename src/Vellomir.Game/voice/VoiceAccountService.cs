@@ -53,7 +53,7 @@ public sealed class VoiceAccountService : IVoiceAccountService
     {
         ChanelName = channelName;
         Uid = uid;
-        _dispatcher.RunOnCoroutine(SendPostRequest(Configuration.GetTokenURL, Form(uid, channelName)));
+        _dispatcher.RunOnCoroutine(SendPostRequest(Configuration.GetTokenURL, Form(uid, channelName, VoiceTickets.For(channelName, uid))));
     }
 
     /// <summary>Drops every subscriber; a request still in flight completes and keeps its token.</summary>
@@ -62,14 +62,22 @@ public sealed class VoiceAccountService : IVoiceAccountService
         Interlocked.Exchange(ref VoiceAccountEvent, static (_, _) => { });
     }
 
-    /// <summary>The form fields of a token request, in the order they are sent.</summary>
-    internal static IReadOnlyList<KeyValuePair<string, string>> Form(ulong uid, string channelName) =>
-    [
-        new("uid", uid.ToString(CultureInfo.InvariantCulture)),
-        new("channelName", channelName),
-        new("repeatUse", "true"),
-        new("expireAt", "640"),
-    ];
+    /// <summary>
+    /// The form fields of a token request, in the order they are sent; the relay's voice ticket for the
+    /// channel and uid goes last, when the relay gave one.
+    /// </summary>
+    internal static IReadOnlyList<KeyValuePair<string, string>> Form(ulong uid, string channelName, string? ticket = null)
+    {
+        var form = new List<KeyValuePair<string, string>>
+        {
+            new("uid", uid.ToString(CultureInfo.InvariantCulture)),
+            new("channelName", channelName),
+            new("repeatUse", "true"),
+            new("expireAt", "640"),
+        };
+        if (ticket != null) form.Add(new("ticket", ticket));
+        return form;
+    }
 
     internal IEnumerator SendPostRequest(string url, IReadOnlyList<KeyValuePair<string, string>> bodys)
     {

@@ -157,6 +157,9 @@ internal sealed class RelayConnection
                     }
                     if (!handler.Handle(this, type, buffer.AsSpan(start, total))) return;
                     start += total;
+                    // Silence is counted from the last whole frame: bytes that never make one up
+                    // (a header trickled one byte at a time) do not keep the seat.
+                    Volatile.Write(ref _lastHeardMs, Environment.TickCount64);
                 }
 
                 if (start == end)
@@ -191,7 +194,6 @@ internal sealed class RelayConnection
                     return;
                 }
                 end += received;
-                Volatile.Write(ref _lastHeardMs, Environment.TickCount64);
             }
         }
         finally

@@ -37,6 +37,8 @@ internal sealed class RoomDirectory : IDisposable
     private readonly EventSummary _leaves;
     private readonly IRoomCluster? _cluster;
     private readonly ClusterRedirects? _redirects;
+    private readonly VoiceTickets _tickets;
+    private readonly HeldBudget _held;
     private int _rooms;
     private int _paired;
     private bool _disposed;
@@ -49,6 +51,8 @@ internal sealed class RoomDirectory : IDisposable
         _options = options;
         _log = log;
         _addresses = addresses;
+        _tickets = new VoiceTickets(options.VoiceTicketSecret);
+        _held = new HeldBudget(options.MaxHeldBytesPerAddress, options.MaxHeldBytesTotal);
         _failedJoins = new EventSummary(log, "failed joins", interval: options.LogSummaryInterval);
         _refusedJoins = new EventSummary(log, "joins refused for too many failures", interval: options.LogSummaryInterval);
         _unknownReconnects = new EventSummary(log, "reconnect requests naming no seat", interval: options.LogSummaryInterval);
@@ -76,31 +80,13 @@ internal sealed class RoomDirectory : IDisposable
     /// <summary>Totals for the metrics endpoint.</summary>
     public RelayCounters Counters { get; } = new();
 
-    /// <summary>Bytes held for seats whose players are away, over all rooms.</summary>
-    public long HeldBytes
-    {
-        get
-        {
-            long total = 0;
-            lock (_gate)
-            {
-                foreach (var (number, room) in _byNumber)
-                {
-                    if (number != room.Id) continue; // the other numbers lead to a room counted under its own
-                    lock (room.Gate)
-                    {
-                        foreach (var seat in room.Seats) total += seat?.Held.Length ?? 0;
-                    }
-                }
-            }
-            return total;
-        }
-    }
-
     public int PairedCount
     {
         get { lock (_gate) return _paired; }
     }
+
+    /// <summary>Bytes held in all for seats whose players are away.</summary>
+    public long HeldBytes => _held.Held;
 
     /// <summary>
     /// Prepares a room for a new connection and queues its <c>RoomId</c>, which must be the first
@@ -127,7 +113,7 @@ internal sealed class RoomDirectory : IDisposable
             if (number == 0) return null;
 
             var room = new Room(number);
-            var seat = new Seat(room, 0, connection, _options.MaxHeldBytesPerSeat);
+            var seat = new Seat(room, 0, connection, _options.MaxHeldBytesPerSeat, _held);
             seat.AddAlias(number, connection.Uid);
             room.Seats[0] = seat;
             room.Numbers.Add(number);
@@ -147,26 +133,14 @@ internal sealed class RoomDirectory : IDisposable
     public bool Join(RelayConnection connection, long number)
     {
         var now = NowTicks();
-        var connectionSpent = !connection.JoinFailures.HasToken(now);
-        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
-        {
-            if (connectionSpent && ++connection.JoinRefusals >= RefusalsBeforeClose)
-            {
-                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
-                connection.Abort("kept trying room numbers");
-                return false;
-            }
-            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
-            Counters.JoinFailed(JoinTexts.TooManyAttempts);
-            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
-            return true;
-        }
-
         string error;
         var cuts = new CutList();
         var elsewhere = false;
         lock (_gate)
         {
+            // The room is looked up first: a join naming a live room guesses nothing, so it is never
+            // charged to a budget nor refused by one (a shared address may have spent its budget on
+            // others' mistakes).
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) error = JoinTexts.AlreadyInRoom;
             else if (!_byNumber.TryGetValue(number, out var target)) error = (elsewhere = _redirects is not null) ? "" : JoinTexts.NoSuchRoom;
@@ -181,25 +155,62 @@ internal sealed class RoomDirectory : IDisposable
         cuts.AbortAll();
         if (elsewhere)
         {
-            // Perhaps another node's room: the answer comes later, a redirect or this failure. The
-            // question costs the connection's budget like a failure, so no connection can keep the
-            // shared directory busy; a game asks once and then leaves for the owner.
-            connection.JoinFailures.Take(now);
-            _redirects!.Join(connection, number, text => FailJoin(connection, number, text.Length == 0 ? JoinTexts.NoSuchRoom : text, NowTicks(), charged: true));
+            // Perhaps another node's room: the answer comes later, a redirect or a miss. A live room
+            // there is never refused by a budget either; only a miss is charged, as here. The
+            // cluster asks one question per connection at a time.
+            // A directory that cannot be asked is no guess of the player's and is not charged.
+            _redirects!.Join(connection, number, text =>
+            {
+                if (text.Length == 0) MissedJoin(connection, number, JoinTexts.NoSuchRoom, NowTicks());
+                else RefuseJoin(connection, number, text);
+            });
             return true;
         }
         if (error.Length == 0) return true;
-        FailJoin(connection, number, error, now, charged: false);
-        return true;
+        if (error != JoinTexts.NoSuchRoom)
+        {
+            RefuseJoin(connection, number, error);
+            return true;
+        }
+        return MissedJoin(connection, number, error, now);
     }
 
-    private void FailJoin(RelayConnection connection, long number, string error, long now, bool charged)
+    /// <summary>A join that guessed nothing (a live room that cannot take it): refused, never charged.</summary>
+    private void RefuseJoin(RelayConnection connection, long number, string error)
     {
-        if (!charged) connection.JoinFailures.Take(now);
+        connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
+        Counters.JoinFailed(error);
+        _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
+    }
+
+    /// <summary>
+    /// A number that leads nowhere: a guess, limited per connection first and per address after.
+    /// Once either budget is spent, live rooms are still looked up, so a connection that goes on
+    /// guessing is closed after a few refusals, whichever budget is spent: guesses then cost a new
+    /// connection each few. False when the connection was closed.
+    /// </summary>
+    private bool MissedJoin(RelayConnection connection, long number, string error, long now)
+    {
+        var connectionSpent = !connection.JoinFailures.HasToken(now);
+        if (connectionSpent || !_addresses.CanFailJoin(connection.Address, now))
+        {
+            if (++connection.JoinRefusals >= RefusalsBeforeClose)
+            {
+                _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " closed: it kept trying room numbers after being told to wait", warn: true);
+                connection.Abort("kept trying room numbers");
+                return false;
+            }
+            connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, JoinTexts.TooManyAttempts, 0));
+            Counters.JoinFailed(JoinTexts.TooManyAttempts);
+            _refusedJoins.Note(connection.Address, () => connection + " from " + connection.Address + " join refused: too many failed joins from this " + (connectionSpent ? "connection" : "address"), warn: true);
+            return true;
+        }
+        connection.JoinFailures.Take(now);
         Counters.JoinFailed(error);
         _addresses.RecordJoinFailure(connection.Address, now);
         connection.Outbound.TryEnqueue(ServerFrames.JoinStatus(false, number, error, 0));
         _failedJoins.Note(connection.Address, () => connection + " join " + number + " failed: " + error);
+        return true;
     }
 
     private void Pair(Room target, RelayConnection joiner, Seat? own, ref CutList cuts)
@@ -207,7 +218,7 @@ internal sealed class RoomDirectory : IDisposable
         var opener = target.Seats[0]!;
         lock (target.Gate)
         {
-            var seat = new Seat(target, 1, joiner, _options.MaxHeldBytesPerSeat);
+            var seat = new Seat(target, 1, joiner, _options.MaxHeldBytesPerSeat, _held);
             seat.AddAlias(target.Id, joiner.Uid);
             if (own is not null) Absorb(own.Room, target, seat, joiner.Uid);
             target.Seats[1] = seat;
@@ -222,6 +233,9 @@ internal sealed class RoomDirectory : IDisposable
             }
             _paired++;
             Counters.Paired();
+            // Each player's voice ticket comes before its join result, so the game holds it when it asks for its token.
+            if (_tickets.FrameFor(opener) is { } openerTicket) Deliver(opener, openerTicket, false, ref cuts);
+            if (_tickets.FrameFor(seat) is { } joinerTicket) Deliver(seat, joinerTicket, false, ref cuts);
             Deliver(opener, ServerFrames.JoinStatus(true, target.Id, "", 0), false, ref cuts);
             Deliver(seat, ServerFrames.JoinStatus(true, target.Id, "", 1), false, ref cuts);
         }
@@ -269,6 +283,7 @@ internal sealed class RoomDirectory : IDisposable
                 return;
             }
             if (partner.Left) return;
+            seat.Played = true;
             Deliver(partner, frame, false, ref cuts);
         }
         cuts.AbortAll();
@@ -291,32 +306,25 @@ internal sealed class RoomDirectory : IDisposable
             var own = connection.Seat;
             if (own is not null && own.Room.IsPaired) return false;
 
-            if (!_addresses.CanFailResume(connection.Address, now))
+            // The ids are checked first: a request that names a live seat is the player coming back
+            // and is never refused by a budget, whatever others behind its address sent. Only misses
+            // are charged.
+            var seat = FindSeat(roomNumber, userId);
+            if (seat is not null && seat != own)
             {
+                outcome = Resume(seat, connection, own, notice, ref cuts);
+                // Counted before anyone can see the seat taken (the held frames go out meanwhile).
+                Counters.Resumed();
+            }
+            else if (seat is null && _redirects is not null && !_byNumber.ContainsKey(roomNumber))
+            {
+                // Perhaps a seat on another node: the answer is a redirect, or this request names nothing.
                 connection.Early = null;
-                // Not even looked at: this address has named too many seats that do not exist.
-                Counters.Refused("reconnect_budget");
-                cuts.Add(connection, "too many reconnect requests naming no seat from its address");
+                elsewhere = true;
             }
             else
             {
-                var seat = FindSeat(roomNumber, userId);
-                if (seat is not null && seat != own)
-                {
-                    outcome = Resume(seat, connection, own, notice, ref cuts);
-                    // Counted before anyone can see the seat taken (the held frames go out meanwhile).
-                    Counters.Resumed();
-                }
-                else if (seat is null && _redirects is not null && !_byNumber.ContainsKey(roomNumber))
-                {
-                    // Perhaps a seat on another node: the answer is a redirect, or this request names nothing.
-                    connection.Early = null;
-                    elsewhere = true;
-                }
-                else
-                {
-                    UnknownResume(connection, now, ref cuts);
-                }
+                MissedResume(connection, now, ref cuts);
             }
         }
         cuts.AbortAll();
@@ -326,10 +334,17 @@ internal sealed class RoomDirectory : IDisposable
         return true;
     }
 
-    private void UnknownResume(RelayConnection connection, long now, ref CutList cuts)
+    /// <summary>A request naming no seat: charged to its address; past the address's budget the connection is closed.</summary>
+    private void MissedResume(RelayConnection connection, long now, ref CutList cuts)
     {
         // A request naming no seat ends the hope that the early frames had a reader.
         connection.Early = null;
+        if (!_addresses.CanFailResume(connection.Address, now))
+        {
+            Counters.Refused("reconnect_budget");
+            cuts.Add(connection, "too many reconnect requests naming no seat from its address");
+            return;
+        }
         Counters.Refused("unknown_reconnect");
         _addresses.RecordResumeFailure(connection.Address, now);
         if (++connection.UnknownReconnects >= UnknownReconnectsBeforeClose) cuts.Add(connection, "kept sending reconnect requests naming no seat");
@@ -338,7 +353,7 @@ internal sealed class RoomDirectory : IDisposable
     private void UnknownResumeElsewhere(RelayConnection connection, long roomNumber)
     {
         var cuts = new CutList();
-        lock (_gate) UnknownResume(connection, NowTicks(), ref cuts);
+        lock (_gate) MissedResume(connection, NowTicks(), ref cuts);
         cuts.AbortAll();
         NoteUnknownResume(connection, roomNumber);
     }
@@ -372,6 +387,8 @@ internal sealed class RoomDirectory : IDisposable
             seat.Connection = connection;
             connection.Seat = seat;
             connection.WasPaired = true;
+            seat.Played = true;
+            seat.Held.Owner = Vellomir.Voice.Limits.AddressKey.Of(connection.Address);
 
             var held = seat.Held.Length;
             if (!seat.Held.IsEmpty && connection.Outbound.TryEnqueue(seat.Held.Bytes) == EnqueueResult.Accepted) seat.Held.Clear();
@@ -389,6 +406,8 @@ internal sealed class RoomDirectory : IDisposable
                 RemoveRoom(room);
                 return "took seat " + seat.Role + replaced + "; partner had left, room " + room.Id + " closed";
             }
+            // A fresh voice ticket for the seat, newer than any the player had, on its new connection.
+            if (_tickets.FrameFor(seat) is { } ticket) Deliver(seat, ticket, false, ref cuts);
             if (partner is not null)
             {
                 Deliver(partner, notice, false, ref cuts);
@@ -543,6 +562,11 @@ internal sealed class RoomDirectory : IDisposable
         {
             target.Held.ForceAppend(frame);
         }
+        else if (!target.Played)
+        {
+            // A seat that never played is a bare connection, not a game that will come back for its
+            // frames: nothing is held for it.
+        }
         else if (!target.Held.TryAppend(frame) && target.Held.TakeOverflowNotice())
         {
             _log.Warn("room " + target.Room.Id + " seat " + target.Role + ": held frames over " + _options.MaxHeldBytesPerSeat + " bytes, later frames dropped");
@@ -562,7 +586,11 @@ internal sealed class RoomDirectory : IDisposable
                 _cluster?.Release(number);
             }
         }
-        foreach (var seat in room.Seats) seat?.StopGrace();
+        foreach (var seat in room.Seats)
+        {
+            seat?.StopGrace();
+            seat?.Held.Clear();
+        }
         _rooms--;
         if (room.IsPaired) _paired--;
     }

@@ -11,13 +11,17 @@ internal sealed class Seat
 {
     private readonly List<(long RoomId, long UserId)> _aliases = new(2);
 
-    public Seat(Room room, int role, RelayConnection connection, int heldCap)
+    public Seat(Room room, int role, RelayConnection connection, int heldCap, HeldBudget? budget = null)
     {
         Room = room;
         Role = role;
         Connection = connection;
-        Held = new HeldFrames(heldCap);
+        Held = new HeldFrames(heldCap, budget) { Owner = Vellomir.Voice.Limits.AddressKey.Of(connection.Address) };
+        VoiceUid = Security.IdGenerator.NextUserId();
     }
+
+    /// <summary>The seat's user id in the room's voice channel: random, kept across reconnections, unrelated to any relay id.</summary>
+    public long VoiceUid { get; }
 
     public Room Room { get; }
 
@@ -28,6 +32,12 @@ internal sealed class Seat
 
     /// <summary>Frames for this seat that could not go out on a live connection, in order.</summary>
     public HeldFrames Held { get; }
+
+    /// <summary>
+    /// The seat's player has sent a play frame or come back with a reconnect: a game, not a bare
+    /// connection. Frames are held only for a seat that has played.
+    /// </summary>
+    public bool Played { get; set; }
 
     /// <summary>The grace ended: the player is gone for good.</summary>
     public bool Left { get; set; }

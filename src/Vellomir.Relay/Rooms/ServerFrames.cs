@@ -23,6 +23,9 @@ internal static class ServerFrames
     public static byte[] PartnerReconnected(bool puzzleFinish)
         => Frame.Encode(DataModel.DataTypes.ReconnectRequest, new DataModel.ReconnectRequest { PuzzleFinish = puzzleFinish, RoomId = 0, UserId = 0 });
 
+    public static byte[] VoiceTicket(string channel, long voiceUid, string ticket)
+        => Frame.Encode(DataModel.DataTypes.VoiceTicket, new DataModel.VoiceTicket { channel = channel, voiceUid = voiceUid, ticket = ticket });
+
     public static byte[] HeartBeat(long ticks)
         => Frame.Encode(DataModel.DataTypes.HeartBeat, new DataModel.HeartBeat { ticks = ticks });
 

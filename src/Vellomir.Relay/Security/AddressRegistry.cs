@@ -42,13 +42,16 @@ internal sealed class AddressRegistry
     /// <summary>IPv4 clients of a dual-stack listener appear as mapped IPv6; count them as IPv4.</summary>
     public static IPAddress Normalize(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
+    /// <summary>What the limits count under: the address, or its /64 for IPv6.</summary>
+    private static IPAddress Key(IPAddress address) => Vellomir.Voice.Limits.AddressKey.Of(address);
+
     /// <summary>Counts a new connection in, or returns why it must be refused.</summary>
     public string? TryAdmit(IPAddress address)
     {
         lock (_gate)
         {
             if (_total >= _maxTotal) return "server full (" + _maxTotal + " connections)";
-            var entry = GetEntry(address);
+            var entry = GetEntry(Key(address));
             if (entry.Connections >= _maxPerAddress) return "too many connections from this address (" + _maxPerAddress + ")";
             entry.Connections++;
             _total++;
@@ -60,7 +63,7 @@ internal sealed class AddressRegistry
     {
         lock (_gate)
         {
-            if (!_entries.TryGetValue(address, out var entry)) return;
+            if (!_entries.TryGetValue(Key(address), out var entry)) return;
             entry.Connections--;
             _total--;
         }
@@ -68,23 +71,23 @@ internal sealed class AddressRegistry
 
     public bool CanFailJoin(IPAddress address, long nowTicks)
     {
-        lock (_gate) return GetEntry(address).Joins(this, nowTicks).HasToken(nowTicks);
+        lock (_gate) return GetEntry(Key(address)).Joins(this, nowTicks).HasToken(nowTicks);
     }
 
     public void RecordJoinFailure(IPAddress address, long nowTicks)
     {
-        lock (_gate) GetEntry(address).Joins(this, nowTicks).Take(nowTicks);
+        lock (_gate) GetEntry(Key(address)).Joins(this, nowTicks).Take(nowTicks);
     }
 
     /// <summary>False once the address has sent too many reconnect requests that named no seat.</summary>
     public bool CanFailResume(IPAddress address, long nowTicks)
     {
-        lock (_gate) return GetEntry(address).Resumes(this, nowTicks).HasToken(nowTicks);
+        lock (_gate) return GetEntry(Key(address)).Resumes(this, nowTicks).HasToken(nowTicks);
     }
 
     public void RecordResumeFailure(IPAddress address, long nowTicks)
     {
-        lock (_gate) GetEntry(address).Resumes(this, nowTicks).Take(nowTicks);
+        lock (_gate) GetEntry(Key(address)).Resumes(this, nowTicks).Take(nowTicks);
     }
 
     /// <summary>Forgets addresses with no connections and no recent failures, so the table stays small.</summary>

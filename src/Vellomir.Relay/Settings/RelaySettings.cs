@@ -42,6 +42,9 @@ public static class RelaySettings
         ("redis", (o, v) => o with { Redis = v.Length == 0 ? null : v }),
         ("publicAddress", (o, v) => o with { PublicAddress = v.Length == 0 ? null : v }),
         ("roomEntrySeconds", (o, v) => o with { RoomEntryTtl = Seconds(v) }),
+        // Limits that shed attackers, not players.
+        ("maxHeldBytesPerAddress", (o, v) => o with { MaxHeldBytesPerAddress = Long(v) }),
+        ("maxHeldBytesTotal", (o, v) => o with { MaxHeldBytesTotal = Long(v) }),
     ];
 
     /// <summary>Properties the table sets under a key of another name; they bind only by that key.</summary>
@@ -138,12 +141,15 @@ public static class RelaySettings
         return options;
     }
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxSettingsFileBytes = 1024 * 1024;
+
     public static RelayOptions ApplyFile(RelayOptions options, string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Vellomir.Voice.Files.RegularFile.ReadAllText(path, MaxSettingsFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Vellomir.Voice.Files;
 using Vellomir.Voice.Server;
 using Vellomir.Voice.Tokens;
 
@@ -18,7 +19,9 @@ public sealed class VoiceServerSettings
     public const string SecretVariable = "VELLOMIR_VOICE_APPSECRET";
 
     /// <summary>Members of the settings file that belong to the voice service (the relay's reader lets them pass).</summary>
-    public static readonly string[] FileKeys = ["voice", "tokenPort", "voicePort", "voiceAppKey", "voiceAppSecret", "voiceCertificate", "voiceCertificatePassword", "voiceCredentialsPath"];
+    public static readonly string[] FileKeys = ["voice", "tokenPort", "voicePort", "voiceAppKey", "voiceAppSecret", "voiceCertificate", "voiceCertificatePassword", "voiceCredentialsPath",
+        // Voice tickets: the secret the relay signs them with, or the file it is kept in.
+        "voiceTicketSecret", "voiceTicketSecretPath"];
 
     public bool Enabled { get; private set; } = true;
     public int TokenPort { get; private set; } = VoiceServiceOptions.DefaultTokenPort;
@@ -28,6 +31,14 @@ public sealed class VoiceServerSettings
     public string? CertificatePath { get; private set; }
     public string? CertificatePassword { get; private set; }
     public string CredentialsPath { get; private set; } = "voice-credentials.json";
+
+    // ---- Voice tickets ----
+
+    /// <summary>The ticket secret as hexadecimal (64 characters or more), from the settings; else it is kept in <see cref="TicketSecretPath"/>.</summary>
+    public string? TicketSecret { get; private set; }
+
+    /// <summary>Where the ticket secret is made once and kept; by default beside the key pair's file.</summary>
+    public string? TicketSecretPath { get; private set; }
 
     /// <summary>Reads the file's voice members (when --settings is given) and takes the voice flags.</summary>
     public static VoiceServerSettings Load(CommandLineArgs args, string? settingsFile) => Load(args, settingsFile, SettingsSources.None);
@@ -55,7 +66,7 @@ public sealed class VoiceServerSettings
 
     private void ApplyFile(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, RelaySettings.MaxSettingsFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
         foreach (var m in doc.RootElement.EnumerateObject())
         {
@@ -91,6 +102,11 @@ public sealed class VoiceServerSettings
             case "voiceCertificate": CertificatePath = value.Length == 0 ? null : value; break;
             case "voiceCertificatePassword": CertificatePassword = value; break;
             case "voiceCredentialsPath": CredentialsPath = value; break;
+            case "voiceTicketSecret":
+                if (VoiceTicketSecret.FromHex(value) is null) throw new SettingsException(where + ": the voice ticket secret must be at least 64 hexadecimal characters");
+                TicketSecret = value;
+                break;
+            case "voiceTicketSecretPath": TicketSecretPath = value.Length == 0 ? null : value; break;
         }
     }
 
@@ -108,7 +124,7 @@ public sealed class VoiceServerSettings
         if (!string.IsNullOrEmpty(envKey) && !string.IsNullOrEmpty(envSecret)) return (envKey, envSecret, "environment");
         if (File.Exists(CredentialsPath))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(CredentialsPath));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(CredentialsPath, 4096));
             var key = doc.RootElement.GetProperty("appKey").GetString();
             var secret = doc.RootElement.GetProperty("appSecret").GetString();
             if (!string.IsNullOrEmpty(key) && !string.IsNullOrEmpty(secret)) return (key, secret, CredentialsPath);
@@ -121,6 +137,14 @@ public sealed class VoiceServerSettings
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         File.Move(tmp, CredentialsPath, overwrite: true);
         return (k, s, CredentialsPath + " (new)");
+    }
+
+    /// <summary>The secret voice tickets are signed with: from the settings, or made once and kept (owner-only) beside the key pair.</summary>
+    public byte[] ResolveTicketSecret(Action<string> warn)
+    {
+        if (VoiceTicketSecret.FromHex(TicketSecret) is { } configured) return configured;
+        var path = TicketSecretPath ?? Path.Combine(Path.GetDirectoryName(CredentialsPath) ?? "", "voice-ticket-secret.json");
+        return VoiceTicketSecret.LoadOrCreate(path, warn);
     }
 
     public VoiceServiceOptions ToOptions(IPAddress bind, string key, string secret, Action<string> log) => new()

@@ -18,6 +18,12 @@ public enum MediaJoinResult
 
     /// <summary>The joining address holds as many memberships as one address may.</summary>
     AddressFull = 108,
+
+    /// <summary>
+    /// A member of the channel already holds this uid from another address, and the join's token was
+    /// not issued against a newer voice ticket than that member's.
+    /// </summary>
+    UidInUse = 109,
     TimedOut = 110,
     ServerUnreachable = 111,
 }

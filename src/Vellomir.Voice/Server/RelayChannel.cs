@@ -4,9 +4,16 @@ internal sealed class RelayChannel
 {
     private RelayMember[] _members = [];
 
-    public RelayChannel(string name) => Name = name;
+    public RelayChannel(string name, System.Net.IPAddress openerKey)
+    {
+        Name = name;
+        OpenerKey = openerKey;
+    }
 
     public string Name { get; }
+
+    /// <summary>The address key of the member that opened the channel, which the channel counts against.</summary>
+    public System.Net.IPAddress OpenerKey { get; }
 
     /// <summary>
     /// The current members. The array is never changed, only replaced under the relay's state lock,

@@ -18,11 +18,13 @@ internal sealed class TokenRequestHandler
     private readonly VoiceServiceOptions _options;
     private readonly VoiceTokenSigner _signer;
     private readonly NonceCache _nonces;
+    private readonly VoiceTicketSigner? _tickets;
 
     public TokenRequestHandler(VoiceServiceOptions options, VoiceTokenSigner signer)
     {
         _options = options;
         _signer = signer;
+        _tickets = options.TicketSecret is { } secret ? new VoiceTicketSigner(secret) : null;
         _nonces = new NonceCache(options.RequestTimeWindow, options.MaxRememberedNonces, options.MaxNoncesPerAddress);
     }
 
@@ -63,7 +65,14 @@ internal sealed class TokenRequestHandler
             || lifetime < 1 || lifetime > _options.MaxTokenLifetimeSeconds)
             return TokenResponse.Refused(400, "malformed form");
 
-        switch (_nonces.TryAdmit(nonce, seconds, remote, now))
+        // The relay's ticket proves a seat in the room whose channel this is, under this uid; the
+        // key pair alone (which every player has) proves nothing about the room.
+        long ticketStamp = 0;
+        if (_tickets is not null
+            && !_tickets.Validate(form.GetValueOrDefault("ticket"), channel, uid, now, out ticketStamp))
+            return TokenResponse.Refused(403, "no valid voice ticket for this channel and uid");
+
+        switch (_nonces.TryAdmit(nonce, seconds, Limits.AddressKey.Of(remote), now))
         {
             case NonceAdmission.Reused:
                 return TokenResponse.Refused(409, "nonce already used");
@@ -73,7 +82,7 @@ internal sealed class TokenRequestHandler
                 return TokenResponse.Refused(503, "too many requests");
         }
 
-        var token = _signer.Issue(channel, uid, now.AddSeconds(lifetime), repeatUse);
+        var token = _signer.Issue(channel, uid, now.AddSeconds(lifetime), repeatUse, ticketStamp);
         return new TokenResponse(200, 200, token, null);
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Vellomir.Voice.Limits;
 using Vellomir.Voice.Media;
 using Vellomir.Voice.Tokens;
 
@@ -36,8 +37,11 @@ public sealed class VoiceMediaRelay : IDisposable
     private readonly Dictionary<string, RelayChannel> _channels = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, DateTimeOffset> _usedOneShotTokens = new();
     private readonly Dictionary<IPAddress, int> _membersByAddress = new();
+    private readonly Dictionary<IPAddress, int> _channelsByAddress = new();
+    private readonly long _evictionTicks;
     private readonly RefusalLog _joinRefusals;
     private readonly RefusalLog _failures;
+    private readonly RefusalLog _evictions;
     private readonly long _timeoutTicks;
     private readonly List<RelayShard> _shards = [];
     private volatile bool _running;
@@ -54,8 +58,10 @@ public sealed class VoiceMediaRelay : IDisposable
         _signer = signer;
         _clock = options.Clock;
         _timeoutTicks = (long)(options.MemberTimeout.TotalSeconds * _clock.TimestampFrequency);
+        _evictionTicks = (long)(options.SilentChannelEviction.TotalSeconds * _clock.TimestampFrequency);
         _joinRefusals = new RefusalLog(Log, "media joins refused");
         _failures = new RefusalLog(Log, "packets dropped on an error");
+        _evictions = new RefusalLog(Log, "silent channels emptied for new ones");
     }
 
     /// <summary>The bound UDP port (the chosen one when 0 was asked for).</summary>
@@ -235,6 +241,7 @@ public sealed class VoiceMediaRelay : IDisposable
         switch (type)
         {
             case MediaPacketType.Audio:
+                member.LastAudio = member.LastHeard;
                 Forward(shard, member, packet);
                 break;
             case MediaPacketType.Leave:
@@ -335,9 +342,17 @@ public sealed class VoiceMediaRelay : IDisposable
 
         var ip = IpOf(from);
         var replaced = channel is null ? null : Array.Find(channel.Members, m => m.Uid == uid);
-        if ((replaced is null || !replaced.Ip.Equals(ip)) && _membersByAddress.GetValueOrDefault(ip) >= _options.MaxMembersPerAddress)
+        // A uid in the channel is its member's until that member leaves or falls silent: a join under
+        // it from elsewhere would cut the member off, so it is let in only on a newer ticket (the
+        // same player, seated again after a reconnection, perhaps from another network).
+        if (replaced is not null && !replaced.Ip.Equals(ip) && parsed.TicketStamp <= replaced.TicketStamp)
+            return MediaJoinResult.UidInUse;
+        var key = AddressKey.Of(ip);
+        if ((replaced is null || !AddressKey.Of(replaced.Ip).Equals(key)) && _membersByAddress.GetValueOrDefault(key) >= _options.MaxMembersPerAddress)
             return MediaJoinResult.AddressFull;
-        if (channel is null && _channels.Count >= _options.MaxChannels)
+        if (channel is null && _channelsByAddress.GetValueOrDefault(key) >= _options.MaxChannelsPerAddress)
+            return MediaJoinResult.AddressFull;
+        if (channel is null && _channels.Count >= _options.MaxChannels && !EvictSilentChannel(shard))
             return MediaJoinResult.ServerFull;
         if (replaced is null && channel is not null && channel.Members.Length >= _options.MaxMembersPerChannel)
             return MediaJoinResult.ChannelFull;
@@ -348,21 +363,52 @@ public sealed class VoiceMediaRelay : IDisposable
             _usedOneShotTokens[parsed.Id] = parsed.ExpiresAt;
         if (!_channels.TryGetValue(channelName, out channel))
         {
-            channel = new RelayChannel(channelName);
+            channel = new RelayChannel(channelName, key);
             _channels.Add(channelName, channel);
+            _channelsByAddress[key] = _channelsByAddress.GetValueOrDefault(key) + 1;
         }
 
         var address = new SocketAddress(from.Family, from.Size);
         from.Buffer.Span[..from.Size].CopyTo(address.Buffer.Span);
-        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, ip, _clock.GetTimestamp());
+        var member = new RelayMember(NewSessionId(), uid, clientNonce, channel, address, ip, _clock.GetTimestamp(), parsed.TicketStamp);
         foreach (var other in channel.Members)
             Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserJoined, other.SessionId, uid)), other.Address);
         channel.Add(member);
         _sessions[member.SessionId] = member;
-        _membersByAddress[ip] = _membersByAddress.GetValueOrDefault(ip) + 1;
+        _membersByAddress[key] = _membersByAddress.GetValueOrDefault(key) + 1;
         PublishCounts();
         SendJoinAck(shard, member);
         return MediaJoinResult.Joined;
+    }
+
+    /// <summary>
+    /// Runs under the state lock when the channel table is full: empties the channel whose members have
+    /// gone longest without audio, if that is longer than <see cref="VoiceServiceOptions.SilentChannelEviction"/>.
+    /// Channels that carry speech are never taken.
+    /// </summary>
+    private bool EvictSilentChannel(RelayShard shard)
+    {
+        var now = _clock.GetTimestamp();
+        RelayChannel? quietest = null;
+        var quietestAudio = long.MaxValue;
+        foreach (var channel in _channels.Values)
+        {
+            var lastAudio = long.MinValue;
+            foreach (var m in channel.Members)
+                lastAudio = Math.Max(lastAudio, m.LastAudio);
+            if (now - lastAudio >= _evictionTicks && lastAudio < quietestAudio)
+            {
+                quietest = channel;
+                quietestAudio = lastAudio;
+            }
+        }
+        if (quietest is null)
+            return false;
+        var name = quietest.Name;
+        foreach (var member in quietest.Members)
+            Remove(shard, member, "evicted", log: false);
+        _evictions.Refused("no audio", () => $"media channel {Printable(name)} emptied: the channel table is full and it carried no audio for {_options.SilentChannelEviction.TotalSeconds:0.#} s");
+        return true;
     }
 
     private static IPAddress IpOf(SocketAddress address)
@@ -397,23 +443,30 @@ public sealed class VoiceMediaRelay : IDisposable
     }
 
     /// <summary>Runs under the state lock.</summary>
-    private void Remove(RelayShard shard, RelayMember member, string why)
+    private void Remove(RelayShard shard, RelayMember member, string why, bool log = true)
     {
         if (!_sessions.TryRemove(member.SessionId, out _))
             return;
-        var held = _membersByAddress.GetValueOrDefault(member.Ip) - 1;
+        var key = AddressKey.Of(member.Ip);
+        var held = _membersByAddress.GetValueOrDefault(key) - 1;
         if (held <= 0)
-            _membersByAddress.Remove(member.Ip);
+            _membersByAddress.Remove(key);
         else
-            _membersByAddress[member.Ip] = held;
+            _membersByAddress[key] = held;
         var channel = member.Channel;
         channel.Remove(member);
-        if (channel.Members.Length == 0)
-            _channels.Remove(channel.Name);
+        if (channel.Members.Length == 0 && _channels.Remove(channel.Name))
+        {
+            var opened = _channelsByAddress.GetValueOrDefault(channel.OpenerKey) - 1;
+            if (opened <= 0)
+                _channelsByAddress.Remove(channel.OpenerKey);
+            else
+                _channelsByAddress[channel.OpenerKey] = opened;
+        }
         PublishCounts();
         foreach (var other in channel.Members)
             Send(shard, shard.SendBuffer.AsSpan(0, MediaPacket.WriteMemberNotice(shard.SendBuffer, MediaPacketType.UserLeft, other.SessionId, member.Uid)), other.Address);
-        if (why != "left")
+        if (log && why != "left")
             Log($"media member uid {member.Uid} of {channel.Name} {why}");
     }
 
@@ -434,6 +487,7 @@ public sealed class VoiceMediaRelay : IDisposable
         _lastSweep = now;
         _joinRefusals.Flush();
         _failures.Flush();
+        _evictions.Flush();
         List<RelayMember>? silent = null;
         foreach (var member in _sessions.Values)
         {

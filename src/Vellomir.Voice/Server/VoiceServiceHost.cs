@@ -38,6 +38,8 @@ public sealed class VoiceServiceHost : IAsyncDisposable
 
     public VoiceMediaRelay Media => _media;
 
+    internal VoiceTokenServer Tokens => _tokens;
+
     /// <summary>Binds both ports; on failure nothing is left listening.</summary>
     public void Start()
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using Vellomir.Voice.Tokens;
 
 namespace Vellomir.Voice.Server;
 
@@ -31,8 +32,11 @@ public sealed record VoiceServiceOptions
     /// <summary>Longest lifetime a token may be asked for with expireAt (seconds).</summary>
     public int MaxTokenLifetimeSeconds { get; init; } = 24 * 3600;
 
-    /// <summary>Connections the token endpoint holds at once; more are closed on arrival.</summary>
-    public int MaxTokenConnections { get; init; } = 256;
+    /// <summary>
+    /// Connections the token endpoint holds at once. When all are taken, the oldest one still without a
+    /// whole request header is closed for a newcomer; only when all are serving requests is the newcomer closed.
+    /// </summary>
+    public int MaxTokenConnections { get; init; } = 1024;
 
     /// <summary>Connections one client address may hold on the token endpoint at once.</summary>
     public int MaxTokenConnectionsPerAddress { get; init; } = 32;
@@ -63,10 +67,29 @@ public sealed record VoiceServiceOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    // ---- Voice tied to the relay's seats ----
+
+    /// <summary>
+    /// The secret the relay signs voice tickets with (<see cref="VoiceTicketSigner.SecretBytes"/> bytes
+    /// or more). With it, a token is issued only against a valid ticket for the asked channel and uid;
+    /// without it (a voice service with no relay beside it) any holder of the key pair gets a token
+    /// for any channel. Never logged.
+    /// </summary>
+    public byte[]? TicketSecret { get; init; }
+
+    /// <summary>Channels the members of one client address (IPv6: one /64) may open, so no few addresses fill the channel table.</summary>
+    public int MaxChannelsPerAddress { get; init; } = 8;
+
+    /// <summary>
+    /// When the channel table is full, a channel none of whose members has sent audio for this long
+    /// is emptied to make room for a new one.
+    /// </summary>
+    public TimeSpan SilentChannelEviction { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Operator log lines; never given a token, secret or checksum.</summary>
     public Action<string>? Log { get; init; }
 
     /// <summary>Never shows the secret or the certificate password.</summary>
     public override string ToString() =>
-        $"VoiceServiceOptions {{ BindAddress = {BindAddress}, TokenPort = {TokenPort}, MediaPort = {MediaPort}, AppKey = {AppKey}, Certificate = {CertificatePath ?? "none"} }}";
+        $"VoiceServiceOptions {{ BindAddress = {BindAddress}, TokenPort = {TokenPort}, MediaPort = {MediaPort}, AppKey = {AppKey}, Certificate = {CertificatePath ?? "none"}, Tickets = {(TicketSecret is null ? "off" : "required")} }}";
 }

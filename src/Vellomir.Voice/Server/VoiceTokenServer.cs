@@ -28,10 +28,13 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     /// <summary>Largest request body taken: the form is well under 200 bytes.</summary>
     internal const int MaxBodyBytes = 4 * 1024;
 
+    /// <summary>Largest certificate file taken; a PFX with its chain is a few kilobytes.</summary>
+    private const int MaxCertificateBytes = 1024 * 1024;
+
     private readonly VoiceServiceOptions _options;
     private readonly TokenRequestHandler _handler;
     private readonly X509Certificate2? _certificate;
-    private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
+    private readonly TokenConnectionTable _connections;
     private readonly RefusalLog _refusals;
     private WebApplication? _app;
     private Timer? _flush;
@@ -42,11 +45,13 @@ public sealed class VoiceTokenServer : IAsyncDisposable
         _options = options;
         _handler = new TokenRequestHandler(options, signer);
         _refusals = new RefusalLog(Log, "token requests refused");
+        _connections = new TokenConnectionTable(options.MaxTokenConnections, options.MaxTokenConnectionsPerAddress);
         if (options.CertificatePath is { } path)
         {
             try
             {
-                _certificate = X509CertificateLoader.LoadPkcs12FromFile(path, options.CertificatePassword);
+                // A regular file of bounded size only: a pipe in its place would hang the start.
+                _certificate = X509CertificateLoader.LoadPkcs12(Files.RegularFile.ReadAllBytes(path, MaxCertificateBytes), options.CertificatePassword);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
             {
@@ -66,6 +71,12 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     public int Port { get; private set; }
 
     public bool IsHttps => _certificate is not null;
+
+    /// <summary>Connections the endpoint counts for one client address right now.</summary>
+    internal int ConnectionsHeldBy(IPAddress address) => _connections.HeldBy(address);
+
+    /// <summary>Connections the endpoint counts in all right now.</summary>
+    internal int ConnectionCount => _connections.Total;
 
     /// <summary>Binds and starts serving; throws (an <see cref="IOException"/> for a port in use) when it cannot.</summary>
     public void Start()
@@ -98,7 +109,9 @@ public sealed class VoiceTokenServer : IAsyncDisposable
     {
         kestrel.AddServerHeader = false;
         var limits = kestrel.Limits;
-        limits.MaxConcurrentConnections = _options.MaxTokenConnections;
+        // The connection table bounds the connections and sheds idle ones; a cap of Kestrel's own would
+        // refuse newcomers before the table could make room for them.
+        limits.MaxConcurrentConnections = null;
         limits.MaxConcurrentUpgradedConnections = 0;
         limits.MaxRequestBodySize = MaxBodyBytes;
         limits.MaxRequestHeadersTotalSize = 8 * 1024;
@@ -124,30 +137,41 @@ public sealed class VoiceTokenServer : IAsyncDisposable
         });
     }
 
-    /// <summary>Closes a new connection at once when its address already holds its share.</summary>
+    /// <summary>
+    /// Closes a new connection at once when its address already holds its share, or when the endpoint
+    /// is full of connections serving requests; when it is full of connections still without a request
+    /// header, the oldest of those makes room.
+    /// </summary>
     private async Task LimitPerAddressAsync(Microsoft.AspNetCore.Connections.ConnectionDelegate next, Microsoft.AspNetCore.Connections.ConnectionContext connection)
     {
-        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } a ? (a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a) : IPAddress.None;
-        var held = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
-        try
+        var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } a ? Limits.AddressKey.Of(a) : IPAddress.None;
+        switch (_connections.Admit(connection, remote, out var entry))
         {
-            if (held > _options.MaxTokenConnectionsPerAddress)
-            {
-                _refusals.Refused("too many connections from one address", () => $"token connection from {address} refused: it holds {held - 1} already");
+            case TokenConnectionTable.Admission.AddressFull:
+                _refusals.Refused("too many connections from one address", () => $"token connection from {remote} refused: it holds {_connections.HeldBy(remote)} already");
                 connection.Abort();
                 return;
-            }
+            case TokenConnectionTable.Admission.Full:
+                _refusals.Refused("endpoint full", () => $"token connection from {remote} refused: all {_options.MaxTokenConnections} connections are serving requests");
+                connection.Abort();
+                return;
+            case TokenConnectionTable.Admission.AdmittedAfterShedding:
+                _refusals.Refused("idle connection shed", () => $"endpoint full: the oldest connection without a request header was closed for one from {remote}");
+                break;
+        }
+        try
+        {
             await next(connection).ConfigureAwait(false);
         }
         finally
         {
-            if (_perAddress.AddOrUpdate(address, 0, (_, n) => n - 1) <= 0)
-                _perAddress.TryRemove(new KeyValuePair<IPAddress, int>(address, 0));
+            _connections.Release(entry!);
         }
     }
 
     private async Task ServeAsync(HttpContext context)
     {
+        _connections.HeaderComplete(context.Connection.Id);
         var remote = context.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip) : IPAddress.None;
         TokenResponse response;
         try

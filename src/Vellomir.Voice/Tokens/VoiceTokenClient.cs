@@ -26,11 +26,16 @@ public sealed class VoiceTokenClient
         _appSecret = appSecret;
     }
 
-    public async Task<VoiceTokenReply> GetTokenAsync(Uri endpoint, ulong uid, string channelName, CancellationToken cancellationToken = default)
+    public Task<VoiceTokenReply> GetTokenAsync(Uri endpoint, ulong uid, string channelName, CancellationToken cancellationToken = default)
+        => GetTokenAsync(endpoint, uid, channelName, null, cancellationToken);
+
+    /// <summary>A token request carrying the relay's voice ticket for the channel and uid (none: null).</summary>
+    public async Task<VoiceTokenReply> GetTokenAsync(Uri endpoint, ulong uid, string channelName, string? ticket, CancellationToken cancellationToken = default)
     {
         var body = "uid=" + uid.ToString(CultureInfo.InvariantCulture)
             + "&channelName=" + Uri.EscapeDataString(channelName)
-            + "&repeatUse=true&expireAt=640";
+            + "&repeatUse=true&expireAt=640"
+            + (ticket is null ? "" : "&ticket=" + Uri.EscapeDataString(ticket));
         var nonce = RandomNumberGenerator.GetInt32(int.MaxValue).ToString(CultureInfo.InvariantCulture);
         var curTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
 

@@ -5,8 +5,9 @@ using System.Text;
 namespace Vellomir.Voice.Tokens;
 
 /// <summary>
-/// Issues and checks channel tokens. A token is "1." + base64url(payload) + "." + base64url(HMAC-SHA256),
-/// where the payload holds uid, expiry, repeat flag, a random id and the channel name. The HMAC key is
+/// Issues and checks channel tokens. A token is "2." + base64url(payload) + "." + base64url(HMAC-SHA256),
+/// where the payload holds uid, expiry, repeat flag, a random id, the stamp of the voice ticket it was
+/// issued against (0 for none) and the channel name. The HMAC key is
 /// derived from the application secret, so the token service and the media relay agree without sharing
 /// any further state, and the secret itself never signs anything directly.
 /// </summary>
@@ -14,8 +15,8 @@ public sealed class VoiceTokenSigner
 {
     public const int MaxTokenLength = 512;
     public const int MaxChannelBytes = 64;
-    private const string Prefix = "1.";
-    private const int FixedPayloadBytes = 8 + 8 + 1 + 8;
+    private const string Prefix = "2.";
+    private const int FixedPayloadBytes = 8 + 8 + 1 + 8 + 8;
 
     private readonly byte[] _key;
 
@@ -27,7 +28,7 @@ public sealed class VoiceTokenSigner
             Encoding.UTF8.GetBytes(appKey), "vellomir voice token v1"u8.ToArray());
     }
 
-    public string Issue(string channel, ulong uid, DateTimeOffset expiresAt, bool repeatUse)
+    public string Issue(string channel, ulong uid, DateTimeOffset expiresAt, bool repeatUse, long ticketStamp = 0)
     {
         ArgumentNullException.ThrowIfNull(channel);
         var channelBytes = Encoding.UTF8.GetBytes(channel);
@@ -39,6 +40,7 @@ public sealed class VoiceTokenSigner
         BinaryPrimitives.WriteInt64LittleEndian(payload.AsSpan(8), expiresAt.ToUnixTimeSeconds());
         payload[16] = repeatUse ? (byte)1 : (byte)0;
         RandomNumberGenerator.Fill(payload.AsSpan(17, 8));
+        BinaryPrimitives.WriteInt64LittleEndian(payload.AsSpan(25), ticketStamp);
         channelBytes.CopyTo(payload, FixedPayloadBytes);
 
         var signed = Prefix + Base64Url.Encode(payload);
@@ -78,7 +80,8 @@ public sealed class VoiceTokenSigner
             return VoiceTokenCheck.Malformed;
         parsed = new VoiceToken(tokenChannel, BinaryPrimitives.ReadUInt64LittleEndian(payload),
             DateTimeOffset.FromUnixTimeSeconds(expiry), payload[16] != 0,
-            BinaryPrimitives.ReadUInt64LittleEndian(payload.AsSpan(17)));
+            BinaryPrimitives.ReadUInt64LittleEndian(payload.AsSpan(17)),
+            BinaryPrimitives.ReadInt64LittleEndian(payload.AsSpan(25)));
 
         if (now >= parsed.ExpiresAt)
             return VoiceTokenCheck.Expired;

@@ -27,12 +27,15 @@ public sealed class FontFile
     public byte[] Data { get; }
     public FontMetrics Metrics { get; }
 
+    /// <summary>Bytes a font file may have; a larger one (or a device in its place) is not a font.</summary>
+    public const int MaxFontBytes = 64 * 1024 * 1024;
+
     /// <summary>Loads a font file, or logs why it cannot and returns null.</summary>
     public static FontFile? TryLoad(string path, Action<string> log)
     {
         try
         {
-            return new FontFile(File.ReadAllBytes(path), log);
+            return new FontFile(Vellomir.Engine.Platform.RegularFile.ReadAllBytes(path, MaxFontBytes), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -29,6 +29,23 @@ public class AchievementSaveSafetyTests : AchievementFixture
         Assert.Contains(Lines(LogType.Error), l => l.Contains("cannot be read") && l.Contains(SavePath + ".unreadable"));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public async Task A_pipe_or_a_device_in_place_of_the_save_file_is_set_aside_without_hanging_the_start(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(DataDir);
+        Vellomir.Game.Tests.Shell.NonRegularFileTests.Plant(SavePath, kind);
+
+        var store = await Vellomir.Game.Tests.Shell.NonRegularFileTests.Bounded(NewStore);
+
+        Assert.Equal(0, store.Count);
+        Assert.Contains(Lines(LogType.Error), l => l.Contains("not a regular file") && l.Contains(SavePath + ".unreadable"));
+        store.Add(AchievementEnum.Spring3);
+        Assert.True(File.Exists(SavePath) && (File.GetAttributes(SavePath) & FileAttributes.ReparsePoint) == 0);
+    }
+
     [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first_copy_never_over_it()
     {

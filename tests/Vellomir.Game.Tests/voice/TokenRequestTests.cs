@@ -113,6 +113,40 @@ public class TokenRequestTests : VoiceFixture
         Assert.Equal("tok-1", service.Token);
     }
 
+    [Theory]
+    [InlineData("v_abc", 9UL, "uid=9&channelName=v_abc&repeatUse=true&expireAt=640&ticket=t1.AB-_.CD")]
+    [InlineData("v_abc", 8UL, "uid=8&channelName=v_abc&repeatUse=true&expireAt=640")]
+    [InlineData("room_42", 9UL, "uid=9&channelName=room_42&repeatUse=true&expireAt=640")]
+    public void The_relay_ticket_goes_last_and_only_with_a_request_for_its_own_channel_and_uid(string channel, ulong uid, string body)
+    {
+        using var server = new RawHttpServer(RawHttpServer.Json("{\"code\":200,\"token\":\"tok-1\"}"));
+        Configuration.Apply(server.Url, Key, Secret, "127.0.0.1", 7690);
+        Assert.True(VoiceTickets.Keep(new Vellomir.Protocol.DataModel.VoiceTicket { channel = "v_abc", voiceUid = 9, ticket = "t1.AB-_.CD" }));
+        try
+        {
+            NewService().GetToken(uid, channel);
+            RunUntil(() => _events.Count == 1, "the token event");
+
+            Assert.Equal(body, server.Requests.Single().Split("\r\n\r\n", 2)[1]);
+        }
+        finally
+        {
+            VoiceTickets.Forget();
+        }
+    }
+
+    [Theory]
+    [InlineData("", 9L, "t1.A.B")]
+    [InlineData("v_abc", 0L, "t1.A.B")]
+    [InlineData("v_abc", 9L, "")]
+    [InlineData("v_a\nbc", 9L, "t1.A.B")]
+    [InlineData("v_abc", 9L, "t1.A B")]
+    public void A_malformed_ticket_from_the_relay_is_not_kept(string channel, long uid, string ticket)
+    {
+        Assert.False(VoiceTickets.Keep(new Vellomir.Protocol.DataModel.VoiceTicket { channel = channel, voiceUid = uid, ticket = ticket }));
+        Assert.Null(VoiceTickets.Current);
+    }
+
     [Fact]
     public void A_token_from_the_real_service_is_kept_and_announced_once_and_failures_change_nothing_but_the_request_fields()
     {

@@ -96,8 +96,11 @@ public sealed class TokenEndpointTests : IAsyncLifetime
     [Fact]
     public async Task A_replayed_nonce_is_refused_even_with_a_valid_checksum()
     {
-        var first = await PostAsync(Form, nonce: "123456");
-        var replay = await PostAsync(Form, nonce: "123456");
+        // Both carry the same time stamp, as a replayed request does: two requests stamped in different
+        // seconds are two requests, not a replay.
+        var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var first = await PostAsync(Form, time: time, nonce: "123456");
+        var replay = await PostAsync(Form, time: time, nonce: "123456");
 
         Assert.Equal(200, first.Reply.Code);
         Assert.Equal(409, replay.Reply.Code);
@@ -212,6 +215,47 @@ public sealed class TokenEndpointTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData(0)]     // the endpoint's own total
+    [InlineData(64)]    // a total the slow connections overfill, so the oldest of them are shed
+    public async Task Real_requests_are_served_while_ten_addresses_hold_four_hundred_slow_connections(int total)
+    {
+        await using var service = TestService.Start(o => o with
+        {
+            RequestHeadersTimeout = TimeSpan.FromSeconds(60),
+            MaxTokenConnections = total > 0 ? total : o.MaxTokenConnections,
+        });
+        var slow = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                var loris = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0." + (10 + i % 10)), 0));
+                slow.Add(loris);
+                try
+                {
+                    await loris.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                    await loris.GetStream().WriteAsync("POST /voiceserver/user/getToken.action HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+                }
+                catch (Exception e) when (e is IOException or SocketException)
+                {
+                    // Refused or shed on arrival: that is the endpoint defending itself.
+                }
+            }
+            var held = total > 0 ? total : 320;
+            Wait.Until(() => service.Host.Tokens.ConnectionCount >= held, Timeout, "the slow connections to be held");
+
+            var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
+            var replies = await Task.WhenAll(Enumerable.Range(1, 30).Select(uid => client.GetTokenAsync(service.Host.TokenEndpoint, (ulong)uid, "room_" + uid)));
+
+            Assert.All(replies, r => Assert.Equal(200, r.Code));
+        }
+        finally
+        {
+            foreach (var c in slow) c.Dispose();
+        }
+    }
+
     [Fact]
     public async Task One_address_holds_only_its_share_of_the_connections()
     {
@@ -225,14 +269,25 @@ public sealed class TokenEndpointTests : IAsyncLifetime
                 await c.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
                 await c.GetStream().WriteAsync("POST / HTTP/1.1\r\n"u8.ToArray());
                 held.Add(c);
+                // A connect completes in the kernel before the endpoint has counted the connection,
+                // and connections are counted on pool threads in no fixed order: the next one is
+                // opened only once this one is counted, so the fifth is the one over the share.
+                var counted = i + 1;
+                Wait.Until(() => service.Host.Tokens.ConnectionsHeldBy(IPAddress.Parse("127.0.0.2")) == counted, Timeout, $"connection {counted} to be counted");
             }
             using var extra = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
-            await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
 
-            // Closed without an answer long before its header time-out.
+            // Closed without an answer long before its header time-out. The endpoint may reset it so
+            // soon that the reset is already there when the connect is seen to complete.
             var answer = new MemoryStream();
-            try { await extra.GetStream().CopyToAsync(answer).WaitAsync(Timeout); }
-            catch (IOException) { }
+            try
+            {
+                await extra.ConnectAsync(IPAddress.Loopback, service.Host.TokenPort);
+                await extra.GetStream().CopyToAsync(answer).WaitAsync(Timeout);
+            }
+            catch (Exception e) when (e is IOException or SocketException { SocketErrorCode: SocketError.ConnectionReset })
+            {
+            }
             Assert.Equal(0, answer.Length);
             var client = new VoiceTokenClient(_http, service.Credentials.AppKey, service.Credentials.AppSecret);
             Assert.Equal(200, (await client.GetTokenAsync(service.Host.TokenEndpoint, 1, "room_1")).Code);

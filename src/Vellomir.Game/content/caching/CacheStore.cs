@@ -50,7 +50,8 @@ public sealed class CacheStore
         byte[] file;
         try
         {
-            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            // A regular file only: a pipe in an entry's place would hang the reader, a device read on for ever.
+            using var s = Vellomir.Engine.Platform.RegularFile.OpenRead(path, FileOptions.SequentialScan);
             long length = s.Length;
             if (length < SealLength || length > MaxBytes + SealLength) return Damaged(key, $"{length} bytes");
             file = new byte[length];
