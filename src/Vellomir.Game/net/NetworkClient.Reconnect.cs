@@ -154,6 +154,9 @@ public sealed partial class NetworkClient
     public static void ClaimSeat(long roomId, long userId, int seatRole)
     {
         var request = new ReconnectRequest { RoomId = roomId, UserId = userId };
+        // This run kept nothing of what the earlier one sent or received: its frames start a new,
+        // later stream, and its first acknowledgement tells the partner to stop waiting for old ones.
+        s_delivery.NewPairing();
         s_seat = request;
         room = roomId;
         role = seatRole;
