@@ -2,13 +2,14 @@ using Vellomir.Game.Content;
 using Vellomir.Game.Items;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Scenes;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Flow;
 
 /// <summary>
 /// What the credits say, made from the game's own content each time, so it cannot fall behind it:
-/// the poets and poems of every line the game quotes (the title screen, the season map, the items,
-/// the sentence list and the ready-made poems), the font and its licence, and the libraries.
+/// the poets and poems of every line the game quotes (the title screen, the prologue, the loading
+/// screens, the connection-lost screen, the season map, the items, the sentence list and the ready-made poems), the font and its licence, and the libraries.
 /// </summary>
 public static class CreditsRoll
 {
@@ -28,7 +29,9 @@ public static class CreditsRoll
     /// <summary>Every quoted line the game shows, with its poet and poem, in the order a journey meets them.</summary>
     public static IReadOnlyList<QuotedLine> QuotedLines()
     {
-        var lines = new List<QuotedLine> { LobbyScene.Verse };
+        var lines = new List<QuotedLine> { LobbyScene.Verse, PrologueScene.Quoted };
+        lines.AddRange(LoadingScreen.Verses);
+        lines.Add(ConnectionLostScene.Verse);
         lines.AddRange(LevelSelectScene.Verses.Select(v => new QuotedLine(v.Verse, v.Poet, v.Poem)));
         foreach (var name in ItemCatalog.Names())
         {
@@ -37,6 +40,8 @@ public static class CreditsRoll
             foreach (var s in item.Sentence) lines.Add(new QuotedLine(s.Replace("\\n", ""), item.Poet, item.Poem));
         }
         lines.AddRange(SentenceSources.Lines());
+        foreach (var plan in JigsawPlans.All)
+            if (plan.Verse != null) lines.Add(plan.Verse);
         foreach (var p in PoemsScene.ReadyPoems)
             foreach (var l in p.Lines) lines.Add(new QuotedLine(l, p.Poet, p.Title));
         return lines;
