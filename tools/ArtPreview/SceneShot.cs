@@ -29,6 +29,8 @@ public static class SceneShot
         var host = new GameHost();
         var input = new InputState();
         GameSetup.RegisterAll();
+        // Seals get their names only from a rasterizer; a headless build has none of its own.
+        if (ShellTextRasterizer.TryCreate() is { } seals) Vellomir.Game.Content.GameArt.Install(new Vellomir.Game.Content.Art.ArtLibrary(seals));
         _ = new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
         void Frames(int n)
         {
@@ -47,6 +49,16 @@ public static class SceneShot
             Inventory.Items[1] = blank.Item2;
             blank.Touch();
             Frames(30);
+        }
+        else if (open == "achievements-won")
+        {
+            // A season half won, in a data folder of its own: the store saves every unlock.
+            Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "vellomir-preview-" + Environment.ProcessId);
+            var store = Vellomir.Game.Toolkit.ServiceLocator.Instance.AchievementViewModel;
+            foreach (var k in new[] { Vellomir.Game.Achievements.AchievementEnum.Spring2, Vellomir.Game.Achievements.AchievementEnum.KZJYS, Vellomir.Game.Achievements.AchievementEnum.CHSN, Vellomir.Game.Achievements.AchievementEnum.SpringCard })
+                store.Add(k);
+            Vellomir.Game.Achievements.AchievementUIController.Show();
+            Frames(90);
         }
         else if (open == "achievements")
         {

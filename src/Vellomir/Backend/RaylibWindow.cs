@@ -111,7 +111,8 @@ public sealed class RaylibWindow : IDisposable
         if (options.Icon != null) SetIcon(options.Icon);
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 108);
+        // A third of the canvas: smaller, the letter's characters (and every text sized like them) fall under 19 px.
+        Raylib.SetWindowMinSize(800, 360);
         Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }

@@ -41,7 +41,7 @@ public sealed class ArtLibrary
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());
-        AddAll(Stationery.StationeryArt.Entries());
+        AddAll(Stationery.StationeryArt.Entries(text));
     }
 
     public ITextRasterizer? Text { get; }
