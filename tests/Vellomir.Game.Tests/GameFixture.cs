@@ -42,6 +42,7 @@ public abstract class GameFixture : IDisposable
         PickSystem.ResetForTests();
         PositionSet.UnPlayedAni.Clear();
         ItemSystem.ResetForTests();
+        ModalPanels.ResetForTests();
         Inventory.ResetForTests();
         MoveController.activePlayer = null;
         PathBarrier.Active.Clear();
