@@ -43,6 +43,7 @@ public abstract class GameFixture : IDisposable
         PositionSet.UnPlayedAni.Clear();
         ItemSystem.ResetForTests();
         ModalPanels.ResetForTests();
+        Vellomir.Game.Achievements.NoticeStack.ResetForTests();
         Inventory.ResetForTests();
         MoveController.activePlayer = null;
         PathBarrier.Active.Clear();

@@ -50,6 +50,14 @@ public static class SceneShot
             blank.Touch();
             Frames(30);
         }
+        else if (open == "grade")
+        {
+            // The filled letter sent with two blanks right: the grade pressed on the page.
+            for (int k = 0; k < 2; k++) LetterChecker.fill[k] = LetterChecker.answer[k];
+            LetterUI.instance?.UpdateUI();
+            GameObject.Find("SendBtn")?.GetComponent<LetterChecker>()?.Touch();
+            Frames(40);
+        }
         else if (open == "achievements-won")
         {
             // A season half won, in a data folder of its own: the store saves every unlock.

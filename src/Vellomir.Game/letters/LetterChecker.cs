@@ -50,7 +50,9 @@ public sealed class LetterChecker : Behaviour
             else EngineLog.Error($"the send button has no level for season {s}");
             return;
         }
-        Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season * 4 + 15 - correct));
+        var grade = (AchievementEnum)(LetterUI.season * 4 + 15 - correct);
+        Vellomir.Game.Achievements.Achievements.Gain(grade);
+        if (LetterUI.instance is { } page) GradeStamp.Show(page.Transform, grade, correct);
         StartCoroutine(SwitchScene());
         if (GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
         LetterUI.season++;

@@ -101,7 +101,7 @@ public sealed class LetterScene : SceneDefinition
         anim.DefaultState = "LetterArrive";
         _ = pageGroup;
 
-        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2130, 990, 360, 140, null, 56);
+        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2210, 1012, 300, 116, null, 50);
         send.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var checker = send.GameObject.AddComponent<LetterChecker>(l => l.target = Levels.ToList());
         send.OnClick.Add(checker.Touch);

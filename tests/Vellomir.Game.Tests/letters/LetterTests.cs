@@ -158,6 +158,33 @@ public class LetterTests : AchievementFixture
         Assert.Equal("Postcards", Loading.target);
     }
 
+    [Theory]
+    [InlineData(3, AchievementEnum.Spring1, "三处\n皆对")]
+    [InlineData(1, AchievementEnum.Spring3, "对了\n一处")]
+    [InlineData(0, AchievementEnum.Spring4, "一处\n未对")]
+    public void The_grade_is_stamped_on_the_letter_until_the_postcard(int right, AchievementEnum grade, string caption)
+    {
+        var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
+        LetterChecker.New = false;
+        for (int k = 0; k < 3; k++)
+        {
+            LetterChecker.answer[k] = "物" + k;
+            LetterChecker.fill[k] = k < right ? "物" + k : "别的";
+        }
+        var send = new GameObject("SendBtn").AddComponent<LetterChecker>(l => l.target = ["Spring", "Summer", "Autumn", "Winter"]);
+        Frames(1);
+        send.Touch();
+        Seconds(1);
+        var stamp = page.Page.Transform.Find(GradeStamp.Name)!;
+        Assert.True(stamp.GameObject.ActiveInHierarchy);
+        var name = ServiceLocator.Instance.AchievementViewModel.Catalogue[grade].AchievementName;
+        var cut = string.Concat(stamp.Find("Seal")!.GameObject.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value));
+        Assert.Equal(name, cut);
+        Assert.Equal(caption, stamp.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(1f, stamp.GameObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 2);
+        Assert.NotEqual("Postcards", Loading.target);
+    }
+
     [Fact]
     public void A_letter_with_fewer_blanks_counts_the_missing_ones_right_and_the_reading_visit_leads_to_the_level()
     {

@@ -26,8 +26,8 @@ public static class LevelHud
         canvas.AddComponent<CanvasCameraBinder>();
         var c = canvas.Transform;
 
-        var left = MoveButton(c, "MoveLeft", "LevelUi/MoveLeft", 0, 190);
-        var right = MoveButton(c, "MoveRight", "LevelUi/MoveRight", 1, 440);
+        var left = MoveButton(c, "MoveLeft", "LevelUi/MoveLeft", 0, 130);
+        var right = MoveButton(c, "MoveRight", "LevelUi/MoveRight", 1, 340);
         canvas.AddComponent<MoveKeys>(k =>
         {
             k.Left = left;
@@ -53,7 +53,8 @@ public static class LevelHud
         SceneKit.Node(c, "LevelCanvas", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
         canvas.AddComponent<VoiceTip>();
 
-        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("LevelUi/TipBubble"), 1200, 96, 1500, 110).GameObject;
+        // Under the notices' first row.
+        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("LevelUi/TipBubble"), 1200, 248, 1500, 110).GameObject;
         var tipGroup = tipRoot.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var tipText = SceneKit.Text(tipRoot.Transform, "Label", "", 0, 0, 1420, 100, 40, SceneKit.Ink);
         tipRoot.AddComponent<LevelTip>(t =>
@@ -83,7 +84,8 @@ public static class LevelHud
 
     private static MoveController MoveButton(Transform c, string name, string art, int button, float x)
     {
-        var img = SceneKit.Image(c, name, GameArt.Get(art), x, 900, 220, 220, raycast: true);
+        // Low in the corner, below the feet of a character standing at the level's start.
+        var img = SceneKit.Image(c, name, GameArt.Get(art), x, 962, 190, 190, raycast: true);
         return img.GameObject.AddComponent<MoveController>(m => m.button = button);
     }
 
