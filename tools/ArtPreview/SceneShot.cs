@@ -58,6 +58,22 @@ public static class SceneShot
             GameObject.Find("SendBtn")?.GetComponent<LetterChecker>()?.Touch();
             Frames(40);
         }
+        else if (open is "jigsaw" or "jigsaw-done")
+        {
+            var canvas = ResourceStore.Load<Prefab>(LetterUI.season >= 2 ? "AutumnJigsawCanvas" : "SpringJigsawCanvas")!.Instantiate();
+            canvas.SetActive(true);
+            Frames(2);
+            if (open == "jigsaw-done")
+            {
+                foreach (var piece in canvas.GetComponentsInChildren<Vellomir.Game.Puzzles.PieceDragger>())
+                {
+                    piece.GameObject.SetActive(false);
+                    piece.target!.SetActive(true);
+                }
+                Vellomir.Game.Puzzles.JigsawHandler.Finished = true;
+                Frames(200);
+            }
+        }
         else if (open == "achievements-won")
         {
             // A season half won, in a data folder of its own: the store saves every unlock.

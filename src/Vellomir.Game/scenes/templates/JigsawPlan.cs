@@ -17,6 +17,8 @@ public sealed record JigsawPlan
     /// <summary>Written on the finished picture (a line of its poem).</summary>
     public string Inscription { get; init; } = "";
     public string Story { get; init; } = "";
+    /// <summary>The characters cut in the finished picture's big seal (two, read top to bottom).</summary>
+    public string Seal { get; init; } = "";
     /// <summary>The poem the picture and its story quote (for the credits).</summary>
     public QuotedLine? Verse { get; init; }
 

@@ -15,6 +15,7 @@ public static class JigsawPlans
         Picture = JigsawPictures.Spring,
         Title = "村居图",
         Inscription = "忙趁东风放纸鸢",
+        Seal = "村居",
         Verse = CunJu,
         Story = JigsawPlan.Tell("画里是二月的村口：柳丝拂堤，孩子们放学早归，趁着东风放起了纸鸢。", CunJu),
     };
@@ -25,6 +26,7 @@ public static class JigsawPlans
         Picture = JigsawPictures.Autumn,
         Title = "观沧海图",
         Inscription = "水何澹澹，山岛竦峙",
+        Seal = "沧海",
         Verse = GuanCangHai,
         Story = JigsawPlan.Tell("画里是秋日的海边：登上崖头，但见海水荡漾，一座岛屿高高耸立，岛上树木丛生，秋风过处，洪波涌起。", GuanCangHai),
     };

@@ -72,8 +72,26 @@ public static class JigsawArt
             }
         });
         var edge = new BrushStyle { Width = 2.2f, Color = Palette.InkSoft, Opacity = 0.6f, Dryness = 0.15f, TaperIn = 0, TaperOut = 0, InkFade = 0, Ragged = 0.15f, Seed = seed };
-        Brush.Stroke(c, outline.Append(outline[0]).ToList(), edge);
+        // The brush draws a smooth curve through its points: the outline's long straight sides and
+        // its corners get points every few pixels, so the ink lies on the cut instead of swinging
+        // past it (off the piece's fill, and outside the picture at its border).
+        Brush.Stroke(c, Dense(outline.Append(outline[0]).ToList(), 3f), edge);
         return c.ToRgba8();
+    }
+
+    /// <summary>The polyline with extra points on every segment, at most <paramref name="step"/> pixels apart.</summary>
+    public static List<Vector2> Dense(IReadOnlyList<Vector2> line, float step)
+    {
+        var outp = new List<Vector2>();
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (i == 0) { outp.Add(line[0]); continue; }
+            var a = line[i - 1];
+            var b = line[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
+            for (int k = 1; k <= n; k++) outp.Add(Vector2.Lerp(a, b, k / (float)n));
+        }
+        return outp;
     }
 
     /// <summary>A mounted scroll's silk border around the picture, with a thin ink rule at the picture's edge.</summary>
