@@ -74,6 +74,16 @@ public static class SceneShot
                 Frames(200);
             }
         }
+        else if (open == "licence")
+        {
+            GameObject.Find("LicenceBtn")?.GetComponent<Vellomir.Engine.UI.Button>()?.Click();
+            Frames(10);
+        }
+        else if (open == "lock")
+        {
+            ResourceStore.Load<Prefab>("PasswordCanvas")!.Instantiate().SetActive(true);
+            Frames(60);
+        }
         else if (open == "achievements-won")
         {
             // A season half won, in a data folder of its own: the store saves every unlock.

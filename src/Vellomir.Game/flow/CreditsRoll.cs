@@ -77,9 +77,8 @@ public static class CreditsRoll
             rows.Add(new CreditRow(CreditRowKind.Line, poet + "　" + string.Concat(titles.Select(t => "《" + t + "》"))));
 
         rows.Add(new CreditRow(CreditRowKind.Heading, "字体"));
-        rows.Add(new CreditRow(CreditRowKind.Line, "Vellomir Kai，依 SIL 开源字体许可证 1.1 版使用，许可全文如下："));
-        foreach (var paragraph in Paragraphs(EmbeddedText.Read(LicencePath) ?? ""))
-            rows.Add(new CreditRow(CreditRowKind.Small, paragraph));
+        rows.Add(new CreditRow(CreditRowKind.Line, "Vellomir Kai，依 SIL 开源字体许可证 1.1 版使用。"));
+        rows.Add(new CreditRow(CreditRowKind.Line, "许可全文在「" + LicencePageTitle + "」一页。"));
 
         rows.Add(new CreditRow(CreditRowKind.Heading, "程序库"));
         foreach (var lib in Libraries)
@@ -90,6 +89,12 @@ public static class CreditsRoll
         rows.Add(new CreditRow(CreditRowKind.Title, "后会有期"));
         return rows;
     }
+
+    /// <summary>The label of the credits' page that shows the font's licence whole.</summary>
+    public const string LicencePageTitle = "字体许可";
+
+    /// <summary>The font licence's own page: its paragraphs, as the licence file has them.</summary>
+    public static IReadOnlyList<string> LicenceParagraphs() => Paragraphs(EmbeddedText.Read(LicencePath) ?? "").ToList();
 
     /// <summary>The licence's paragraphs: lines joined where the text only wrapped, kept apart at blank lines and rules.</summary>
     internal static IEnumerable<string> Paragraphs(string text)
