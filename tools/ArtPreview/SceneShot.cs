@@ -27,6 +27,8 @@ public static class SceneShot
         var pictures = Vellomir.PictureServices.Renderer(font);
         Application.IsHeadless = true;
         var host = new GameHost();
+        // Pictures the scene draws itself (the saved poem) get the shipped font too.
+        Application.Pictures = pictures;
         var input = new InputState();
         GameSetup.RegisterAll();
         // Seals get their names only from a rasterizer; a headless build has none of its own.
@@ -77,6 +79,17 @@ public static class SceneShot
         else if (open == "licence")
         {
             GameObject.Find("LicenceBtn")?.GetComponent<Vellomir.Engine.UI.Button>()?.Click();
+            Frames(10);
+        }
+        else if (open == "save")
+        {
+            // A ready-made poem saved as a picture into the output folder, then the preview shown.
+            PictureFolder.Override = outDir;
+            var random = GameObject.Find("RandomPoemBtn")?.GetComponent<RandomPoemBtn>();
+            Console.WriteLine(random == null ? "no ready-made poem button" : "ready-made poem shown");
+            random?.Touch();
+            Frames(10);
+            GameObject.Find("SaveBtn")?.GetComponent<SaveScreenhost>()?.Touch();
             Frames(10);
         }
         else if (open == "lock")
