@@ -92,7 +92,8 @@ public static class ScrollPainter
         }
         for (int i = 0; i < 4; i++)
             SkyPainter.Bird(c, new Vector2(rng.Range(x0 + 200, x1 - 200), rng.Range(y0 + 40, y0 + 140)), rng.Range(9f, 14f), rng.Range(-0.5f, 0.6f), rng.Fork(), Palette.InkSoft, -1);
-        SealPainter.Square(c, x1 - 60, y1 - 60, 60, 514, "四时", text);
+        // Lower left, where no season entry stands.
+        SealPainter.Square(c, x0 + 60, y1 - 60, 60, 514, "四时", text);
     }
 
     private static void Roller(PixelCanvas c, float cx, int seed)
