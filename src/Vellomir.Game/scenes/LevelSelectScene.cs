@@ -52,7 +52,8 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Backdrop(c, "Background", GameArt.Get("LevelSelect/Background"), SceneKit.Paper);
         SceneKit.Text(c, "Title", "四时", 1200, 170, 600, 120, 84, SceneKit.Ink);
         SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 250, 1800, 60, 34, SceneKit.InkSoft);
-        var locked = SceneKit.Text(c, "LockedNotice", "", 1200, 930, 1800, 60, 40, SceneKit.SealRed.WithAlpha(0));
+        // Under the hint, above the fans, where no verse stands.
+        var locked = SceneKit.Text(c, "LockedNotice", "", 1200, 302, 1800, 44, 36, SceneKit.SealRed.WithAlpha(0));
         locked.GameObject.AddComponent<LockedSeasonNotice>(n => n.Label = locked);
 
         var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1048, 1800, 44, 26, SceneKit.InkSoft);
