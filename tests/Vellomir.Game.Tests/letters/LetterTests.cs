@@ -185,6 +185,29 @@ public class LetterTests : AchievementFixture
         Assert.NotEqual("Postcards", Loading.target);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_grade_stamp_lies_over_no_character_of_the_seasons_letter(int season)
+    {
+        LetterUI.season = season;
+        LetterChecker.New = false;
+        SceneManager.LoadScene("LetterScene");
+        Frames(2);
+        GameObject.Find("SendBtn")!.GetComponent<LetterChecker>()!.Touch();
+        Seconds(1);
+        var page = GameObject.Find("Page")!.Transform;
+        var stamp = page.Find(GradeStamp.Name)!;
+        var seal = stamp.Find("Seal")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var caption = stamp.Find("Caption")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var covered = page.Children.Where(c => c.GameObject.Name == "Cell" && c.GameObject.GetComponent<Engine.UI.Text>()!.Value.Trim().Length > 0)
+            .Select(c => (Text: c.GameObject.GetComponent<Engine.UI.Text>()!.Value, Rect: c.GetComponent<Engine.UI.RectTransform>()!.ScreenRect))
+            .Where(c => c.Rect.Overlaps(seal) || c.Rect.Overlaps(caption)).Select(c => c.Text).ToList();
+        Assert.Empty(covered);
+    }
+
     [Fact]
     public void A_letter_with_fewer_blanks_counts_the_missing_ones_right_and_the_reading_visit_leads_to_the_level()
     {

@@ -93,7 +93,8 @@ public static class LevelHud
     {
         // The open bag veils the level behind it (and catches the pointer there), as the item popup does.
         var bagPanel = SceneKit.Image(c, "Bag", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.35f)).GameObject;
-        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("LevelUi/BagPanel"), 0, 30, 1800, 900, raycast: true).Transform;
+        // Low enough that the notices at the top of the screen lie over no slot.
+        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("LevelUi/BagPanel"), 0, 80, 1800, 900, raycast: true).Transform;
         SceneKit.Text(b, "Heading", "行囊", 0, -360, 600, 100, 64, SceneKit.Ink);
         // Cell frames sit behind the slots, so empty cells still show as cells.
         for (int i = 0; i < Inventory.Size; i++)

@@ -19,8 +19,10 @@ namespace Vellomir.Game.Scenes.Templates;
 /// </summary>
 public static class NoticeTemplates
 {
-    public const float Width = 900;
-    public const float Height = 160;
+    // The card's picture (900 × 160) at nine tenths, so two rows stand above the open bag's slots.
+    public const float Width = 810;
+    public const float Height = 144;
+    private const float ArtScale = Width / 900f;
 
     /// <summary>Seconds from showing to removal.</summary>
     public const float Lifetime = 4.1f;
@@ -32,9 +34,9 @@ public static class NoticeTemplates
     private const float Drop = 50;
 
     // The picture's seal or ring sits at (86, 80) of the 900 × 160 card; the text takes the rest.
-    private const float MarkX = 86 - Width / 2;
-    private const float TextX = 70;
-    private const float TextWidth = 700;
+    private const float MarkX = 86 * ArtScale - Width / 2;
+    private const float TextX = 70 * ArtScale;
+    private const float TextWidth = 700 * ArtScale;
 
     public static Prefab CreateUnlockAchivement() => new("UnlockAchivement", BuildUnlockAchivement);
 
@@ -43,19 +45,19 @@ public static class NoticeTemplates
     private static GameObject BuildUnlockAchivement()
     {
         var root = Card("UnlockAchivement", "LevelUi/AchievementNotice");
-        SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 120, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 110, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
     private static GameObject BuildNotify()
     {
         var root = Card("Notify", "LevelUi/Notice");
-        var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 96, 96);
+        var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 86, 86);
         // Set to the sprite's own size when shown; item pictures are 256 px, so the node shrinks them to the ring.
-        icon.Transform.LocalScale = new(0.38f, 0.38f, 1);
+        icon.Transform.LocalScale = new(0.34f, 0.34f, 1);
         icon.PreserveAspect = true;
-        SceneKit.Text(root.Transform, "Content", "", TextX, -30, TextWidth, 60, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
-        SceneKit.Text(root.Transform, "Description", "", TextX, 32, TextWidth, 56, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", TextX, -27, TextWidth, 56, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Description", "", TextX, 29, TextWidth, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
