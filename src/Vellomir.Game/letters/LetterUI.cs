@@ -180,6 +180,12 @@ public sealed class LetterUI : Behaviour
         {
             var fillText = b < LetterChecker.fill.Length ? LetterChecker.fill[b] : null;
             var shown = string.IsNullOrEmpty(fillText) ? "" : fillText;
+            // A blank is one word: it is never split over two lines.
+            if (x > x0 && x + (Math.Max(cells, shown.Length) - 1) * w > right)
+            {
+                y -= h + 16;
+                x = x0;
+            }
             for (int k = 0; k < Math.Max(cells, shown.Length); k++)
             {
                 char c = k < shown.Length ? shown[k] : ' ';

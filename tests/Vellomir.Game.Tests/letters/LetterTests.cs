@@ -36,6 +36,8 @@ public class LetterTests : AchievementFixture
     [InlineData("一二三四五六。」七", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 六@50,0 。@60,0 」@70,0 七@0,-36")]
     // An opening mark never ends a line: it goes down with the text it opens.
     [InlineData("一二三四五《六》", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 《@0,-36 六@10,-36 》@20,-36")]
+    // A blank is never split over two lines.
+    [InlineData("一二三四五【迎春花，纸鸢】乙", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0     @0,-36     @10,-36     @20,-36 乙@30,-36")]
     // A mark after a blank keeps to the blank's line as well.
     [InlineData("一二三四【青梅，纸鸢】，乙", "一@0,0 二@10,0 三@20,0 四@30,0     @40,0     @50,0 ，@60,0 乙@0,-36")]
     public void Cells_run_left_to_right_and_wrap_past_the_margin(string body, string expected)
