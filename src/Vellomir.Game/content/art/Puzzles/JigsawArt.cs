@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
@@ -14,10 +15,20 @@ public static class JigsawArt
 {
     public const int FrameBorder = 60;
 
-    public static IEnumerable<ArtEntry> Entries(JigsawPicture pic)
+    /// <summary>The character cut in the painter's small seal in the picture's lower right corner, by picture.</summary>
+    private static readonly Dictionary<string, string> SealGlyphs = new(StringComparer.Ordinal) { ["Spring"] = "春", ["Autumn"] = "秋" };
+
+    public static IEnumerable<ArtEntry> Entries(JigsawPicture pic, ITextRasterizer? text = null)
     {
         var cut = new JigsawCut(pic);
-        var picture = SharedArt.OnPaper(pic.PictureArt, pic.Width, pic.Height, pic.Seed + 1, pic.Paint, vignette: 0.25f);
+        void Paint(PixelCanvas c)
+        {
+            pic.Paint(c);
+            // The painter's seal, stamped again with its character where lettering can be drawn.
+            if (text != null && SealGlyphs.TryGetValue(pic.Name, out var glyph))
+                SealPainter.Square(c, c.Width - 46, c.Height - 44, 42, pic.Seed + 60, glyph, text);
+        }
+        var picture = SharedArt.OnPaper(pic.PictureArt, pic.Width, pic.Height, pic.Seed + 1, Paint, vignette: 0.25f);
         yield return picture;
         yield return new ArtEntry(pic.BoardArt, pic.Width, pic.Height, () => Board(picture.Texture, cut, pic.Seed + 2));
         yield return SharedArt.Picture(pic.FrameArt, pic.Width + 2 * FrameBorder, pic.Height + 2 * FrameBorder, c => Mount(c, pic.Seed + 3));

@@ -28,7 +28,7 @@ public static class PuzzleArt
         yield return SharedArt.Picture("Puzzles/PictureScroll", 240, 260, c => ChestPainter.PictureScroll(c, 1331), Feet);
         yield return SharedArt.Picture("Puzzles/MessageBox", 1800, 340, c => MessageBox(c, 1320, text));
         foreach (var pic in JigsawPictures.All)
-            foreach (var e in JigsawArt.Entries(pic)) yield return e;
+            foreach (var e in JigsawArt.Entries(pic, text)) yield return e;
     }
 
     private static void MessageBox(PixelCanvas c, int seed, ITextRasterizer? text)
