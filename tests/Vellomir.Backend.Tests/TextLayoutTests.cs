@@ -25,7 +25,7 @@ public class TextLayoutTests
     [InlineData("一二三四五。」六", 5, "一二三四|五。」六")]       // two would not: the last character goes along
     [InlineData("一二三四《五》", 5, "一二三四|《五》")]            // an opening mark never ends a line
     [InlineData("一二三四——五", 4.5f, "一二三四|——五")]           // the dash is never split
-    [InlineData("一二三四……", 4.5f, "一二三四|……")]
+    [InlineData("一二三四……", 4.2f, "一二三|四……")]             // nor does the ellipsis begin a line
     [InlineData("aa bb cc", 2.5f, "aa bb|cc")]                     // Latin breaks at spaces; the space is dropped
     [InlineData("aa   bb", 1f, "aa|bb")]
     [InlineData("abcdefghij", 2, "abcd|efgh|ij")]                  // a word wider than the line is cut

@@ -52,6 +52,8 @@ public abstract class GameFixture : IDisposable
         PickSystem.ResetForTests();
         PositionSet.UnPlayedAni.Clear();
         ItemSystem.ResetForTests();
+        PopupQueue.ResetForTests();
+        Vellomir.Game.Achievements.NoticeStack.ResetForTests();
         Inventory.ResetForTests();
         MoveController.activePlayer = null;
         PathBarrier.Active.Clear();

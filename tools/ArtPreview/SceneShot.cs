@@ -27,8 +27,12 @@ public static class SceneShot
         var pictures = Vellomir.PictureServices.Renderer(font);
         Application.IsHeadless = true;
         var host = new GameHost();
+        // Pictures the scene draws itself (the saved poem) get the shipped font too.
+        Application.Pictures = pictures;
         var input = new InputState();
         GameSetup.RegisterAll();
+        // Seals get their names only from a rasterizer; a headless build has none of its own.
+        if (ShellTextRasterizer.TryCreate() is { } seals) Vellomir.Game.Content.GameArt.Install(new Vellomir.Game.Content.Art.ArtLibrary(seals));
         _ = new GameObject("UIDispatcher").AddComponent<UIDispatcher>();
         void Frames(int n)
         {
@@ -47,6 +51,61 @@ public static class SceneShot
             Inventory.Items[1] = blank.Item2;
             blank.Touch();
             Frames(30);
+        }
+        else if (open == "grade")
+        {
+            // The filled letter sent with two blanks right: the grade pressed on the page.
+            for (int k = 0; k < 2; k++) LetterChecker.fill[k] = LetterChecker.answer[k];
+            LetterUI.instance?.UpdateUI();
+            GameObject.Find("SendBtn")?.GetComponent<LetterChecker>()?.Touch();
+            Frames(40);
+        }
+        else if (open is "jigsaw" or "jigsaw-done")
+        {
+            var canvas = ResourceStore.Load<Prefab>(LetterUI.season >= 2 ? "AutumnJigsawCanvas" : "SpringJigsawCanvas")!.Instantiate();
+            canvas.SetActive(true);
+            Frames(2);
+            if (open == "jigsaw-done")
+            {
+                foreach (var piece in canvas.GetComponentsInChildren<Vellomir.Game.Puzzles.PieceDragger>())
+                {
+                    piece.GameObject.SetActive(false);
+                    piece.target!.SetActive(true);
+                }
+                Vellomir.Game.Puzzles.JigsawHandler.Finished = true;
+                Frames(200);
+            }
+        }
+        else if (open == "licence")
+        {
+            GameObject.Find("LicenceBtn")?.GetComponent<Vellomir.Engine.UI.Button>()?.Click();
+            Frames(10);
+        }
+        else if (open == "save")
+        {
+            // A ready-made poem saved as a picture into the output folder, then the preview shown.
+            PictureFolder.Override = outDir;
+            var random = GameObject.Find("RandomPoemBtn")?.GetComponent<RandomPoemBtn>();
+            Console.WriteLine(random == null ? "no ready-made poem button" : "ready-made poem shown");
+            random?.Touch();
+            Frames(10);
+            GameObject.Find("SaveBtn")?.GetComponent<SaveScreenhost>()?.Touch();
+            Frames(10);
+        }
+        else if (open == "lock")
+        {
+            ResourceStore.Load<Prefab>("PasswordCanvas")!.Instantiate().SetActive(true);
+            Frames(60);
+        }
+        else if (open == "achievements-won")
+        {
+            // A season half won, in a data folder of its own: the store saves every unlock.
+            Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "vellomir-preview-" + Environment.ProcessId);
+            var store = Vellomir.Game.Toolkit.ServiceLocator.Instance.AchievementViewModel;
+            foreach (var k in new[] { Vellomir.Game.Achievements.AchievementEnum.Spring2, Vellomir.Game.Achievements.AchievementEnum.KZJYS, Vellomir.Game.Achievements.AchievementEnum.CHSN, Vellomir.Game.Achievements.AchievementEnum.SpringCard })
+                store.Add(k);
+            Vellomir.Game.Achievements.AchievementUIController.Show();
+            Frames(90);
         }
         else if (open == "achievements")
         {

@@ -23,8 +23,19 @@ public sealed class ShellTextRasterizer : ITextRasterizer
             "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf",
             "/usr/share/fonts/truetype/arphic/ukai.ttc",
         };
-        var font = candidates.FirstOrDefault(File.Exists);
+        var font = candidates.FirstOrDefault(File.Exists) ?? ShippedFont();
         return font == null ? null : new ShellTextRasterizer(font);
+    }
+
+    /// <summary>The game's own Kai font, found from the tool's build folder up to the repository's assets.</summary>
+    private static string? ShippedFont()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "assets", "fonts", Vellomir.Backend.FontFile.FileName);
+            if (File.Exists(p)) return p;
+        }
+        return null;
     }
 
     public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize, fontSize);

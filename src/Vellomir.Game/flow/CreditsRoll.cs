@@ -2,13 +2,14 @@ using Vellomir.Game.Content;
 using Vellomir.Game.Items;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Scenes;
+using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Flow;
 
 /// <summary>
 /// What the credits say, made from the game's own content each time, so it cannot fall behind it:
-/// the poets and poems of every line the game quotes (the title screen, the season map, the items,
-/// the sentence list and the ready-made poems), the font and its licence, and the libraries.
+/// the poets and poems of every line the game quotes (the title screen, the prologue, the loading
+/// screens, the connection-lost screen, the season map, the items, the sentence list and the ready-made poems), the font and its licence, and the libraries.
 /// </summary>
 public static class CreditsRoll
 {
@@ -28,7 +29,9 @@ public static class CreditsRoll
     /// <summary>Every quoted line the game shows, with its poet and poem, in the order a journey meets them.</summary>
     public static IReadOnlyList<QuotedLine> QuotedLines()
     {
-        var lines = new List<QuotedLine> { LobbyScene.Verse };
+        var lines = new List<QuotedLine> { LobbyScene.Verse, PrologueScene.Quoted };
+        lines.AddRange(LoadingScreen.Verses);
+        lines.Add(ConnectionLostScene.Verse);
         lines.AddRange(LevelSelectScene.Verses.Select(v => new QuotedLine(v.Verse, v.Poet, v.Poem)));
         foreach (var name in ItemCatalog.Names())
         {
@@ -37,6 +40,8 @@ public static class CreditsRoll
             foreach (var s in item.Sentence) lines.Add(new QuotedLine(s.Replace("\\n", ""), item.Poet, item.Poem));
         }
         lines.AddRange(SentenceSources.Lines());
+        foreach (var plan in JigsawPlans.All)
+            if (plan.Verse != null) lines.Add(plan.Verse);
         foreach (var p in PoemsScene.ReadyPoems)
             foreach (var l in p.Lines) lines.Add(new QuotedLine(l, p.Poet, p.Title));
         return lines;
@@ -72,9 +77,8 @@ public static class CreditsRoll
             rows.Add(new CreditRow(CreditRowKind.Line, poet + "　" + string.Concat(titles.Select(t => "《" + t + "》"))));
 
         rows.Add(new CreditRow(CreditRowKind.Heading, "字体"));
-        rows.Add(new CreditRow(CreditRowKind.Line, "Vellomir Kai，依 SIL 开源字体许可证 1.1 版使用，许可全文如下："));
-        foreach (var paragraph in Paragraphs(EmbeddedText.Read(LicencePath) ?? ""))
-            rows.Add(new CreditRow(CreditRowKind.Small, paragraph));
+        rows.Add(new CreditRow(CreditRowKind.Line, "Vellomir Kai，依 SIL 开源字体许可证 1.1 版使用。"));
+        rows.Add(new CreditRow(CreditRowKind.Line, "许可全文在「" + LicencePageTitle + "」一页。"));
 
         rows.Add(new CreditRow(CreditRowKind.Heading, "程序库"));
         foreach (var lib in Libraries)
@@ -85,6 +89,12 @@ public static class CreditsRoll
         rows.Add(new CreditRow(CreditRowKind.Title, "后会有期"));
         return rows;
     }
+
+    /// <summary>The label of the credits' page that shows the font's licence whole.</summary>
+    public const string LicencePageTitle = "字体许可";
+
+    /// <summary>The font licence's own page: its paragraphs, as the licence file has them.</summary>
+    public static IReadOnlyList<string> LicenceParagraphs() => Paragraphs(EmbeddedText.Read(LicencePath) ?? "").ToList();
 
     /// <summary>The licence's paragraphs: lines joined where the text only wrapped, kept apart at blank lines and rules.</summary>
     internal static IEnumerable<string> Paragraphs(string text)

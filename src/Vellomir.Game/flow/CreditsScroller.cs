@@ -19,11 +19,13 @@ public sealed class CreditsScroller : Behaviour, IDragHandler
     public float endY;
     /// <summary>Seconds the title stands still before the roll starts.</summary>
     public float hold = 4f;
+    /// <summary>Rolling speed; 0 for a page moved only by hand.</summary>
+    public float speed = Speed;
 
     public override void Update()
     {
         if (content == null) return;
-        float roll = Speed * Time.FrameDelta;
+        float roll = speed * Time.FrameDelta;
         if (hold > 0)
         {
             hold -= Time.FrameDelta;

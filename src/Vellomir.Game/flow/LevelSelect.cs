@@ -61,6 +61,13 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
     public void Touch()
     {
         int current = LetterUI.season;
+        if (!touched && Season > current)
+        {
+            // A later season: say which letter comes first, so the tap is not met with silence.
+            SndPlayer.Play("Click");
+            LockedSeasonNotice.active?.Show(Season, current);
+            return;
+        }
         if (touched || (Check != null && Check.ActiveSelf) || Season != current) return;
         if (current < 0 || current >= target.Count) return;
         SndPlayer.Play("ActiveClick");

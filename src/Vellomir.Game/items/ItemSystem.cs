@@ -3,6 +3,8 @@ using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Net;
 
+using Vellomir.Game.Shell;
+
 namespace Vellomir.Game.Items;
 
 /// <summary>The item popup: shows one item with its picture, name, description and this player's poem line.</summary>
@@ -38,7 +40,8 @@ public static class ItemSystem
             SetText(panel, "Sentence", item.Sentence is { Length: 2 } s ? s[Math.Clamp(NetworkClient.role, 0, 1)].Replace("\\n", "\n") : "“......”");
             icon?.SetNativeSize();
         }
-        popup.SetActive(true);
+        // A popup opened while another panel is shown waits for it; the item it shows is the active one once it is up.
+        PopupQueue.Open(popup, () => ActiveItem = item);
     }
 
     private static void SetText(Transform panel, string child, string value)

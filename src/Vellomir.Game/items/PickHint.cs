@@ -19,12 +19,16 @@ public sealed class PickHint : Behaviour
     public string Done = "";
 
     private bool _inside;
+    /// <summary>Whether the trigger was already picked when the character walked in: only then is that said.</summary>
+    private bool _doneOnEntry;
 
     public override void Awake() => Trigger ??= GetComponent<PickTrigger>();
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (IsLocal(other)) _inside = true;
+        if (!IsLocal(other)) return;
+        _inside = true;
+        _doneOnEntry = Trigger?.Verdict == PickVerdict.Done;
     }
 
     public override void OnTriggerExit2D(Collider2D other)
@@ -44,7 +48,10 @@ public sealed class PickHint : Behaviour
 
     public override void Update()
     {
-        if (_inside) LevelTip.Show(this, Current());
+        if (!_inside) return;
+        // Right after a pick the player has just seen its item: "already picked" would only contradict it.
+        if (!_doneOnEntry && Trigger?.Verdict == PickVerdict.Done) LevelTip.Clear(this);
+        else LevelTip.Show(this, Current());
     }
 
     /// <summary>The line for the trigger's state as this player sees it now.</summary>

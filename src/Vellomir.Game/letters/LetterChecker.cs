@@ -54,8 +54,10 @@ public sealed class LetterChecker : Behaviour
         }
         // The grade and the card of the season, both at the send: a drop in the moments after it
         // must not leave the one without the other.
-        Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season * 4 + 15 - correct));
+        var grade = (AchievementEnum)(LetterUI.season * 4 + 15 - correct);
+        Vellomir.Game.Achievements.Achievements.Gain(grade);
         Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season + 28));
+        if (LetterUI.instance is { } page) GradeStamp.Show(page.Transform, grade, correct);
         StartCoroutine(SwitchScene());
         if (GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
         LetterUI.season++;

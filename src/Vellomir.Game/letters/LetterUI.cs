@@ -22,8 +22,9 @@ public sealed class LetterUI : Behaviour
 
     public const string placeholder = "    ";
 
-    /// <summary>The colour of a filled blank's characters (149, 111, 231).</summary>
-    public static readonly Color FilledColor = new(149 / 255f, 111 / 255f, 231 / 255f, 1f);
+    /// <summary>The colour of a filled blank's characters: the seal's vermilion, so a chosen word reads
+    /// as added by hand in the letter's own ink-and-red palette.</summary>
+    public static readonly Color FilledColor = Color.Hex("#b5302a");
 
     public List<TextAsset?> content = new();
     public List<Sprite?> background = new();
@@ -86,17 +87,31 @@ public sealed class LetterUI : Behaviour
         var blankCells = new List<LetterController>();
         GameObject? lastMark = null;
 
-        void Wrap()
+        // A cell that took the pen past the margin ends its line, unless the character drawn next
+        // may not begin one: that one hangs past the margin instead.
+        void Wrap(char next)
         {
-            if (x > right)
+            if (x > right && !LineBreakRule.IsNoStart(next))
             {
                 y -= h + 16;
                 x = x0;
             }
         }
 
-        foreach (char c in body)
+        // An opening mark that would be the last cell of its line goes down to begin the next one.
+        void KeepOpeningWithText(char c)
         {
+            if (LineBreakRule.IsNoEnd(c) && x > x0 && x + w > right)
+            {
+                y -= h + 16;
+                x = x0;
+            }
+        }
+
+        for (int i = 0; i < body.Length; i++)
+        {
+            char c = body[i];
+            char next = i + 1 < body.Length ? body[i + 1] : '\n';
             if (c == '【')
             {
                 inBlank = true;
@@ -128,16 +143,17 @@ public sealed class LetterUI : Behaviour
                 if (inBlank) answer.Append(c);
                 if (drawPending)
                 {
-                    DrawBlank();
+                    DrawBlank(BlankCells(body, i), AfterBlank(body, i));
                     drawPending = false;
                 }
                 else if (!inBlank)
                 {
+                    KeepOpeningWithText(c);
                     Plain(c.ToString(), x, y);
                     x += w;
                 }
             }
-            Wrap();
+            if (!inBlank) Wrap(next);
         }
 
         // Inscription: every line right-aligned so that its last character sits at the anchor's x.
@@ -158,12 +174,21 @@ public sealed class LetterUI : Behaviour
             }
         }
 
-        void DrawBlank()
+        // A blank takes as many cells as the longer of its two names, filled or not, so choosing an
+        // item never moves a character of the letter. Every empty cell is underlined.
+        void DrawBlank(int cells, char after)
         {
             var fillText = b < LetterChecker.fill.Length ? LetterChecker.fill[b] : null;
-            var shown = string.IsNullOrEmpty(fillText) ? " " : fillText;
-            foreach (char c in shown)
+            var shown = string.IsNullOrEmpty(fillText) ? "" : fillText;
+            // A blank is one word: it is never split over two lines.
+            if (x > x0 && x + (Math.Max(cells, shown.Length) - 1) * w > right)
             {
+                y -= h + 16;
+                x = x0;
+            }
+            for (int k = 0; k < Math.Max(cells, shown.Length); k++)
+            {
+                char c = k < shown.Length ? shown[k] : ' ';
                 var go = Copy(cell!, x, y);
                 var t = go.GetComponent<Text>();
                 if (t != null)
@@ -175,11 +200,11 @@ public sealed class LetterUI : Behaviour
                 if (mark != null)
                 {
                     var m = Copy(mark, x, y);
-                    m.SetActive(c == ' ');
+                    m.SetActive(shown.Length == 0);
                     lastMark = m;
                 }
                 x += w;
-                Wrap();
+                Wrap(k + 1 < Math.Max(cells, shown.Length) ? '字' : after);
             }
         }
 
@@ -209,6 +234,24 @@ public sealed class LetterUI : Behaviour
             inBlank = false;
             inDecoy = false;
         }
+    }
+
+    /// <summary>The cells of the blank whose first name character is at <paramref name="at"/>: the longer of its two names.</summary>
+    private static int BlankCells(string body, int at)
+    {
+        int close = body.IndexOf('】', at);
+        var inside = close < 0 ? body[at..] : body[at..close];
+        int comma = inside.IndexOf('，');
+        int first = comma < 0 ? inside.Length : comma;
+        int second = comma < 0 ? 0 : inside.Length - comma - 1;
+        return Math.Max(1, Math.Max(first, second));
+    }
+
+    /// <summary>The character after the blank whose name starts at <paramref name="at"/>.</summary>
+    private static char AfterBlank(string body, int at)
+    {
+        int close = body.IndexOf('】', at);
+        return close >= 0 && close + 1 < body.Length ? body[close + 1] : '\n';
     }
 
     /// <summary>The random choice of which item a blank offers first (tests fix it).</summary>

@@ -37,6 +37,10 @@ public sealed class SaveScreenhost : Behaviour
     /// <summary>Ground under the design (the scene's paper).</summary>
     public Color background = Color.Hex("#efe6d2");
 
+    /// <summary>The saved picture's colophon (its title, seal and date), shown only while the picture is drawn.</summary>
+    public GameObject? colophon;
+    public Text? colophonDate;
+
     /// <summary>The file of the last save that was kept, or null.</summary>
     public string? savedPath;
 
@@ -79,6 +83,8 @@ public sealed class SaveScreenhost : Behaviour
         resultUI?.SetActive(false);
         voice?.SetActive(false);
         previewContainer?.SetActive(false);
+        if (colophonDate != null) colophonDate.Value = ChineseDate(Now());
+        colophon?.SetActive(true);
         try
         {
             Renderer2D.RenderCanvas(_list, bindCanvas, background);
@@ -91,9 +97,33 @@ public sealed class SaveScreenhost : Behaviour
         }
         finally
         {
+            colophon?.SetActive(false);
             resultUI?.SetActive(result);
             voice?.SetActive(mic);
         }
+    }
+
+    /// <summary>"二〇二四年三月五日": a date as it is written on a painting.</summary>
+    public static string ChineseDate(DateTime d)
+    {
+        const string digits = "〇一二三四五六七八九";
+        string Year(int y) => string.Concat(y.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(ch => digits[ch - '0']));
+        string Small(int n) => n switch
+        {
+            < 10 => digits[n].ToString(),
+            10 => "十",
+            < 20 => "十" + digits[n % 10],
+            _ => digits[n / 10] + "十" + (n % 10 == 0 ? "" : digits[n % 10].ToString()),
+        };
+        return Year(d.Year) + "年" + Small(d.Month) + "月" + Small(d.Day) + "日";
+    }
+
+    /// <summary>A path as the preview shows it: whole when short, else its start and its end around "…", so it stays inside its strip.</summary>
+    public static string Shortened(string path, int max = 64)
+    {
+        if (path.Length <= max) return path;
+        int tail = max * 2 / 3, head = max - tail - 1;
+        return path[..head] + "…" + path[^tail..];
     }
 
     /// <summary>Writes the picture; returns the caption for the preview.</summary>
@@ -110,7 +140,7 @@ public sealed class SaveScreenhost : Behaviour
             var jpeg = PictureFile.Encode(pixels, Width, Height);
             savedPath = PictureFile.Write(folder, Now(), jpeg);
             Logger.Log("诗笺已存入 " + savedPath);
-            return SavedText + "\n" + savedPath;
+            return SavedText + "\n" + Shortened(savedPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException)
         {

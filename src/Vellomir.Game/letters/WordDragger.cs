@@ -152,6 +152,7 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
             copy.Transform.Position = Transform.Position with { Z = 0 };
             copy.Transform.LocalPosition = copy.Transform.LocalPosition with { Z = 0 };
             copy.GameObject.SetActive(true);
+            MoveToFreeSpace(copy, list);
             PutBack();
             used = true;
             if (index >= 0 && index < list.used.Count) list.used[index] = copy;
@@ -164,6 +165,18 @@ public sealed class WordDragger : Behaviour, IPointerDownHandler, IDragHandler, 
             select?.SetActive(true);
             PutBack();
         }
+    }
+
+    /// <summary>A newly placed copy moves off the sentences placed before it (see <see cref="FreeSpace"/>).</summary>
+    private static void MoveToFreeSpace(WordDragger copy, SelectUI list)
+    {
+        var mine = copy.myRect ?? copy.GetComponent<Engine.UI.RectTransform>();
+        if (mine == null) return;
+        var taken = list.used.Where(u => u != null && u != copy && !u.IsDestroyed)
+            .Select(u => (u!.myRect ?? u.GetComponent<Engine.UI.RectTransform>())?.ScreenRect)
+            .Where(r => r != null).Select(r => r!.Value).ToList();
+        float dy = FreeSpace.Shift(mine.ScreenRect, taken);
+        if (dy != 0) copy.Transform.LocalPosition = copy.Transform.LocalPosition with { Y = copy.Transform.LocalPosition.Y + dy };
     }
 
     private void PutBack()

@@ -69,11 +69,12 @@ public sealed class JigsawHandler : PickHandler
         if (!Finished || !Input.AnyKeyDown || Net.Loading.Covering) return;
         if (Final.GetComponent<Animator>()?.GetBool(PlayDoneCallback.Parameter) != true) return;
         _closed = true;
+        // The story is told first; the item the jigsaw gains waits behind it (one panel at a time).
+        if (Story.Length > 0) WordMessage.Show(Story);
         var done = PickOK;
         PickOK = null;
         done?.Invoke();
         GameObject.Destroy(GameObject);
-        if (Story.Length > 0) WordMessage.Show(Story);
     }
 
     /// <summary>Closes the canvas without finishing: the pick is not completed and may be tried again.</summary>

@@ -38,8 +38,7 @@ public sealed class StartupTip : Behaviour
             {
                 spanTime = 0;
                 var entry = tips[index];
-                // A character outside the basic plane is two chars; it is typed as one.
-                int n = char.IsHighSurrogate(entry[wIndex]) && wIndex + 1 < entry.Length ? 2 : 1;
+                int n = TypingUnit(entry, wIndex);
                 SetTip(TipText + entry.Substring(wIndex, n));
                 wIndex += n;
             }
@@ -65,6 +64,32 @@ public sealed class StartupTip : Behaviour
                 animator?.Play("StrokeTipExit");
             }
         }
+    }
+
+    /// <summary>
+    /// How many chars to type next from <paramref name="at"/>: one character (a character outside the
+    /// basic plane is two chars), together with whatever may not be parted from it at a line's end (an
+    /// opening mark and what it opens, a run of closing marks, "——", a Latin word and its space). The text
+    /// shown so far always ends where a line may break, so the wrapped lines never change as it grows.
+    /// </summary>
+    public static int TypingUnit(string entry, int at)
+    {
+        int end = at;
+        while (end < entry.Length)
+        {
+            int cp = CodePoint(entry, end, out int size);
+            end += size;
+            if (end >= entry.Length) break;
+            int next = CodePoint(entry, end, out _);
+            if (next == '\n' || cp == '\n' || LineBreakRule.BreakAllowed(cp, next)) break;
+        }
+        return Math.Max(1, end - at);
+    }
+
+    private static int CodePoint(string s, int at, out int size)
+    {
+        size = char.IsHighSurrogate(s[at]) && at + 1 < s.Length && char.IsLowSurrogate(s[at + 1]) ? 2 : 1;
+        return size == 2 ? char.ConvertToUtf32(s[at], s[at + 1]) : s[at];
     }
 
     private string TipText => tip?.Value ?? "";

@@ -1,6 +1,8 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 
+using Vellomir.Game.Shell;
+
 namespace Vellomir.Game.Puzzles;
 
 /// <summary>Opens the message canvas "WordCanvas" with the given entries in its typewriter box.</summary>
@@ -26,7 +28,7 @@ public static class WordMessage
             return null;
         }
         box.SetTips(entries);
-        canvas.SetActive(true);
+        PopupQueue.Open(canvas);
         return canvas;
     }
 }

@@ -11,6 +11,8 @@ public sealed class ConnectionLostScene : SceneDefinition
 {
     public override string Name => "ConnectionLost";
 
+    public static readonly QuotedLine Verse = new("此情可待成追忆，只是当时已惘然。", "李商隐", "锦瑟");
+
     public override IEnumerable<Action> Prepare() => PictureSteps.For(["ConnectionLost/Background", "Lobby/Button", "Lobby/ButtonLight"]);
 
     public override void Build()
@@ -20,7 +22,7 @@ public sealed class ConnectionLostScene : SceneDefinition
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("ConnectionLost/Background"), SceneKit.Paper);
         SceneKit.Text(c, "Title", "音书断绝", 1200, 250, 1200, 160, 120, SceneKit.Ink);
-        SceneKit.Text(c, "Verse", "此情可待成追忆，只是当时已惘然。", 1200, 390, 1400, 60, 40, SceneKit.InkSoft);
+        SceneKit.Text(c, "Verse", Verse.Text, 1200, 390, 1400, 60, 40, SceneKit.InkSoft);
         var status = SceneKit.Text(c, "Status", "", 1200, 520, 1600, 70, 42, SceneKit.SealRed);
         var panel = canvas.AddComponent<ConnectionLostPanel>(p => p.Status = status);
         panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("Lobby/Button"), "回到大厅", 1200, 720, 520, 140, panel.Back);

@@ -80,5 +80,59 @@ public sealed class CreditsScene : SceneDefinition
         var exit = SceneKit.Button(c, "ExitBtn", GameArt.Get("Lobby/Button"), "离开", 1640, 960, 340, 110, null, 48);
         var quit = exit.GameObject.AddComponent<ExitBtn>();
         exit.OnClick.Add(quit.Touch);
+
+        // The page is built after its button, so it lies over it when open.
+        GameObject? licence = null;
+        var open = SceneKit.Button(c, "LicenceBtn", GameArt.Get("Lobby/ButtonLight"), CreditsRoll.LicencePageTitle, 2130, 110, 300, 96, null, 40, SceneKit.Ink);
+        open.OnClick.Add(() =>
+        {
+            SndPlayer.Play("ActiveClick");
+            licence?.SetActive(true);
+        });
+        licence = LicencePage(c);
+    }
+
+    /// <summary>
+    /// The font licence on a page of its own, over the roll: its paragraphs as the licence file has
+    /// them, at a size to read, moved by the wheel or a drag; the close button or Esc puts it away.
+    /// </summary>
+    private static GameObject LicencePage(Transform c)
+    {
+        var page = SceneKit.Image(c, "LicencePage", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true,
+            color: new Color(0.08f, 0.07f, 0.06f, 0.45f)).GameObject;
+        var p = page.Transform;
+        SceneKit.Image(p, "Sheet", GameArt.Get("Poems/Mount"), 0, 0, 2000, 1040, raycast: true);
+        SceneKit.Text(p, "Title", "Vellomir Kai · SIL Open Font License 1.1", 0, -440, 1600, 80, 48, SceneKit.Ink);
+        const float w = 1760, h = 820, size = 34;
+        var window = SceneKit.Image(p, "Window", null, 0, 40, w, h, raycast: true, color: Color.Clear);
+        window.GameObject.AddComponent<RectMask>();
+        var body = SceneKit.Node(window.Transform, "Body", 0, 0, w, 10);
+        float y = -h / 2;
+        int n = 0;
+        foreach (var paragraph in CreditsRoll.LicenceParagraphs())
+        {
+            float lines = MathF.Max(1, MathF.Ceiling(Application.Text.Measure(paragraph, size).X / (w - 60)));
+            float ph = lines * size * 1.3f + 6;
+            var t = SceneKit.Text(body.Transform, "Paragraph" + n++, paragraph, 0, y + ph / 2, w - 40, ph, size, SceneKit.Ink, TextAnchor.UpperLeft);
+            t.LineSpacing = 1.3f;
+            y += ph + 18;
+        }
+        window.GameObject.AddComponent<CreditsScroller>(s =>
+        {
+            s.content = body.Transform;
+            s.startY = 0;
+            s.endY = Math.Min(0, -(y + h / 2) + h - 20);
+            s.speed = 0;
+            s.hold = 0;
+        });
+        var close = SceneKit.Button(p, "CloseLicenceBtn", GameArt.Get("Lobby/IconClose"), "", 920, -450, 96, 96, null);
+        close.OnClick.Add(() =>
+        {
+            SndPlayer.Play("ActiveClick");
+            page.SetActive(false);
+        });
+        page.AddComponent<EscCloses>(e => e.OnClose = () => page.SetActive(false));
+        page.SetActive(false);
+        return page;
     }
 }

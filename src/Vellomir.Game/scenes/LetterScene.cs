@@ -20,6 +20,8 @@ namespace Vellomir.Game.Scenes;
 public sealed class LetterScene : SceneDefinition
 {
     public const float CellSize = 70;
+    /// <summary>From a tapped blank to the choice panel's centre: half a cell, one more line (cell and gap), half the panel.</summary>
+    public const float ChoiceOffset = CellSize / 2 + CellSize + 16 + 340 / 2f + 10;
     public const float FirstCellX = 300, FirstCellY = 210;
     public const float RightMargin = 2100;
     public const float InscriptionX = 2100, InscriptionY = 880;
@@ -62,8 +64,10 @@ public sealed class LetterScene : SceneDefinition
         // The choice panel: two item pictures under the tapped blank.
         var panel = SceneKit.Node(page.Transform, "SelectPanel", 0, 0);
         var select = panel.AddComponent<WordSelect>();
-        var plate = SceneKit.Image(panel.Transform, "Plate", GameArt.Get("Letter/ChoicePanel"), 0, 230, 620, 340, raycast: true);
-        plate.GameObject.AddComponent<KeepOnScreen>(k => k.Offset = new Vector2(0, 230));
+        // A line of the letter stays in view between the blank and the panel, so the words around the
+        // blank can be read while choosing.
+        var plate = SceneKit.Image(panel.Transform, "Plate", GameArt.Get("Letter/ChoicePanel"), 0, ChoiceOffset, 620, 340, raycast: true);
+        plate.GameObject.AddComponent<KeepOnScreen>(k => k.Offset = new Vector2(0, ChoiceOffset));
         SceneKit.Text(plate.Transform, "Hint", "选一件填入", 0, -130, 560, 50, 30, SceneKit.InkSoft);
         var item1 = ChoiceButton(plate.Transform, "Item1", -140, select.Touch1);
         var item2 = ChoiceButton(plate.Transform, "Item2", 140, select.Touch2);
@@ -102,7 +106,7 @@ public sealed class LetterScene : SceneDefinition
         anim.DefaultState = "LetterArrive";
         _ = pageGroup;
 
-        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2130, 990, 360, 140, null, 56);
+        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2210, 1012, 300, 116, null, 50);
         send.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var checker = send.GameObject.AddComponent<LetterChecker>(l => l.target = Levels.ToList());
         send.OnClick.Add(checker.Touch);

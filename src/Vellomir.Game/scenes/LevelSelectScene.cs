@@ -14,15 +14,17 @@ public sealed class LevelSelectScene : SceneDefinition
     public override string Name => "LevelSelect";
 
     /// <summary>One season on the map: its entry, its picture's name, its glyph and the verse under it, with its poet and poem.</summary>
+    public const float ShineSize = 540;
+
     public sealed record SeasonVerse(string Entry, string Key, string Glyph, string Verse, string Poet, string Poem, float X);
 
     /// <summary>The map's seasons, in order (the credits list the verses' poets and poems from here).</summary>
     public static readonly SeasonVerse[] Verses =
     [
-        new("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 420),
-        new("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 940),
-        new("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1460),
-        new("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1980),
+        new("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 460),
+        new("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 953),
+        new("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1447),
+        new("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1940),
     ];
 
     /// <summary>What each entry loads, by the current season: the journey of a season starts with its stroke scene (spring's with the prologue).</summary>
@@ -50,6 +52,9 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Backdrop(c, "Background", GameArt.Get("LevelSelect/Background"), SceneKit.Paper);
         SceneKit.Text(c, "Title", "四时", 1200, 170, 600, 120, 84, SceneKit.Ink);
         SceneKit.Text(c, "Hint", "一年四季，一季一信。两人各自点选亮着的那一季，便一同启程。", 1200, 250, 1800, 60, 34, SceneKit.InkSoft);
+        // Under the hint, above the fans, where no verse stands.
+        var locked = SceneKit.Text(c, "LockedNotice", "", 1200, 302, 1800, 44, 36, SceneKit.SealRed.WithAlpha(0));
+        locked.GameObject.AddComponent<LockedSeasonNotice>(n => n.Label = locked);
 
         var tally = SceneKit.Text(c, "AchievementTally", "", 1200, 1048, 1800, 44, 26, SceneKit.InkSoft);
         tally.GameObject.AddComponent<Achievements.AchievementTally>(t => t.Label = tally);
@@ -75,7 +80,8 @@ public sealed class LevelSelectScene : SceneDefinition
             var s = Seasons[i];
             // The entry holds its halo behind its fan; a tap on the fan reaches the entry.
             var entry = SceneKit.Node(c, s.Entry, s.X, 560, 460, 460);
-            var shine = SceneKit.Image(entry.Transform, "Shine", GameArt.Get("LevelSelect/FanShine"), 0, 0, 620, 620);
+            // The halo stays inside the scroll's paper even for the first and the last entry (by winter the only one left).
+            var shine = SceneKit.Image(entry.Transform, "Shine", GameArt.Get("LevelSelect/FanShine"), 0, 0, ShineSize, ShineSize);
             SceneKit.Image(entry.Transform, "Fan", GameArt.Get("LevelSelect/Fan" + s.Key), 0, 0, 460, 460, raycast: true);
             var check = SceneKit.Image(entry.Transform, "Check", GameArt.Get("LevelSelect/FanLock"), 150, 150, 120, 120);
             check.GameObject.SetActive(false);

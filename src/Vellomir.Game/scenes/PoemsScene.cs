@@ -83,6 +83,7 @@ public sealed class PoemsScene : SceneDefinition
         SceneKit.Text(mic.Transform, "Label", "话筒", 0, 88, 200, 44, 28, SceneKit.Ink);
 
         var (previewBox, previewImage, previewText) = BuildPreview(c);
+        var (colophon, colophonDate) = BuildColophon(c);
 
         // The list's own buttons: finished (to the result view) and a ready-made poem.
         var s = select.Transform;
@@ -129,6 +130,8 @@ public sealed class PoemsScene : SceneDefinition
             x.resultUI = result;
             x.voice = mic.GameObject;
             x.background = SceneKit.Paper;
+            x.colophon = colophon;
+            x.colophonDate = colophonDate;
         });
         save.OnClick.Add(saver.Touch);
         var thanks = credits.GameObject.AddComponent<GoThanks>();
@@ -205,6 +208,23 @@ public sealed class PoemsScene : SceneDefinition
         t.LineSpacing = 1.12f;
     }
 
+    /// <summary>
+    /// What a saved picture carries in its lower left corner, as a painting does: its title, a seal
+    /// and the day it was made. Hidden on the screen; the save button shows it while it draws.
+    /// </summary>
+    private static (GameObject Colophon, Text Date) BuildColophon(Transform c)
+    {
+        var root = SceneKit.Node(c, "Colophon", 330, 930, 560, 200);
+        var r = root.Transform;
+        SceneKit.Text(r, "Title", "四时书笺 · 拼贴诗", 100, -40, 500, 70, 48, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var date = SceneKit.Text(r, "Date", "", 100, 30, 500, 56, 36, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var seal = SceneKit.Image(r, "Seal", GameArt.Get("Shared/SealSquare"), -250, 0, 120, 120);
+        SceneKit.Text(seal.Transform, "Char0", "四", 0, -23, 48, 48, 44, SceneKit.Paper);
+        SceneKit.Text(seal.Transform, "Char1", "时", 0, 23, 48, 48, 44, SceneKit.Paper);
+        root.SetActive(false);
+        return (root, date);
+    }
+
     /// <summary>The preview after saving: the picture on a mount, what became of it, and a button to close it.</summary>
     private static (GameObject Box, Image Picture, Text Caption) BuildPreview(Transform c)
     {
@@ -214,8 +234,8 @@ public sealed class PoemsScene : SceneDefinition
         // clear of the result view's buttons along the bottom edge.
         SceneKit.Image(v, "Mount", GameArt.Get("Poems/Mount"), 0, -140, 1560, 760);
         var picture = SceneKit.Image(v, "Preview", null, 0, -140, 1400, 630);
-        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), -150, 320, 1500, 140);
-        var text = SceneKit.Text(caption.Transform, "Label", "", 0, 0, 1400, 124, 34, SceneKit.Ink);
+        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), -150, 320, 1500, 150);
+        var text = SceneKit.Text(caption.Transform, "Label", "", 0, -2, 1380, 120, 32, SceneKit.Ink);
         var ok = SceneKit.Button(v, "PreviewOkBtn", GameArt.Get("Lobby/Button"), "好", 760, 320, 240, 100, null, 44);
         ok.OnClick.Add(() =>
         {

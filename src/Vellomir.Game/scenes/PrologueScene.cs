@@ -26,6 +26,9 @@ public sealed class PrologueScene : SceneDefinition
 
     public const float FrameRate = 30f;
 
+    /// <summary>The verse the film's first line opens with.</summary>
+    public static readonly QuotedLine Quoted = new("山一程，水一程", "纳兰性德", "长相思");
+
     /// <summary>The film's lines, each with the second it comes and the second it goes.</summary>
     public static readonly (string Text, float From, float To)[] Lines =
     [

@@ -125,7 +125,8 @@ public sealed class RaylibWindow : IDisposable
         if (options.Icon != null) SetIcon(options.Icon);
         // Esc backs out of panels in the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 108);
+        // A third of the canvas: smaller, the letter's characters (and every text sized like them) fall under 19 px.
+        Raylib.SetWindowMinSize(800, 360);
         // The frame rate is held by FramePacer, which reads input while it waits.
         Raylib.SetTargetFPS(0);
         if (options.Position is { } at) PlaceOnMonitor(at.X, at.Y);

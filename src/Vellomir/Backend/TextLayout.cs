@@ -1,13 +1,13 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
+using Vellomir.Engine.UI;
 
 namespace Vellomir.Backend;
 
 /// <summary>
 /// Lays text out inside a rectangle: lines break at '\n' and, when wrapping, before a line would
-/// overflow — at spaces between Latin words, and between CJK characters except before closing or
-/// after opening punctuation (a single closing mark hangs past the edge instead of starting a line),
-/// and never inside "——" or "……". A word wider than the whole line is broken between letters.
+/// overflow, where <see cref="LineBreakRule"/> allows (a single closing mark hangs past the edge
+/// instead of starting a line). A word wider than the whole line is broken between letters.
 /// Spaces where a line wraps hang past the edge and are dropped, so a wrapped line never starts
 /// with one. Each line is then placed by the anchor. One instance is reused for every text of a
 /// frame, so laying text out does not allocate once its buffers have grown. "&lt;b&gt;" and "&lt;/b&gt;"
@@ -15,10 +15,6 @@ namespace Vellomir.Backend;
 /// </summary>
 public sealed class TextLayout
 {
-    // Characters that must not begin a line, and ones that must not end it.
-    private const string NoStart = "，。、；：？！）」』》〉】〕｝］～·’”%‰℃,.;:?!)]}>";
-    private const string NoEnd = "（「『《〈【〔｛［‘“([{<";
-
     private readonly IGlyphAdvances _advances;
     private readonly List<(int Cp, float Adv, bool Bold)> _line = new();
     private readonly List<(int Cp, float Adv, bool Bold)> _rest = new();
@@ -148,27 +144,11 @@ public sealed class TextLayout
     }
 
     /// <summary>Whether a line may end after <paramref name="before"/> and the next begin with <paramref name="after"/>.</summary>
-    public static bool BreakAllowed(int before, int after)
-    {
-        if (IsSpace(after)) return false;
-        if (IsSpace(before)) return true;
-        // "——" and "……" are one mark drawn as two characters and are never split.
-        if (before == after && (before is '—' or '…')) return false;
-        if (IsNoStart(after) || IsNoEnd(before)) return false;
-        return IsCjk(after) || IsCjk(before);
-    }
+    public static bool BreakAllowed(int before, int after) => LineBreakRule.BreakAllowed(before, after);
 
-    public static bool IsCjk(int cp) =>
-        cp is >= 0x2E80 and <= 0x9FFF   // radicals, CJK punctuation, kana, ideographs
-            or >= 0xAC00 and <= 0xD7AF  // Hangul syllables
-            or >= 0xF900 and <= 0xFAFF  // compatibility ideographs
-            or >= 0xFE30 and <= 0xFE4F  // vertical forms
-            or >= 0xFF00 and <= 0xFFEF  // full-width forms
-            or >= 0x20000 and <= 0x3FFFF;
+    public static bool IsCjk(int cp) => LineBreakRule.IsCjk(cp);
 
-    private static bool IsSpace(int cp) => cp == ' ';
+    private static bool IsSpace(int cp) => LineBreakRule.IsSpace(cp);
 
-    private static bool IsNoStart(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
-
-    private static bool IsNoEnd(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
+    private static bool IsNoStart(int cp) => LineBreakRule.IsNoStart(cp);
 }

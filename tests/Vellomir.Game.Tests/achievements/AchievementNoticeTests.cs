@@ -39,16 +39,29 @@ public class AchievementNoticeTests : AchievementFixture
     }
 
     [Fact]
-    public void A_notice_slides_in_at_the_upper_right_and_removes_itself()
+    public void A_notice_drops_in_whole_at_the_top_centre_a_second_one_under_it_and_both_remove_themselves()
     {
         Achievements.Gain(AchievementEnum.WinterCard);
         var notice = _canvas.Transform.Find("UnlockAchivement")!;
+        Frames(6);
+        Notification.ShowNotification("收到礼物", "同伴送来了岛屿", null);
+        var second = _canvas.Transform.Find("Notify")!;
         Seconds(1);
         var rect = notice.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.InRange(rect.XMax, 2200, 2400);
-        Assert.InRange(rect.Y, 0, 540);
+        var under = second.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(Engine.Core.Screen.CenterX, rect.X + rect.Width / 2, 1);
+        Assert.InRange(rect.Y, 0, 40);
+        // Whole on the screen, the second one under the first without touching it.
+        Assert.InRange(rect.XMax, 0, Engine.Core.Screen.Width);
+        Assert.InRange(under.XMax, 0, Engine.Core.Screen.Width);
+        Assert.True(under.Y >= rect.YMax, $"the second notice ({under.Y}) lies over the first ({rect.YMax})");
         Seconds(NoticeTemplates.Lifetime);
         Assert.Null(_canvas.Transform.Find("UnlockAchivement"));
+        Assert.Null(_canvas.Transform.Find("Notify"));
+        // With none left, the next notice takes the top row again.
+        Achievements.Gain(AchievementEnum.WinterCard);
+        Seconds(1);
+        Assert.InRange(_canvas.Transform.Find("UnlockAchivement")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Y, 0, 40);
     }
 
     [Fact]

@@ -97,6 +97,38 @@ public class AchievementViewTests : AchievementFixture
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(4, 3)]
+    public void The_panel_shows_one_season_at_a_time_starting_with_the_one_played(int season, int shown)
+    {
+        LetterUI.season = season;
+        Unlock(AchievementEnum.Autumn2);
+        AchievementUIController.Show();
+        Frames(1);
+        var panel = AchievementUIController.Panel!.Transform.Find("Veil/Panel")!;
+        var columns = SeasonTag.Tags.Select(t => panel.Find(t + "Column")!.GameObject).ToList();
+        Assert.Equal(Enumerable.Range(0, 4).Select(s => s == shown), columns.Select(c => c.ActiveSelf));
+        // Every column read the store when the panel opened, shown or not.
+        var autumnTitle = columns[2].Transform.Find("GradeTitle")!.GetComponent<Text>()!;
+        Assert.Equal(ServiceLocator.Instance.AchievementViewModel.Catalogue[AchievementEnum.Autumn2].AchievementName, autumnTitle.Value);
+
+        panel.Find("WinterTab")!.GetComponent<Engine.UI.Button>()!.Click();
+        Assert.Equal(new[] { false, false, false, true }, columns.Select(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void No_text_of_the_panel_is_smaller_than_the_letters_characters()
+    {
+        AchievementUIController.Show();
+        Frames(1);
+        var texts = AchievementUIController.Panel!.GetComponentsInChildren<Text>(includeInactive: true).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(t.FontSize >= Vellomir.Game.Scenes.Templates.AchievementPanelTemplate.BodySize, $"{t.GameObject.Name} is {t.FontSize}"));
+        Assert.Equal(LetterScene.CellSize * 0.8f, Vellomir.Game.Scenes.Templates.AchievementPanelTemplate.BodySize);
+    }
+
+    [Theory]
     [InlineData(1, 0, "LevelSelect")]
     [InlineData(4, 3, "Poems")]
     public void The_postcard_scene_shows_the_card_just_won_and_a_tap_moves_on(int seasonAfterSending, int card, string next)

@@ -103,4 +103,21 @@ public class CreditsTests : GameFixture
         Assert.Equal("Lobby", Loading.target);
         Assert.True(Loading.remote_finished, "the lobby does not wait for the partner");
     }
+
+    [Fact]
+    public void The_font_licence_has_a_page_of_its_own_at_a_size_to_read()
+    {
+        SceneManager.LoadScene("Credits");
+        Frames(2);
+        Assert.DoesNotContain(CreditsRoll.Rows(), r => r.Text.Contains("Permission is hereby granted", StringComparison.Ordinal));
+        GameObject.Find("LicenceBtn")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        var page = GameObject.Find("LicencePage")!;
+        var texts = page.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Paragraph")).ToList();
+        Assert.Equal(CreditsRoll.LicenceParagraphs(), texts.Select(t => t.Value));
+        Assert.Contains(texts, t => t.Value.Contains("SIL OPEN FONT LICENSE", StringComparison.OrdinalIgnoreCase));
+        Assert.All(texts, t => Assert.True(t.FontSize >= 32));
+        GameObject.Find("CloseLicenceBtn")!.GetComponent<Button>()!.Click();
+        Assert.Null(GameObject.Find("LicencePage"));
+    }
 }

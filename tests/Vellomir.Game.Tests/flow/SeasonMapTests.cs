@@ -43,6 +43,39 @@ public class SeasonMapTests : GameFixture
     }
 
     [Fact]
+    public void A_tap_on_a_season_not_yet_open_says_which_letter_comes_first_and_then_fades()
+    {
+        LetterUI.season = 1;
+        SceneManager.LoadScene("LevelSelect");
+        Frames(2);
+        var notice = GameObject.Find("LockedNotice")!.GetComponent<Text>()!;
+        Assert.Equal(0, notice.Color.A, 2);
+        Entry("WinterEntry").Touch();
+        Frames(1);
+        Assert.Equal(LockedSeasonNotice.Line(3, 1), notice.Value);
+        Assert.Equal("「冬」尚未到来：先寄出「夏」的信。", notice.Value);
+        Assert.True(notice.Color.A > 0.9f);
+        Seconds(LockedSeasonNotice.ShowSeconds + 0.2f);
+        Assert.Equal(0, notice.Color.A, 2);
+        Assert.Null(GameObject.Find("Loading"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_halo_of_the_current_entry_stays_inside_the_scrolls_paper(int season)
+    {
+        LetterUI.season = season;
+        SceneManager.LoadScene("LevelSelect");
+        Frames(2);
+        var shine = GameObject.Find(LevelSelectScene.Verses[season].Entry + "/Shine")!.GetComponent<RectTransform>()!.ScreenRect;
+        const float paperLeft = Vellomir.Game.Content.Art.SeasonMap.ScrollPainter.Left + Vellomir.Game.Content.Art.SeasonMap.ScrollPainter.Border;
+        const float paperRight = Vellomir.Game.Content.Art.SeasonMap.ScrollPainter.Right - Vellomir.Game.Content.Art.SeasonMap.ScrollPainter.Border;
+        Assert.InRange(shine.X, paperLeft, paperRight);
+        Assert.InRange(shine.XMax, paperLeft, paperRight);
+    }
+
+    [Fact]
     public void The_achievement_button_opens_the_panel_and_its_close_button_and_Esc_close_it()
     {
         SceneManager.LoadScene("LevelSelect");

@@ -187,6 +187,29 @@ public class PickRuleTests : GameFixture
     }
 
     [Fact]
+    public void Right_after_a_pick_the_hint_does_not_say_it_was_already_picked_but_says_so_to_one_who_comes_back()
+    {
+        var level = new PickLevel(0);
+        var tip = new GameObject("LevelTip").AddComponent<LevelTip>(t => t.Label = new GameObject("Label").AddComponent<Engine.UI.Text>());
+        var peach = level.Trigger("Peach", 0, x => x.TargetItem = Item("桃花"));
+        peach.GameObject.AddComponent<PickHint>(h => { h.Ready = "ready"; h.Done = "done"; });
+        level.Stand(0);
+        Frames(3);
+        Assert.Equal("ready", LevelTip.CurrentText);
+        level.Button.Touch();
+        Frames(3);
+        Assert.True(peach.Picked);
+        Assert.NotEqual("done", LevelTip.CurrentText);
+
+        level.Stand(50);
+        Frames(3);
+        level.Stand(0);
+        Frames(3);
+        Assert.Equal("done", LevelTip.CurrentText);
+        _ = tip;
+    }
+
+    [Fact]
     public void A_gain_with_no_canvas_for_its_popup_still_runs_the_post_handler_and_keeps_an_open_popups_callback()
     {
         var level = new PickLevel(0);

@@ -31,6 +31,15 @@ public class LetterTests : AchievementFixture
     [InlineData("甲\n\n乙", "甲@0,0 乙@0,-72")]
     // Carriage returns are ignored.
     [InlineData("甲\r\n乙", "甲@0,0 乙@0,-36")]
+    // A closing mark never begins a line: it hangs past the margin.
+    [InlineData("一二三四五六，七", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 六@50,0 ，@60,0 七@0,-36")]
+    [InlineData("一二三四五六。」七", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 六@50,0 。@60,0 」@70,0 七@0,-36")]
+    // An opening mark never ends a line: it goes down with the text it opens.
+    [InlineData("一二三四五《六》", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0 《@0,-36 六@10,-36 》@20,-36")]
+    // A blank is never split over two lines.
+    [InlineData("一二三四五【迎春花，纸鸢】乙", "一@0,0 二@10,0 三@20,0 四@30,0 五@40,0     @0,-36     @10,-36     @20,-36 乙@30,-36")]
+    // A mark after a blank keeps to the blank's line as well.
+    [InlineData("一二三四【青梅，纸鸢】，乙", "一@0,0 二@10,0 三@20,0 四@30,0     @40,0     @50,0 ，@60,0 乙@0,-36")]
     public void Cells_run_left_to_right_and_wrap_past_the_margin(string body, string expected)
     {
         var page = new LetterPage(body + "\n---\n");
@@ -38,15 +47,17 @@ public class LetterTests : AchievementFixture
     }
 
     [Fact]
-    public void An_empty_blank_is_one_underlined_cell_and_a_filled_one_shows_the_item_in_colour()
+    public void An_empty_blank_is_as_wide_as_its_longer_name_and_a_filled_one_shows_the_item_in_red()
     {
         LetterUI.Random = new FixedRandom(30); // decoy first
         var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
-        Assert.Equal(new[] { "甲@0,0", "    @10,0", "乙@20,0" }, page.Layout().Take(3));
-        Assert.True(page.Marks.Single().ActiveSelf);
+        Assert.Equal(new[] { "甲@0,0", "    @10,0", "    @20,0", "乙@30,0" }, page.Layout().Take(4));
+        Assert.Equal(2, page.Marks.Count());
+        Assert.All(page.Marks, m => Assert.True(m.ActiveSelf));
         Assert.Equal("青梅", LetterChecker.answer[0]);
         var blank = page.CellAt(10, 0).GetComponent<LetterController>()!;
         Assert.Equal(("纸鸢", "青梅", 0), (blank.Item1!.Name, blank.Item2!.Name, blank.index));
+        Assert.Same(blank.Item1, page.CellAt(20, 0).GetComponent<LetterController>()!.Item1);
 
         LetterChecker.fill[0] = "纸鸢";
         page.Page.UpdateUI();
@@ -60,6 +71,22 @@ public class LetterTests : AchievementFixture
         LetterUI.Random = new FixedRandom(51); // answer first
         page.Page.UpdateUI();
         Assert.Equal("青梅", page.CellAt(10, 0).GetComponent<LetterController>()!.Item1!.Name);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("青梅")]
+    [InlineData("纸鸢")]
+    public void Filling_a_blank_moves_no_character_of_the_letter(string fill)
+    {
+        // The blank starts near the margin of the second line and its names differ in length.
+        const string letter = "一二三四五六七八九十【青梅，迎春花】，甲乙丙\n---\n故人";
+        var empty = new LetterPage(letter).Layout().Where(c => !c.StartsWith(' ') && !"青梅纸鸢".Contains(c[0])).ToList();
+        if (fill.Length > 0) LetterChecker.fill[0] = fill;
+        var page = new LetterPage(letter);
+        var filled = page.Layout().Where(c => !c.StartsWith(' ') && !"青梅纸鸢".Contains(c[0])).ToList();
+        Assert.Equal(empty, filled);
+        Assert.Equal(3, page.Cells.Count(c => c.GetComponent<LetterController>()!.Item1 != null));
     }
 
     [Fact]
@@ -132,6 +159,56 @@ public class LetterTests : AchievementFixture
         Seconds(0.2f);
         Assert.Equal(new[] { grade, AchievementEnum.SpringCard + season }, store.Keys);
         Assert.Equal("Postcards", Loading.target);
+    }
+
+    [Theory]
+    [InlineData(3, AchievementEnum.Spring1, "三处\n皆对")]
+    [InlineData(1, AchievementEnum.Spring3, "对了\n一处")]
+    [InlineData(0, AchievementEnum.Spring4, "一处\n未对")]
+    public void The_grade_is_stamped_on_the_letter_until_the_postcard(int right, AchievementEnum grade, string caption)
+    {
+        var page = new LetterPage("甲【青梅，纸鸢】乙\n---\n故人");
+        LetterChecker.New = false;
+        for (int k = 0; k < 3; k++)
+        {
+            LetterChecker.answer[k] = "物" + k;
+            LetterChecker.fill[k] = k < right ? "物" + k : "别的";
+        }
+        var send = new GameObject("SendBtn").AddComponent<LetterChecker>(l => l.target = ["Spring", "Summer", "Autumn", "Winter"]);
+        Frames(1);
+        send.Touch();
+        Seconds(1);
+        var stamp = page.Page.Transform.Find(GradeStamp.Name)!;
+        Assert.True(stamp.GameObject.ActiveInHierarchy);
+        var name = ServiceLocator.Instance.AchievementViewModel.Catalogue[grade].AchievementName;
+        var cut = string.Concat(stamp.Find("Seal")!.GameObject.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value));
+        Assert.Equal(name, cut);
+        Assert.Equal(caption, stamp.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(1f, stamp.GameObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 2);
+        Assert.NotEqual("Postcards", Loading.target);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_grade_stamp_lies_over_no_character_of_the_seasons_letter(int season)
+    {
+        LetterUI.season = season;
+        LetterChecker.New = false;
+        SceneManager.LoadScene("LetterScene");
+        Frames(2);
+        GameObject.Find("SendBtn")!.GetComponent<LetterChecker>()!.Touch();
+        Seconds(1);
+        var page = GameObject.Find("Page")!.Transform;
+        var stamp = page.Find(GradeStamp.Name)!;
+        var seal = stamp.Find("Seal")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var caption = stamp.Find("Caption")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var covered = page.Children.Where(c => c.GameObject.Name == "Cell" && c.GameObject.GetComponent<Engine.UI.Text>()!.Value.Trim().Length > 0)
+            .Select(c => (Text: c.GameObject.GetComponent<Engine.UI.Text>()!.Value, Rect: c.GetComponent<Engine.UI.RectTransform>()!.ScreenRect))
+            .Where(c => c.Rect.Overlaps(seal) || c.Rect.Overlaps(caption)).Select(c => c.Text).ToList();
+        Assert.Empty(covered);
     }
 
     [Fact]

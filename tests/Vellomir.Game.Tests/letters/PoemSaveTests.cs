@@ -113,10 +113,22 @@ public class PoemSaveTests : GameFixture
             else if (v > 3 * 200) light++;
         }
         Assert.True(dark > 100 && light > 1000, $"dark {dark}, light {light}");
+        // Its colophon in the lower left corner: the seal in cinnabar, the date of the day.
+        int red = 0;
+        for (int y = 880; y < 980; y++)
+            for (int x = 30; x < 130; x++)
+            {
+                int i = (y * 2400 + x) * 3;
+                if (image.Data[i] > 140 && image.Data[i + 1] < 100 && image.Data[i + 2] < 100) red++;
+            }
+        Assert.True(red > 3000, $"only {red} seal-red pixels where the colophon's seal goes");
+        Assert.Equal("二〇二四年三月五日", saver.colophonDate!.Value);
+        Assert.False(saver.colophon!.ActiveSelf, "the colophon is on the picture only");
 
         Assert.True(saver.previewContainer!.ActiveSelf);
         Assert.StartsWith(SaveScreenhost.SavedText, saver.previewText!.Value);
-        Assert.Contains(path, saver.previewText.Value);
+        Assert.Contains(Path.GetFileName(path), saver.previewText.Value);
+        Assert.Equal(SaveScreenhost.Shortened(path), saver.previewText.Value.Split('\n')[1]);
         Assert.True(saver.resultUI!.ActiveSelf, "the result view's controls are back after the picture was taken");
         Assert.True(saver.voice!.ActiveSelf, "the voice control is back after the picture was taken");
         Assert.Contains(_log, l => l.Line.Contains(path));
@@ -138,5 +150,22 @@ public class PoemSaveTests : GameFixture
         Assert.StartsWith(SaveScreenhost.NotSavedText, saver.previewText!.Value);
         Assert.Contains(_log, l => l.Type == LogType.Warning && l.Line.Contains("not saved") && l.Line.Contains(blocked));
         Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
+    [Theory]
+    [InlineData(2024, 3, 5, "二〇二四年三月五日")]
+    [InlineData(2026, 12, 30, "二〇二六年十二月三十日")]
+    [InlineData(2030, 10, 21, "二〇三〇年十月二十一日")]
+    [InlineData(2025, 11, 19, "二〇二五年十一月十九日")]
+    public void The_colophon_writes_the_date_as_a_painting_does(int y, int m, int d, string expected)
+        => Assert.Equal(expected, SaveScreenhost.ChineseDate(new DateTime(y, m, d)));
+
+    [Theory]
+    [InlineData("/home/a/Pictures/Vellomir/Vellomir_拼贴诗_24.03.05.14.07.09.jpg", "/home/a/Pictures/Vellomir/Vellomir_拼贴诗_24.03.05.14.07.09.jpg")]
+    [InlineData("/home/someone-with-a-long-name/Documents/Pictures/Vellomir/Vellomir_拼贴诗_24.03.05.14.07.09.jpg", "/home/someone-with-a-…ellomir/Vellomir_拼贴诗_24.03.05.14.07.09.jpg")]
+    public void A_long_path_is_shown_by_its_start_and_its_end(string path, string shown)
+    {
+        Assert.Equal(shown, SaveScreenhost.Shortened(path));
+        Assert.True(SaveScreenhost.Shortened(path).Length <= 64);
     }
 }

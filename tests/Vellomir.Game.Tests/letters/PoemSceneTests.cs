@@ -150,6 +150,24 @@ public class PoemSceneTests : GameFixture
     private static int PlacedCopies() => GameObject.Find("PoemCanvas/DesignUI")!.Transform.Children.Count(t => t.GameObject.GetComponent<WordDragger>() is { fake: true });
 
     [Fact]
+    public void Lines_dropped_on_one_spot_land_apart_each_in_the_nearest_free_row()
+    {
+        var list = Open();
+        for (int k = 0; k < 3; k++)
+        {
+            Place(list, k, 1);
+            Seconds(0.5f);
+        }
+        Assert.Equal(3, list.picked);
+        var rects = list.used.Where(u => u != null).Select(u => u!.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Assert.Equal(3, rects.Count);
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"line {i} at {rects[i]} lies over line {j} at {rects[j]}");
+        Assert.All(rects, r => Assert.InRange(r.YMax, 0, Engine.Core.Screen.Height));
+    }
+
+    [Fact]
     public void A_placed_line_stays_on_the_painting_and_its_list_item_fades_and_cannot_be_placed_again()
     {
         var list = Open();

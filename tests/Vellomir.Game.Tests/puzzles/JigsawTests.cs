@@ -103,6 +103,16 @@ public class JigsawTests : GameFixture
         Assert.True(Inventory.Holds("画卷"));
         var story = GameObject.Find(WordMessage.Template)!.GetComponentInChildren<WordBox>(includeInactive: true)!;
         Assert.Equal(new[] { "画里的故事" }, story.tips);
+
+        // One panel at a time: the item's popup waits, hidden, until the story is closed.
+        var popup = World.AllObjects().Single(o => o.Name == "ItemPopup" && !o.IsDestroyed);
+        Assert.False(popup.ActiveSelf, "the item waits behind the story");
+        Frames(30);
+        Tap();
+        Seconds(1);
+        Assert.Null(GameObject.Find(WordMessage.Template));
+        Assert.True(popup.ActiveInHierarchy, "the item comes up once the story is closed");
+        Assert.Equal("画卷", ItemSystem.ActiveItem!.Name);
     }
 
     [Fact]

@@ -294,6 +294,25 @@ public class StrokeTests : GameFixture
         Assert.Equal("七八九", box.tip.Value);
     }
 
+    [Theory]
+    [InlineData("一二三", "一|二|三")]
+    [InlineData("春风，又绿。", "春|风，|又|绿。")]
+    [InlineData("山行《山行》", "山|行|《山|行》")]
+    [InlineData("言——尽……」", "言|——|尽……」")]
+    [InlineData("go home 家", "go |home |家")]
+    [InlineData("一\n二", "一|\n|二")]
+    public void The_typewriter_types_up_to_the_next_place_a_line_may_break(string entry, string units)
+    {
+        var typed = new List<string>();
+        for (int at = 0; at < entry.Length;)
+        {
+            int n = StartupTip.TypingUnit(entry, at);
+            typed.Add(entry.Substring(at, n));
+            at += n;
+        }
+        Assert.Equal(units, string.Join('|', typed));
+    }
+
     [Fact]
     public void A_box_for_new_players_does_nothing_in_the_second_season()
     {

@@ -21,8 +21,8 @@ public sealed class ArtLibrary
         Text = text;
         AddAll(SharedArt.Entries(text));
         AddAll(Lobby.LobbyArt.Entries());
-        AddAll(Screens.ScreenArt.Entries());
-        AddAll(SeasonMap.SeasonMapArt.Entries());
+        AddAll(Screens.ScreenArt.Entries(text));
+        AddAll(SeasonMap.SeasonMapArt.Entries(text));
         AddAll(Spring.SpringArt.Props());
         AddAll(Spring.SpringStrokeArt.Entries());
         AddAll(Summer.SummerStrokeArt.Entries());
@@ -31,9 +31,9 @@ public sealed class ArtLibrary
         AddAll(Prologue.PrologueArt.Entries());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
-        AddAll(LevelUi.LevelUiArt.Entries());
+        AddAll(LevelUi.LevelUiArt.Entries(text));
         AddAll(Postcards.PostcardArt.Entries(text));
-        AddAll(Puzzles.PuzzleArt.Entries());
+        AddAll(Puzzles.PuzzleArt.Entries(text));
         AddAll(Summer.SummerContraptionArt.Entries());
         AddAll(Summer.SummerArt.Props());
         AddAll(Autumn.AutumnContraptionArt.Entries());
@@ -41,7 +41,7 @@ public sealed class ArtLibrary
         AddAll(Winter.WinterContraptionArt.Entries());
         AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());
-        AddAll(Stationery.StationeryArt.Entries());
+        AddAll(Stationery.StationeryArt.Entries(text));
     }
 
     public ITextRasterizer? Text { get; }

@@ -26,8 +26,8 @@ public static class LevelHud
         canvas.AddComponent<CanvasCameraBinder>();
         var c = canvas.Transform;
 
-        var left = MoveButton(c, "MoveLeft", "LevelUi/MoveLeft", 0, 190);
-        var right = MoveButton(c, "MoveRight", "LevelUi/MoveRight", 1, 440);
+        var left = MoveButton(c, "MoveLeft", "LevelUi/MoveLeft", 0, 130);
+        var right = MoveButton(c, "MoveRight", "LevelUi/MoveRight", 1, 340);
         canvas.AddComponent<MoveKeys>(k =>
         {
             k.Left = left;
@@ -53,7 +53,8 @@ public static class LevelHud
         SceneKit.Node(c, "LevelCanvas", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
         canvas.AddComponent<VoiceTip>();
 
-        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("LevelUi/TipBubble"), 1200, 96, 1500, 110).GameObject;
+        // Under the notices' first row.
+        var tipRoot = SceneKit.Image(c, "LevelTip", GameArt.Get("LevelUi/TipBubble"), 1200, 248, 1500, 110).GameObject;
         var tipGroup = tipRoot.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var tipText = SceneKit.Text(tipRoot.Transform, "Label", "", 0, 0, 1420, 100, 40, SceneKit.Ink);
         tipRoot.AddComponent<LevelTip>(t =>
@@ -83,7 +84,8 @@ public static class LevelHud
 
     private static MoveController MoveButton(Transform c, string name, string art, int button, float x)
     {
-        var img = SceneKit.Image(c, name, GameArt.Get(art), x, 900, 220, 220, raycast: true);
+        // Low in the corner, below the feet of a character standing at the level's start.
+        var img = SceneKit.Image(c, name, GameArt.Get(art), x, 962, 190, 190, raycast: true);
         return img.GameObject.AddComponent<MoveController>(m => m.button = button);
     }
 
@@ -91,7 +93,8 @@ public static class LevelHud
     {
         // The open bag veils the level behind it (and catches the pointer there), as the item popup does.
         var bagPanel = SceneKit.Image(c, "Bag", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.35f)).GameObject;
-        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("LevelUi/BagPanel"), 0, 30, 1800, 900, raycast: true).Transform;
+        // Low enough that the notices at the top of the screen lie over no slot.
+        var b = SceneKit.Image(bagPanel.Transform, "Panel", GameArt.Get("LevelUi/BagPanel"), 0, 80, 1800, 900, raycast: true).Transform;
         SceneKit.Text(b, "Heading", "行囊", 0, -360, 600, 100, 64, SceneKit.Ink);
         // Cell frames sit behind the slots, so empty cells still show as cells.
         for (int i = 0; i < Inventory.Size; i++)

@@ -11,12 +11,19 @@ using Vellomir.Game.Shell;
 namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
-/// The achievement panel ("AchievementUI"): per season its best letter grade, its postcard (under a
-/// cover until won) and its three gift achievements, masked until unlocked. A canvas of its own.
+/// The achievement panel ("AchievementUI"): one season at a time, chosen by the four season tabs down
+/// its left edge (it opens on the season being played): the season's best letter grade, its postcard
+/// (under a cover until won) and its three gift achievements, masked until unlocked. Every text is at
+/// least the size of the letter's own characters, so the panel reads wherever the letter does. A
+/// canvas of its own.
 /// </summary>
 public static class AchievementPanelTemplate
 {
     public const int SecretSlots = 3;
+    /// <summary>The letter's body size: no text of the panel is smaller.</summary>
+    public const float BodySize = LetterScene.CellSize * 0.8f;
+    public const float PanelW = 2000, PanelH = 1040;
+    public const float SlotW = 1220, SlotH = 270;
     private static readonly string[] Glyphs = ["春", "夏", "秋", "冬"];
 
     public static Prefab Create() => new("AchievementUI", Build);
@@ -27,10 +34,15 @@ public static class AchievementPanelTemplate
         var veil = SceneKit.Image(root.Transform, "Veil", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true,
             color: new Color(0.08f, 0.07f, 0.06f, 0.45f));
         var controller = root.AddComponent<AchievementUIController>();
-        var panel = SceneKit.Image(veil.Transform, "Panel", GameArt.Get("Achievements/Panel"), 0, 0, 2000, 940, raycast: true).Transform;
-        SceneKit.Text(panel, "Heading", "四时成就", 0, -410, 800, 80, 56, SceneKit.Ink);
-        for (int s = 0; s < 4; s++) Season(panel, s, -690 + s * 460);
-        var close = SceneKit.Button(panel, "CloseAchievementBtn", GameArt.Get("Lobby/IconClose"), "", 920, -400, 96, 96, null);
+        var panel = SceneKit.Image(veil.Transform, "Panel", GameArt.Get("Achievements/Panel"), 0, 0, PanelW, PanelH, raycast: true).Transform;
+        SceneKit.Text(panel, "Heading", "四时成就", -30, -462, 360, 80, BodySize, SceneKit.Ink);
+        var tabs = root.AddComponent<SeasonTabs>();
+        for (int s = 0; s < 4; s++)
+        {
+            tabs.Columns.Add(Season(panel, s));
+            tabs.Tabs.Add(Tab(panel, tabs, s));
+        }
+        var close = SceneKit.Button(panel, "CloseAchievementBtn", GameArt.Get("Lobby/IconClose"), "", 920, -450, 96, 96, null);
         close.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");
@@ -41,16 +53,29 @@ public static class AchievementPanelTemplate
         return root;
     }
 
-    private static void Season(Transform panel, int season, float x)
+    private static Image Tab(Transform panel, SeasonTabs tabs, int season)
+    {
+        var tab = SceneKit.Image(panel, SeasonTag.Tags[season] + "Tab", GameArt.Get("Achievements/Tab"), -890, -255 + season * 170, 150, 150, raycast: true);
+        SceneKit.Text(tab.Transform, "Glyph", Glyphs[season], 0, -4, 150, 150, 84, SceneKit.SealRed);
+        int s = season;
+        tab.GameObject.AddComponent<Button>().OnClick.Add(() =>
+        {
+            SndPlayer.Play("ActiveClick");
+            tabs.Select(s);
+        });
+        return tab;
+    }
+
+    private static GameObject Season(Transform panel, int season)
     {
         var tag = SeasonTag.Tags[season];
-        var column = SceneKit.Node(panel, tag + "Column", x, 0, 440, 940).Transform;
-        SceneKit.Text(column, "Glyph", Glyphs[season], 0, -330, 120, 90, 72, SceneKit.SealRed);
+        var column = SceneKit.Node(panel, tag + "Column", 0, 0, PanelW, PanelH).Transform;
 
-        // The best grade of the season; a quiet line stands in while no letter was sent.
-        var none = SceneKit.Text(column, "NoGrade", "— 尚未寄信 —", 0, -250, 420, 50, 30, SceneKit.InkSoft.WithAlpha(0.6f));
-        var title = SceneKit.Text(column, "GradeTitle", "", 0, -260, 420, 50, 36, SceneKit.Ink);
-        var description = SceneKit.Text(column, "GradeDescription", "", 0, -200, 420, 70, 22, SceneKit.InkSoft);
+        // Left: the best grade of the season (a quiet line stands in while no letter was sent) over the postcard.
+        const float left = -550;
+        var none = SceneKit.Text(column, "NoGrade", "— 尚未寄信 —", left, -330, 500, 80, BodySize, SceneKit.InkSoft.WithAlpha(0.7f));
+        var title = SceneKit.Text(column, "GradeTitle", "", left, -330, 500, 80, BodySize * 1.15f, SceneKit.Ink);
+        var description = SceneKit.Text(column, "GradeDescription", "", left, -120, 480, 300, BodySize, SceneKit.InkSoft, TextAnchor.UpperCenter);
         column.GameObject.AddComponent<LevelAchievement>(l =>
         {
             l.Title = title;
@@ -58,18 +83,20 @@ public static class AchievementPanelTemplate
         });
         none.GameObject.AddComponent<ShowWhenNoneShown>(w => w.Watched = [title.GameObject]);
 
-        SceneKit.Image(column, "Postcard", GameArt.Get("Postcards/" + tag + "Thumb"), 0, -60, 300, 200);
-        var cover = SceneKit.Image(column, "PostcardCover", GameArt.Get("Postcards/Cover"), 0, -60, 300, 200).GameObject;
+        SceneKit.Image(column, "Postcard", GameArt.Get("Postcards/" + tag + "Thumb"), left, 225, 480, 320);
+        var cover = SceneKit.Image(column, "PostcardCover", GameArt.Get("Postcards/Cover"), left, 225, 480, 320).GameObject;
         cover.Tag = tag;
         cover.AddComponent<PostcardsUI>();
 
+        // Right: the season's gift achievements, each a wide slot; the seal sits in the slot's own margin.
         var titles = new Text?[SecretSlots];
         var descriptions = new Text?[SecretSlots];
         for (int i = 0; i < SecretSlots; i++)
         {
-            var slot = SceneKit.Image(column, "Secret" + i, GameArt.Get("Achievements/Slot"), 0, 100 + i * 120, 440, 110).Transform;
-            titles[i] = SceneKit.Text(slot, "Title", "", 0, -28, 400, 40, 28, SceneKit.Ink);
-            descriptions[i] = SceneKit.Text(slot, "Description", "", 0, 18, 400, 56, 18, SceneKit.InkSoft);
+            var slot = SceneKit.Image(column, "Secret" + i, GameArt.Get("Achievements/Slot"), 350, -250 + i * (SlotH + 15), SlotW, SlotH).Transform;
+            titles[i] = SceneKit.Text(slot, "Title", "", 50, -84, SlotW - 140, 76, BodySize, SceneKit.Ink, TextAnchor.MiddleLeft);
+            descriptions[i] = SceneKit.Text(slot, "Description", "", 50, 48, SlotW - 140, 176, BodySize, SceneKit.InkSoft, TextAnchor.UpperLeft);
+            descriptions[i]!.LineSpacing = 1.05f;
         }
         var secrets = SceneKit.Node(column, "Secrets", 0, 0).AddComponent<HideAchievement>(h =>
         {
@@ -79,5 +106,6 @@ public static class AchievementPanelTemplate
         // Views read their season from their tag.
         column.GameObject.Tag = tag;
         secrets.GameObject.Tag = tag;
+        return column.GameObject;
     }
 }

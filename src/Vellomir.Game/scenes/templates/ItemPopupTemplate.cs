@@ -27,7 +27,8 @@ public static class ItemPopupTemplate
             i.RaycastTarget = true;
         });
         var group = root.AddComponent<CanvasGroup>();
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/ItemPopup"), 0, 0, 1300, 800, raycast: true).GameObject;
+        // A little below the middle: the notices drop in above it, at the top of the screen.
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/ItemPopup"), 0, 36, 1300, 800, raycast: true).GameObject;
         var p = panel.Transform;
         // Placed on the panel picture: the icon well at the left, the name above the short rule, the
         // description under it, the poem line above the long rule, the button below it.

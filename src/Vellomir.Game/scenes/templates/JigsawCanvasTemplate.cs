@@ -91,7 +91,14 @@ public static class JigsawCanvasTemplate
         // Left-aligned in a box whose left edge lies 60 px inside the picture's.
         const float lineWidth = 900;
         var line = SceneKit.Text(f, "Inscription", plan.Inscription, -pic.Width / 2f + 60 + lineWidth / 2, -pic.Height / 2f + 60, lineWidth, 70, 44, Color.Hex("#7a2e22"), TextAnchor.MiddleLeft);
-        var seal = SceneKit.Image(f, "Seal", GameArt.Get("Shared/SealSquare"), pic.Width / 2f - 120, -pic.Height / 2f + 90, 110, 110);
+        const float sealSize = 120;
+        var seal = SceneKit.Image(f, "Seal", GameArt.Get("Shared/SealSquare"), pic.Width / 2f - 120, -pic.Height / 2f + 90, sealSize, sealSize);
+        // Its characters, cut in paper white, one column read downwards.
+        for (int i = 0; i < plan.Seal.Length; i++)
+        {
+            float cell = sealSize * 0.78f / Math.Max(plan.Seal.Length, 1);
+            SceneKit.Text(seal.Transform, "Char" + i, plan.Seal[i].ToString(), 0, (i - (plan.Seal.Length - 1) / 2f) * cell, cell, cell, cell * 0.92f, SceneKit.Paper);
+        }
         var tap = SceneKit.Text(f, "Tap", "轻触画面继续", 0, pic.Height / 2f + JigsawArt.FrameBorder + 50, 700, 60, 40, SceneKit.InkSoft);
         var done = final.AddComponent<PlayDoneCallback>();
         var anim = final.AddComponent<Animator>();

@@ -1,3 +1,4 @@
+using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Puzzles;
 
 namespace Vellomir.Game.Scenes.Templates;
@@ -16,6 +17,13 @@ public sealed record JigsawPlan
     /// <summary>Written on the finished picture (a line of its poem).</summary>
     public string Inscription { get; init; } = "";
     public string Story { get; init; } = "";
+    /// <summary>The characters cut in the finished picture's big seal (two, read top to bottom).</summary>
+    public string Seal { get; init; } = "";
+    /// <summary>The poem the picture and its story quote (for the credits).</summary>
+    public QuotedLine? Verse { get; init; }
+
+    /// <summary>A story told in <paramref name="prose"/>, closed by the quoted verse and its source.</summary>
+    public static string Tell(string prose, QuotedLine verse) => prose + "\n“" + verse.Text + "”——" + verse.Source;
 
     public string TemplateName => Season + Puzzles.JigsawHandler.TemplateSuffix;
 }

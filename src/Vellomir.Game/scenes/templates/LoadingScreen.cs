@@ -24,15 +24,18 @@ public static class LoadingScreen
     private const float LineSize = 46;
     private const float ProgressSize = 64;
 
-    private static readonly string[] Lines =
+    /// <summary>The lines of verse the covers show in turn, each with its poet and poem (for the credits).</summary>
+    public static readonly IReadOnlyList<QuotedLine> Verses =
     [
-        "何当共剪西窗烛，却话巴山夜雨时。",
-        "海内存知己，天涯若比邻。",
-        "明月几时有？把酒问青天。",
-        "春风又绿江南岸，明月何时照我还？",
-        "采菊东篱下，悠然见南山。",
-        "行到水穷处，坐看云起时。",
+        new("何当共剪西窗烛，却话巴山夜雨时。", "李商隐", "夜雨寄北"),
+        new("海内存知己，天涯若比邻。", "王勃", "送杜少府之任蜀州"),
+        new("明月几时有？把酒问青天。", "苏轼", "水调歌头·明月几时有"),
+        new("春风又绿江南岸，明月何时照我还？", "王安石", "泊船瓜洲"),
+        new("采菊东篱下，悠然见南山。", "陶渊明", "饮酒·其五"),
+        new("行到水穷处，坐看云起时。", "王维", "终南别业"),
     ];
+
+    private static readonly string[] Lines = Verses.Select(v => v.Text).ToArray();
 
     private static int s_line;
     private static bool s_glyphsReady;

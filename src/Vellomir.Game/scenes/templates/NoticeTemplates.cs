@@ -3,6 +3,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
+using Vellomir.Game.Achievements;
 using Vellomir.Game.Content;
 using Vellomir.Game.Scenes.Builders;
 
@@ -10,25 +11,32 @@ namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
 /// The two notice templates: "UnlockAchivement" (one line, child "Content") and "Notify" (title
-/// "Content", line "Description", picture "Icon"). A notice slides in at the upper right, stays about
-/// three seconds, fades and removes itself. It never catches the pointer, so play goes on beneath it.
+/// "Content", line "Description", picture "Icon"). A notice drops in at the top centre of the screen
+/// (above the letter's first line, between the level's tip line and its mic and bag buttons, over no
+/// more than the border of an open panel), a later one in the row under it while the first is shown;
+/// it stays about three seconds, fades and removes itself. It never catches the pointer, so play goes
+/// on beneath it.
 /// </summary>
 public static class NoticeTemplates
 {
-    public const float Width = 900;
-    public const float Height = 160;
+    // The card's picture (900 × 160) at nine tenths, so two rows stand above the open bag's slots.
+    public const float Width = 810;
+    public const float Height = 144;
+    private const float ArtScale = Width / 900f;
 
     /// <summary>Seconds from showing to removal.</summary>
     public const float Lifetime = 4.1f;
 
-    // Right edge 40 px in from the screen's edge; low enough to leave the bag button free.
-    private const float X = Screen.Width - 40 - Width / 2;
-    private const float Y = 330;
+    private const float X = Screen.CenterX;
+    /// <summary>The first row's centre; later rows stand <see cref="RowStep"/> lower.</summary>
+    public const float Y = 12 + Height / 2;
+    public const float RowStep = Height + 14;
+    private const float Drop = 50;
 
     // The picture's seal or ring sits at (86, 80) of the 900 × 160 card; the text takes the rest.
-    private const float MarkX = 86 - Width / 2;
-    private const float TextX = 70;
-    private const float TextWidth = 700;
+    private const float MarkX = 86 * ArtScale - Width / 2;
+    private const float TextX = 70 * ArtScale;
+    private const float TextWidth = 700 * ArtScale;
 
     public static Prefab CreateUnlockAchivement() => new("UnlockAchivement", BuildUnlockAchivement);
 
@@ -37,19 +45,19 @@ public static class NoticeTemplates
     private static GameObject BuildUnlockAchivement()
     {
         var root = Card("UnlockAchivement", "LevelUi/AchievementNotice");
-        SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 120, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 110, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
     private static GameObject BuildNotify()
     {
         var root = Card("Notify", "LevelUi/Notice");
-        var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 96, 96);
+        var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 86, 86);
         // Set to the sprite's own size when shown; item pictures are 256 px, so the node shrinks them to the ring.
-        icon.Transform.LocalScale = new(0.38f, 0.38f, 1);
+        icon.Transform.LocalScale = new(0.34f, 0.34f, 1);
         icon.PreserveAspect = true;
-        SceneKit.Text(root.Transform, "Content", "", TextX, -30, TextWidth, 60, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
-        SceneKit.Text(root.Transform, "Description", "", TextX, 32, TextWidth, 56, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", TextX, -27, TextWidth, 56, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Description", "", TextX, 29, TextWidth, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
@@ -73,8 +81,10 @@ public static class NoticeTemplates
     {
         const float slide = 0.4f, fadeOut = 3.5f;
         var anim = root.AddComponent<Animator>();
+        var stack = root.AddComponent<NoticeStack>();
         anim.AddState(new AnimationClip("NoticeShow", Lifetime)
-            .Track("", AnimProperty.PositionX, new Key(0, Screen.Width + Width / 2, Ease.Out), new Key(slide, X))
+            .Track(new AnimationTrack("", (go, v) => go.Transform.LocalPosition = new(X, Y + Math.Max(stack.Row, 0) * RowStep - (1 - v) * Drop, 0),
+                new Key(0, 0, Ease.Out), new Key(slide, 1)))
             .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.3f, 1), new Key(fadeOut, 1, Ease.In), new Key(Lifetime, 0))
             .Event(Lifetime, () => GameObject.Destroy(root)));
         anim.DefaultState = "NoticeShow";

@@ -22,6 +22,8 @@ public static class PasswordCanvasTemplate
 {
     public const int SortOrder = 20;
     public const int Wheels = 3;
+    /// <summary>The panel stands a little above the middle, so its foot clears the level's hint strip along the bottom edge.</summary>
+    public const float PanelY = Screen.CenterY - 45;
 
     public static Prefab Create() => new(PasswordHandler.Template, Build);
 
@@ -29,7 +31,7 @@ public static class PasswordCanvasTemplate
     {
         var root = SceneKit.Canvas(PasswordHandler.Template, SortOrder);
         SceneKit.Backdrop(root.Transform, "Veil", null, new Color(0.08f, 0.07f, 0.06f, 0.5f)).RaycastTarget = true;
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("Puzzles/LockPanel"), Screen.CenterX, Screen.CenterY, LockLayout.Width, LockLayout.Height, raycast: true).GameObject;
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("Puzzles/LockPanel"), Screen.CenterX, PanelY, LockLayout.Width, LockLayout.Height, raycast: true).GameObject;
         panel.AddComponent<CanvasGroup>();
         var p = panel.Transform;
         float top = -LockLayout.Height / 2f;

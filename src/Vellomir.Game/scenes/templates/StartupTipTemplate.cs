@@ -18,6 +18,8 @@ namespace Vellomir.Game.Scenes.Templates;
 public static class StartupTipTemplate
 {
     public const float FadeSeconds = 0.4f;
+    /// <summary>The box's centre and width on the screen.</summary>
+    public const float PanelX = 790, PanelWidth = 1460;
 
     /// <summary>Builds a box named <paramref name="name"/> on the canvas and returns its typewriter.</summary>
     /// <param name="showForNew">When set the box works only at the very start of the journey (new players).</param>
@@ -30,10 +32,13 @@ public static class StartupTipTemplate
             g.BlocksRaycasts = false;
         });
         SceneKit.Image(root.Transform, "Veil", null, 0, 0, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.28f));
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/TipBubble"), 0, 300, 1640, 300).Transform;
-        var tip = SceneKit.Text(panel, "Tip", "", 0, -14, 1480, 220, 44, SceneKit.Ink, TextAnchor.MiddleLeft);
+        // Over the left of the screen, where the stroke scene's picture is: clear of the character's
+        // grid on the right and of the hint button's line under it.
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/TipBubble"), PanelX - Screen.CenterX, 300, PanelWidth, 300).Transform;
+        var tip = SceneKit.Text(panel, "Tip", "", 0, -42, PanelWidth - 150, 150, 44, SceneKit.Ink, TextAnchor.MiddleLeft);
         tip.LineSpacing = 1.45f;
-        SceneKit.Text(panel, "More", "点击或按任意键继续", 620, 118, 400, 40, 26, SceneKit.InkSoft, TextAnchor.MiddleRight);
+        // Inside the bubble's lower right, under the text.
+        SceneKit.Text(panel, "More", "点击或按任意键继续", PanelWidth / 2 - 290, 40, 400, 40, 28, SceneKit.InkSoft, TextAnchor.MiddleRight);
 
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationClip("StrokeTipAni", FadeSeconds)

@@ -26,8 +26,8 @@ public static class VoiceTipTemplate
 
     private static GameObject Build()
     {
-        // Centred low on the level canvas, between the move buttons and the pick button.
-        var root = SceneKit.Node(null, "VoiceTip", 0, 300, 1120, 170);
+        // High on the level canvas, under the tip line: the characters stand low, on the ground, at the start.
+        var root = SceneKit.Node(null, "VoiceTip", 0, -200, 1120, 170);
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get("LevelUi/TipBubble");

@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
@@ -8,7 +9,7 @@ namespace Vellomir.Game.Content.Art.LevelUi;
 /// <summary>The level's controls and panels: move arrows, pick and bag buttons, the bag, the item popup, plates and notices.</summary>
 public static class LevelUiArt
 {
-    public static IEnumerable<ArtEntry> Entries()
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
         yield return SharedArt.Picture("LevelUi/MoveLeft", 200, 200, c => Arrow(c, 1001, true));
         yield return SharedArt.Picture("LevelUi/MoveRight", 200, 200, c => Arrow(c, 1001, false));
@@ -16,14 +17,14 @@ public static class LevelUiArt
         yield return SharedArt.Picture("LevelUi/Bag", 200, 200, c => Pouch(c, 1003));
         yield return SharedArt.Picture("LevelUi/BagPanel", 1800, 900, c => UiPainter.Card(c, 1004, 30, 36, 7));
         yield return SharedArt.Picture("LevelUi/Slot", 160, 160, c => Slot(c, 1005));
-        yield return SharedArt.Picture("LevelUi/ItemPopup", 1300, 800, c => Popup(c, 1006));
+        yield return SharedArt.Picture("LevelUi/ItemPopup", 1300, 800, c => Popup(c, 1006, text));
         yield return SharedArt.Picture("LevelUi/OkButton", 520, 140, c => UiPainter.Plate(c, 1007, false));
         yield return SharedArt.Picture("LevelUi/GiftButton", 520, 140, c => { UiPainter.Plate(c, 1008, false); c.Composite(Shapes.Ellipse(92, 70, 20, 20, 1f, 1f, 1009), Palette.Cinnabar, 0.95f); });
         yield return SharedArt.Picture("LevelUi/TipBubble", 900, 300, c => Bubble(c, 1010));
         yield return SharedArt.Picture("LevelUi/MicOn", 120, 120, c => Mic(c, 1011, false));
         yield return SharedArt.Picture("LevelUi/MicMuted", 120, 120, c => Mic(c, 1012, true));
-        yield return SharedArt.Picture("LevelUi/AchievementNotice", 900, 160, c => Notice(c, 1013, true));
-        yield return SharedArt.Picture("LevelUi/Notice", 900, 160, c => Notice(c, 1014, false));
+        yield return SharedArt.Picture("LevelUi/AchievementNotice", 900, 160, c => Notice(c, 1013, true, text));
+        yield return SharedArt.Picture("LevelUi/Notice", 900, 160, c => Notice(c, 1014, false, text));
     }
 
     private static void Arrow(PixelCanvas c, int seed, bool left)
@@ -54,7 +55,7 @@ public static class LevelUiArt
         UiPainter.InkBorder(c, 12, 12, 136, 136, 16, 3.5f, seed + 1, 0.7f);
     }
 
-    private static void Popup(PixelCanvas c, int seed)
+    private static void Popup(PixelCanvas c, int seed, ITextRasterizer? text)
     {
         UiPainter.Card(c, seed, 30, 34, 7);
         // Wells: the icon on the left, a rule under the name, a ruled strip for the poem line.
@@ -62,7 +63,7 @@ public static class LevelUiArt
         c.Composite(icon, Palette.PaperShadow, 0.35f);
         EnsoPainter.DryStroke(c, 520, 1160, 240, 10, seed + 1, Palette.InkSoft, 0.6f, 0.6f);
         EnsoPainter.DryStroke(c, 120, 1180, 600, 8, seed + 2, Palette.InkSoft, 0.6f, 0.45f);
-        SealPainter.Square(c, 1180, 690, 56, seed + 3);
+        SealPainter.Square(c, 1180, 690, 64, seed + 3, "拾得", text);
     }
 
     private static void Bubble(PixelCanvas c, int seed)
@@ -85,10 +86,10 @@ public static class LevelUiArt
         if (muted) Brush.Stroke(c, new[] { new Vector2(28, 28), new Vector2(92, 94) }, BrushStyle.Ink(8, 0.3f, seed + 3) with { Color = Palette.Cinnabar, TaperIn = 0.05f, TaperOut = 0.3f });
     }
 
-    private static void Notice(PixelCanvas c, int seed, bool achievement)
+    private static void Notice(PixelCanvas c, int seed, bool achievement, ITextRasterizer? text)
     {
         UiPainter.Card(c, seed, 12, 30, 4, Palette.PaperLight);
-        if (achievement) SealPainter.Round(c, 86, 80, 46, seed + 1);
+        if (achievement) SealPainter.Round(c, 86, 80, 46, seed + 1, "成", text);
         else
         {
             c.Composite(Shapes.Ellipse(86, 80, 50, 50, 8f), Palette.PaperShadow, 0.5f);

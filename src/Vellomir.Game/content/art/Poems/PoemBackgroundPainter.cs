@@ -160,11 +160,12 @@ public static class PoemBackgroundPainter
             Peaks = [new(300, 160, 360, 0.2f), new(1000, 90, 300, 0f), new(1700, 120, 320, -0.1f), new(2300, 170, 300, 0f)],
         }.Paint(c);
         MistPainter.Band(c, 960, 50, 0.7f, 1506);
-        // The path home and its two walkers, one in blue-green, one in ochre.
+        // The path home and its two walkers, one in blue-green, one in ochre, far along it to the
+        // right, clear of the scene's buttons along the bottom edge.
         Brush.Stroke(c, [new(-20, 1040), new(600, 1010), new(1200, 1030), new(1800, 1000), new(2420, 1020)],
             new BrushStyle { Width = 10, Color = Palette.InkMist, Opacity = 0.5f, Dryness = 0.6f, TaperIn = 0.05f, TaperOut = 0.05f, Seed = 1507 });
-        Walker(c, new Vector2(1160, 1022), Palette.RobeQingyi, 1508);
-        Walker(c, new Vector2(1205, 1026), Palette.RobeZheyi, 1509);
+        Walker(c, new Vector2(2040, 1010), Palette.RobeQingyi, 1508);
+        Walker(c, new Vector2(2085, 1013), Palette.RobeZheyi, 1509);
         SkyPainter.Bird(c, new Vector2(1500, 330), 20, 0.4f, 1510, Palette.InkSoft, -1);
         SkyPainter.Bird(c, new Vector2(1560, 300), 16, -0.2f, 1511, Palette.InkSoft, -1);
     }

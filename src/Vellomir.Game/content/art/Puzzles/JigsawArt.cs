@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
@@ -14,10 +15,20 @@ public static class JigsawArt
 {
     public const int FrameBorder = 60;
 
-    public static IEnumerable<ArtEntry> Entries(JigsawPicture pic)
+    /// <summary>The character cut in the painter's small seal in the picture's lower right corner, by picture.</summary>
+    private static readonly Dictionary<string, string> SealGlyphs = new(StringComparer.Ordinal) { ["Spring"] = "春", ["Autumn"] = "秋" };
+
+    public static IEnumerable<ArtEntry> Entries(JigsawPicture pic, ITextRasterizer? text = null)
     {
         var cut = new JigsawCut(pic);
-        var picture = SharedArt.OnPaper(pic.PictureArt, pic.Width, pic.Height, pic.Seed + 1, pic.Paint, vignette: 0.25f);
+        void Paint(PixelCanvas c)
+        {
+            pic.Paint(c);
+            // The painter's seal, stamped again with its character where lettering can be drawn.
+            if (text != null && SealGlyphs.TryGetValue(pic.Name, out var glyph))
+                SealPainter.Square(c, c.Width - 46, c.Height - 44, 42, pic.Seed + 60, glyph, text);
+        }
+        var picture = SharedArt.OnPaper(pic.PictureArt, pic.Width, pic.Height, pic.Seed + 1, Paint, vignette: 0.25f);
         yield return picture;
         yield return new ArtEntry(pic.BoardArt, pic.Width, pic.Height, () => Board(picture.Texture, cut, pic.Seed + 2));
         yield return SharedArt.Picture(pic.FrameArt, pic.Width + 2 * FrameBorder, pic.Height + 2 * FrameBorder, c => Mount(c, pic.Seed + 3));
@@ -72,8 +83,26 @@ public static class JigsawArt
             }
         });
         var edge = new BrushStyle { Width = 2.2f, Color = Palette.InkSoft, Opacity = 0.6f, Dryness = 0.15f, TaperIn = 0, TaperOut = 0, InkFade = 0, Ragged = 0.15f, Seed = seed };
-        Brush.Stroke(c, outline.Append(outline[0]).ToList(), edge);
+        // The brush draws a smooth curve through its points: the outline's long straight sides and
+        // its corners get points every few pixels, so the ink lies on the cut instead of swinging
+        // past it (off the piece's fill, and outside the picture at its border).
+        Brush.Stroke(c, Dense(outline.Append(outline[0]).ToList(), 3f), edge);
         return c.ToRgba8();
+    }
+
+    /// <summary>The polyline with extra points on every segment, at most <paramref name="step"/> pixels apart.</summary>
+    public static List<Vector2> Dense(IReadOnlyList<Vector2> line, float step)
+    {
+        var outp = new List<Vector2>();
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (i == 0) { outp.Add(line[0]); continue; }
+            var a = line[i - 1];
+            var b = line[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
+            for (int k = 1; k <= n; k++) outp.Add(Vector2.Lerp(a, b, k / (float)n));
+        }
+        return outp;
     }
 
     /// <summary>A mounted scroll's silk border around the picture, with a thin ink rule at the picture's edge.</summary>

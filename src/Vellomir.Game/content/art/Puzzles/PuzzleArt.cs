@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Game.Content.Art.Common;
 using Vellomir.Game.Content.Art.Painting;
@@ -11,7 +12,7 @@ public static class PuzzleArt
 
     private static readonly Vector2 Feet = new(0.5f, 1f);
 
-    public static IEnumerable<ArtEntry> Entries()
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
         yield return SharedArt.Picture("Puzzles/LockPanel", LockLayout.Width, LockLayout.Height, c => LockPainter.Panel(c, 1301));
         yield return SharedArt.Picture("Puzzles/Drum", LockLayout.DrumWidth, LockLayout.DrumHeight, c => LockPainter.Drum(c, 1302));
@@ -25,16 +26,16 @@ public static class PuzzleArt
         yield return SharedArt.Picture("Puzzles/Chest", 300, 300, c => ChestPainter.Chest(c, 1330, false), Feet);
         yield return SharedArt.Picture("Puzzles/ChestOpen", 300, 300, c => ChestPainter.Chest(c, 1330, true), Feet);
         yield return SharedArt.Picture("Puzzles/PictureScroll", 240, 260, c => ChestPainter.PictureScroll(c, 1331), Feet);
-        yield return SharedArt.Picture("Puzzles/MessageBox", 1800, 340, c => MessageBox(c, 1320));
+        yield return SharedArt.Picture("Puzzles/MessageBox", 1800, 340, c => MessageBox(c, 1320, text));
         foreach (var pic in JigsawPictures.All)
-            foreach (var e in JigsawArt.Entries(pic)) yield return e;
+            foreach (var e in JigsawArt.Entries(pic, text)) yield return e;
     }
 
-    private static void MessageBox(PixelCanvas c, int seed)
+    private static void MessageBox(PixelCanvas c, int seed, ITextRasterizer? text)
     {
         UiPainter.Card(c, seed, 18, 40, 5, Palette.PaperLight);
         EnsoPainter.DryStroke(c, 110, c.Width - 200, c.Height - 70, 6, seed + 1, Palette.InkSoft, 0.6f, 0.35f);
-        SealPainter.Square(c, c.Width - 110, c.Height - 86, 56, seed + 2);
+        SealPainter.Square(c, c.Width - 110, c.Height - 86, 64, seed + 2, "书", text);
         c.Composite(Shapes.Ellipse(70, 66, 10, 10, 2f), Palette.Cinnabar, 0.85f);
     }
 }

@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
@@ -9,7 +10,7 @@ namespace Vellomir.Game.Content.Art.Screens;
 /// <summary>The loading screen: a brush circle round a small misty landscape, and the ink curtain that sweeps it in and out.</summary>
 public static class LoadingPainter
 {
-    public static void Cover(PixelCanvas c)
+    public static void Cover(PixelCanvas c, ITextRasterizer? text = null)
     {
         PaperPainter.PaintShared(c);
         float cx = c.Width / 2f, cy = c.Height / 2f - 20, r = 330;
@@ -36,7 +37,7 @@ public static class LoadingPainter
         c.Draw(scene, 0, 0);
 
         EnsoPainter.Enso(c, cx, cy, r, 70, 308);
-        SealPainter.Square(c, cx + r * 0.78f, cy + r * 0.86f, 64, 309);
+        SealPainter.Square(c, cx + r * 0.78f, cy + r * 0.86f, 72, 309, "四时", text);
     }
 
     private static void TitleWater(PixelCanvas c, float x0, float x1, float y0, float y1)

@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art.Common;
 using Vellomir.Game.Content.Art.Painting;
 
@@ -6,9 +7,9 @@ namespace Vellomir.Game.Content.Art.Screens;
 /// <summary>Full-screen pictures between scenes: the loading cover and curtain, and the lost connection.</summary>
 public static class ScreenArt
 {
-    public static IEnumerable<ArtEntry> Entries()
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
-        yield return Screen("Loading/Cover", LoadingPainter.Cover);
+        yield return Screen("Loading/Cover", c => LoadingPainter.Cover(c, text));
         yield return SharedArt.Picture("Loading/Curtain", 1600, 1080, c => LoadingPainter.Curtain(c, 311));
         yield return Screen("ConnectionLost/Background", ConnectionLostPainter.Paint);
     }

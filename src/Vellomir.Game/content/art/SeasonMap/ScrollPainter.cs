@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
@@ -17,7 +18,7 @@ public static class ScrollPainter
 
     public const float Left = 150, Right = 2250, Top = 100, Bottom = 980, Border = 40;
 
-    public static void Paint(PixelCanvas c)
+    public static void Paint(PixelCanvas c, ITextRasterizer? text = null)
     {
         int w = c.Width, h = c.Height;
         c.ForRows(y =>
@@ -46,7 +47,7 @@ public static class ScrollPainter
         float pl = Left + Border + 30, pr = Right - Border - 30, pt = Top + Border, pb = Bottom - Border;
         var paper = new PixelCanvas(w, h);
         PaperPainter.PaintShared(paper);
-        Landscape(paper, pl, pr, pt, pb);
+        Landscape(paper, pl, pr, pt, pb, text);
         var sheet = Shapes.RoundedRect(pl, pt, pr - pl, pb - pt, 2, 1f);
         paper.ClipTo(sheet);
         c.Draw(paper, 0, 0);
@@ -57,7 +58,7 @@ public static class ScrollPainter
         Roller(c, Right + 6, 507);
     }
 
-    private static void Landscape(PixelCanvas c, float x0, float x1, float y0, float y1)
+    private static void Landscape(PixelCanvas c, float x0, float x1, float y0, float y1, ITextRasterizer? text)
     {
         // Peaks stand between the clearings; the clearings stay as open mist.
         var far = new List<Peak>();
@@ -91,7 +92,8 @@ public static class ScrollPainter
         }
         for (int i = 0; i < 4; i++)
             SkyPainter.Bird(c, new Vector2(rng.Range(x0 + 200, x1 - 200), rng.Range(y0 + 40, y0 + 140)), rng.Range(9f, 14f), rng.Range(-0.5f, 0.6f), rng.Fork(), Palette.InkSoft, -1);
-        SealPainter.Square(c, x1 - 60, y1 - 60, 52, 514);
+        // Lower left, where no season entry stands.
+        SealPainter.Square(c, x0 + 60, y1 - 60, 60, 514, "四时", text);
     }
 
     private static void Roller(PixelCanvas c, float cx, int seed)

@@ -1,3 +1,4 @@
+using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Game.Content.Art.Common;
 using Vellomir.Game.Content.Art.Painting;
@@ -10,9 +11,9 @@ public static class SeasonMapArt
 {
     public static readonly string[] SeasonNames = { "Spring", "Summer", "Autumn", "Winter" };
 
-    public static IEnumerable<ArtEntry> Entries()
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
-        yield return ScreenArt.Screen("LevelSelect/Background", ScrollPainter.Paint);
+        yield return ScreenArt.Screen("LevelSelect/Background", c => ScrollPainter.Paint(c, text));
         for (int s = 0; s < 4; s++)
         {
             int season = s;

@@ -102,17 +102,18 @@ public static class SpringPropPainter
         TreePainter.WillowStrands(c, top + new Vector2(0, 2), 7, c.Height * 0.55f, c.Height * 0.9f, 0f, seed + 1, null, 1f, 34f);
     }
 
-    /// <summary>A cabbage-white butterfly (粉蝶); frame 0 has the wings open, frame 1 half closed.</summary>
+    /// <summary>A yellow butterfly (黄蝶) with dark wing tips; frame 0 has the wings open, frame 1 half closed.</summary>
     public static void Butterfly(PixelCanvas c, int seed, int frame)
     {
         float cx = c.Width / 2f, cy = c.Height / 2f;
         float open = frame == 0 ? 1f : 0.45f;
-        var wing = new Color(0.98f, 0.92f, 0.93f);
-        var edge = Color.Lerp(Palette.PeachPink, Palette.InkSoft, 0.3f);
+        var wing = Color.Lerp(Palette.JasmineYellow, Palette.PaperLight, 0.35f);
+        var tipColor = Color.Lerp(Palette.JasmineYellow, Palette.Gold, 0.6f);
+        var edge = Color.Lerp(Palette.Ink, Palette.Gold, 0.25f);
         for (int side = -1; side <= 1; side += 2)
         {
             var fore = Shapes.Ellipse(cx + side * 24 * open, cy - 12, 26 * open + 4, 20, 1.2f, 0.8f, seed + side, side * -0.5f);
-            c.Composite(fore, (x, y) => Color.Lerp(wing, Palette.PeachPink, Ease.Smooth(10f, 34f, MathF.Abs(x - cx)) * 0.6f), 0.95f);
+            c.Composite(fore, (x, y) => Color.Lerp(wing, tipColor, Ease.Smooth(10f, 34f, MathF.Abs(x - cx)) * 0.7f), 0.95f);
             var hind = Shapes.Ellipse(cx + side * 17 * open, cy + 14, 17 * open + 3, 15, 1.2f, 0.6f, seed + 5 + side, side * 0.5f);
             c.Composite(hind, wing, 0.92f);
             Brush.Blot(c, new Vector2(cx + side * 30 * open, cy - 14), 3.2f, edge, 0.8f, 0.2f, seed + 9 + side);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vellomir.Engine.Platform;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Common;
 using Vellomir.Game.Content.Art.Painting;
@@ -15,7 +16,7 @@ public static class StationeryArt
 {
     public static readonly string[] Seasons = { "Spring", "Summer", "Autumn", "Winter" };
 
-    public static IEnumerable<ArtEntry> Entries()
+    public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
         for (int s = 0; s < 4; s++)
         {
@@ -24,9 +25,10 @@ public static class StationeryArt
         }
         yield return SharedArt.Picture("Letter/Blank", 180, 32, c => Blank(c, 1620));
         yield return SharedArt.Picture("Letter/ChoicePanel", 620, 340, c => ChoicePanel(c, 1630));
-        yield return SharedArt.Picture("Letter/Send", 360, 140, c => Send(c, 1640));
-        yield return SharedArt.Picture("Achievements/Panel", 2000, 940, c => AchievementPanel(c, 1650));
-        yield return SharedArt.Picture("Achievements/Slot", 440, 110, c => Slot(c, 1660));
+        yield return SharedArt.Picture("Letter/Send", 360, 140, c => Send(c, 1640, text));
+        yield return SharedArt.Picture("Achievements/Panel", 2000, 1040, c => AchievementPanel(c, 1650, text));
+        yield return SharedArt.Picture("Achievements/Slot", 1220, 270, c => Slot(c, 1660, text));
+        yield return SharedArt.Picture("Achievements/Tab", 150, 150, c => Tab(c, 1680));
         yield return SharedArt.Picture("Achievements/Button", 160, 160, c => AchievementButton(c, 1670));
     }
 
@@ -54,17 +56,17 @@ public static class StationeryArt
     }
 
     /// <summary>The send button: a dark brush plate with a small cinnabar seal at its left end.</summary>
-    private static void Send(PixelCanvas c, int seed)
+    private static void Send(PixelCanvas c, int seed, ITextRasterizer? text)
     {
         UiPainter.Plate(c, seed, false);
-        SealPainter.Square(c, 66, 70, 40, seed + 1);
+        SealPainter.Square(c, 66, 70, 40, seed + 1, "寄", text);
     }
 
     /// <summary>
     /// The achievement panel's ground: a wide card, a paper label over its top edge where the heading
-    /// sits, and faint dry strokes between the four season columns.
+    /// sits (sealed 四时), and a faint dry stroke between the season's grade and its gift achievements.
     /// </summary>
-    private static void AchievementPanel(PixelCanvas c, int seed)
+    private static void AchievementPanel(PixelCanvas c, int seed, ITextRasterizer? text)
     {
         UiPainter.Card(c, seed, 24, 40, 7);
         // The heading's label breaks the border; it is a shade lighter than the card.
@@ -72,23 +74,30 @@ public static class StationeryArt
         c.Composite(Shapes.RoundedRect(lx + 3, ly + 7, lw, lh, 18, 10f), Palette.Ink, 0.18f);
         c.Composite(Shapes.RoundedRect(lx, ly, lw, lh, 18, 1.2f, 1f, seed + 2), (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
         UiPainter.InkBorder(c, lx + 8, ly + 8, lw - 16, lh - 16, 12, 2.4f, seed + 4, 0.6f);
-        SealPainter.Square(c, lx + lw - 40, ly + lh / 2f, 30, seed + 5);
-        for (int i = 1; i < 4; i++)
-        {
-            float x = 1000 - 690 + i * 460 - 230;
-            var rng = new ArtRandom(seed + 10 + i);
-            var style = BrushStyle.Ink(3.2f, 0.65f, seed + 20 + i) with { Color = Palette.InkSoft, Opacity = 0.35f, TaperIn = 0.15f, TaperOut = 0.3f };
-            Brush.Stroke(c, new[] { new Vector2(x + rng.Range(-3f, 3f), 170), new Vector2(x + rng.Range(-4f, 4f), 520), new Vector2(x + rng.Range(-3f, 3f), 860) }, style);
-        }
+        SealPainter.Square(c, lx + lw - 50, ly + lh / 2f, 60, seed + 5, "四时", text);
+        float x = 1000 - 280;
+        var rng = new ArtRandom(seed + 10);
+        var style = BrushStyle.Ink(3.2f, 0.65f, seed + 20) with { Color = Palette.InkSoft, Opacity = 0.35f, TaperIn = 0.15f, TaperOut = 0.3f };
+        Brush.Stroke(c, new[] { new Vector2(x + rng.Range(-3f, 3f), 170), new Vector2(x + rng.Range(-4f, 4f), 560), new Vector2(x + rng.Range(-3f, 3f), 960) }, style);
+        // The tabs' rail down the left edge.
+        UiPainter.InkBorder(c, 36, 150, 148, 720, 20, 2f, seed + 30, 0.3f);
     }
 
-    /// <summary>A grade or secret slot: a pale recessed strip with a thin ink rule and a small round mark at its left.</summary>
-    private static void Slot(PixelCanvas c, int seed)
+    /// <summary>A gift achievement's slot: a pale recessed strip with a thin ink rule and a small seal 赠 in its own left margin.</summary>
+    private static void Slot(PixelCanvas c, int seed, ITextRasterizer? text)
     {
-        var well = Shapes.RoundedRect(6, 6, c.Width - 12, c.Height - 12, 16, 1.2f, 1f, seed);
+        var well = Shapes.RoundedRect(6, 6, c.Width - 12, c.Height - 12, 20, 1.2f, 1f, seed);
         c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.45f);
-        UiPainter.InkBorder(c, 8, 8, c.Width - 16, c.Height - 16, 14, 2.6f, seed + 1, 0.6f);
-        EnsoPainter.Enso(c, 22, c.Height / 2f, 7, 2.2f, seed + 2, Palette.Cinnabar, 0.7f);
+        UiPainter.InkBorder(c, 8, 8, c.Width - 16, c.Height - 16, 18, 2.6f, seed + 1, 0.6f);
+        SealPainter.Square(c, 64, 70, 64, seed + 2, "赠", text);
+    }
+
+    /// <summary>A season tab: a small square of light paper in a thin ink frame; the season's glyph is a text over it.</summary>
+    private static void Tab(PixelCanvas c, int seed)
+    {
+        c.Composite(Shapes.RoundedRect(10, 12, c.Width - 16, c.Height - 16, 18, 8f), Palette.Ink, 0.16f);
+        c.Composite(Shapes.RoundedRect(6, 6, c.Width - 14, c.Height - 14, 18, 1.2f, 1f, seed), (x, y) => PaperPainter.Tone(x, y, seed + 1, 0, Palette.PaperLight));
+        UiPainter.InkBorder(c, 12, 12, c.Width - 26, c.Height - 26, 14, 2.4f, seed + 2, 0.6f);
     }
 
     /// <summary>The map's achievement button: a round ink disc with a five-petalled plum blossom in paper white, its heart in cinnabar.</summary>
