@@ -155,8 +155,8 @@ public sealed partial class NetworkClient
     {
         var request = new ReconnectRequest { RoomId = roomId, UserId = userId };
         // This run kept nothing of what the earlier one sent or received: its frames start a new,
-        // later stream, and its first acknowledgement tells the partner to stop waiting for old ones.
-        s_delivery.NewPairing();
+        // later stream, and it starts applying the partner's at the first one that reaches it.
+        s_delivery.Reclaimed();
         s_seat = request;
         room = roomId;
         role = seatRole;

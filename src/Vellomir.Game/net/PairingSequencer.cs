@@ -53,6 +53,7 @@ public sealed class PairingSequencer
     private long _dirtySince;
     private bool _askResend;
     private long _askedFor;
+    private bool _adoptFirst;
     private long _askedAt;
 
     /// <param name="nowMs">A monotonic clock in milliseconds (acknowledgement timing).</param>
@@ -126,6 +127,23 @@ public sealed class PairingSequencer
         }
     }
 
+    /// <summary>
+    /// A game started again takes back the seat an earlier run of it held: this run numbers a new
+    /// stream from 1, and since it knows nothing of the partner's stream, the first numbered frame
+    /// it gets from the partner is where it starts applying (what came before went to the earlier
+    /// run, or is lost with it). Its acknowledgement of that frame also tells the partner that
+    /// nothing older is awaited.
+    /// </summary>
+    public void Reclaimed()
+    {
+        lock (_gate)
+        {
+            ClearAll();
+            _paired = true;
+            _adoptFirst = true;
+        }
+    }
+
     /// <summary>The pairing is over (the partner left, a fresh start): nothing is numbered or kept.</summary>
     public void Unpaired()
     {
@@ -144,6 +162,7 @@ public sealed class PairingSequencer
         _ackDirty = false;
         _askResend = false;
         _askedFor = 0;
+        _adoptFirst = false;
         _applied.Clear();
     }
 
@@ -303,7 +322,8 @@ public sealed class PairingSequencer
             if (f.Sid > _peerSid)
             {
                 _peerSid = f.Sid;
-                _expected = 1;
+                _expected = _adoptFirst ? f.Seq : 1;
+                _adoptFirst = false;
                 _askedFor = 0;
             }
             if (f.Seq < _expected)

@@ -69,9 +69,9 @@ public sealed class LevelSelectScene : SceneDefinition
         SceneKit.Text(achievements.Transform, "Label", "成就", 0, 100, 200, 50, 30, SceneKit.Paper);
         SceneKit.ReconnectTip(c, 70);
 
-        var options = SceneKit.Button(c, "OptionsBtn", GameArt.Get("Lobby/ButtonLight"), "设置", 170, 130, 220, 100, null, 44, labelColor: SceneKit.Ink);
+        var options = SceneKit.Button(c, "OptionsBtn", GameArt.Get("Lobby/ButtonLight"), "设置", 215, 262, 220, 90, null, 40, labelColor: SceneKit.Ink);
         options.OnClick.Add(options.GameObject.AddComponent<Options.OptionsBtn>().Touch);
-        var partnerLine = SceneKit.Text(c, "PartnerChoice", "", 1200, 330, 1000, 64, 40, SceneKit.SealRed);
+        var partnerLine = SceneKit.Text(c, "PartnerChoice", "", 1200, 1002, 1000, 44, 34, SceneKit.SealRed);
         partnerLine.GameObject.SetActive(false);
         canvas.AddComponent<Pause.PartnerChoice>(p => p.Label = partnerLine);
 

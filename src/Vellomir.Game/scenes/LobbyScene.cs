@@ -54,7 +54,7 @@ public sealed class LobbyScene : SceneDefinition
         quitBtn.OnClick.Add(quitBtn.GameObject.AddComponent<ExitBtn>().Touch);
 
         // Where the kept journey stands, and the way back into the room of a game closed mid-journey.
-        var journeyLine = SceneKit.Text(c, "JourneyLine", "", 640, 1000, 900, 50, 32, SceneKit.InkSoft);
+        var journeyLine = SceneKit.Text(c, "JourneyLine", "", 640, 1045, 900, 44, 30, SceneKit.InkSoft);
         canvas.AddComponent<Journey.JourneyLobbyLine>(l => l.Label = journeyLine);
         var rejoinTip = SceneKit.Text(c, "RejoinTip", "", 640, 630, 1100, 44, 30, SceneKit.SealRed);
         rejoinTip.GameObject.SetActive(false);

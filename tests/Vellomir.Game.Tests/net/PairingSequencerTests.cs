@@ -247,6 +247,30 @@ public class PairingSequencerTests
     }
 
     [Fact]
+    public void A_partner_started_again_that_takes_its_seat_back_applies_from_the_first_frame_it_gets_and_leaves_nothing_waiting()
+    {
+        var p = new Pair();
+        for (int i = 1; i <= 3; i++) p.Deliver(p.B, p.Gift(p.A, "a" + i));
+        p.AckFrom(p.B, p.A);
+        p.Gift(p.A, "a4"); // went to the B that vanished, never acknowledged
+
+        p.B = p.New();
+        p.AppliedAtB.Clear();
+        p.B.Reclaimed();
+        // The seat is back (the relay passes B's request on): A sends again what is unacknowledged, then its answer.
+        p.Deliver(p.A, Pair.Send(p.B, DataTypes.ReconnectRequest, new ReconnectRequest()));
+        p.Deliver(p.B, p.A.TakeResend());
+        p.Deliver(p.B, p.Gift(p.A, "answer"));
+        Assert.Equal(new[] { "a4", "answer" }, p.AppliedAtB);
+        Assert.True(p.AckFrom(p.B, p.A));
+        Assert.Equal(0, p.A.Unacknowledged);
+        Assert.DoesNotContain(p.A.TakeNotices(), l => l.Contains("重新开始"));
+        // B's own frames are a new stream, applied at A from number 1.
+        p.Deliver(p.A, p.Gift(p.B, "c1"));
+        Assert.Equal("c1", p.AppliedAtA[^1]);
+    }
+
+    [Fact]
     public void Frames_of_a_stream_the_partner_has_left_behind_are_dropped()
     {
         var p = new Pair();
