@@ -115,12 +115,19 @@ public class JourneyTests : IDisposable
         Assert.Equal(0, kept.GetProperty("Bag").GetArrayLength());
     }
 
-    /// <summary>Before every change of scene, a key pressed under that scene's loading screen; after it, nothing may hang.</summary>
+    /// <summary>
+    /// Before every change of scene, a key pressed under that scene's loading screen; after it,
+    /// nothing may hang. The prologue is the one scene that plays on and leaves by itself: waiting
+    /// there until everything is acknowledged could let it end (a fast game races through its game
+    /// time) before the script's own skip, and the next scene's cover would come and go unseen.
+    /// </summary>
     private static string Impatient(string script) => string.Join("\n", script.Split('\n').SelectMany(line =>
     {
         var words = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words is not ["wait-scene", var scene, ..] || scene == "Lobby") return [line];
-        return new[] { $"key-under-cover {scene} Space", line, "expect-settled 60" };
+        return scene == "Prologue"
+            ? new[] { $"key-under-cover {scene} Space", line }
+            : new[] { $"key-under-cover {scene} Space", line, "expect-settled 60" };
     }));
 
     [Fact]
