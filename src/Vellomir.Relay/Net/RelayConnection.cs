@@ -133,6 +133,10 @@ internal sealed class RelayConnection
             while (true)
             {
                 var needed = Frame.HeaderSize;
+                // The frames of one receive go out to their partners in one write each.
+                OutboundQueue.BeginGather();
+                try
+                {
                 while (end - start >= Frame.HeaderSize)
                 {
                     var (length, type) = Frame.ReadHeader(buffer.AsSpan(start));
@@ -150,6 +154,11 @@ internal sealed class RelayConnection
                     }
                     if (!handler.Handle(this, type, buffer.AsSpan(start, total))) return;
                     start += total;
+                }
+                }
+                finally
+                {
+                    OutboundQueue.EndGather();
                 }
 
                 if (start == end)
