@@ -7,11 +7,11 @@ namespace RelayBench;
 /// Load generator for the relay: N paired rooms on loopback, with the relay in a child process so its
 /// memory and CPU are its own. Prints one markdown row per run.
 ///   dotnet run -c Release --project bench/RelayBench -- [--rooms 100,1000,5000] [--seconds 10]
-///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 5] [--runs 1] [--baseline]
+///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 10] [--runs 1] [--baseline]
 /// By default every client sends what the game sends: a position fix every 500 ms and, every 4 s,
 /// a burst of 3 walking events right after one. --stress sends 60 fixes a second instead (--rate
 /// sets another rate; no bursts). --idle measures the relay's CPU with every room paired and nothing
-/// sent, before the load. --baseline also runs the same load over direct socket pairs, to show what
+/// sent, before the load (0 leaves it out; at least the relay's 10 s heartbeat interval to be fair). --baseline also runs the same load over direct socket pairs, to show what
 /// the relay adds; the CPU ratio compares the relay's CPU per forwarded frame with what the load
 /// generator spends per delivered frame over the direct pairs (one send and one receive each).
 /// </summary>
@@ -30,7 +30,7 @@ internal static class Program
         var stress = args.Contains("--stress");
         var rate = int.Parse(Arg(args, "--rate", stress ? "60" : "2"), CultureInfo.InvariantCulture);
         var senders = int.Parse(Arg(args, "--senders", "6"), CultureInfo.InvariantCulture);
-        var idle = double.Parse(Arg(args, "--idle", "5"), CultureInfo.InvariantCulture);
+        var idle = double.Parse(Arg(args, "--idle", "10"), CultureInfo.InvariantCulture);
         var runs = int.Parse(Arg(args, "--runs", "1"), CultureInfo.InvariantCulture);
         var baseline = args.Contains("--baseline");
         var load = new Load(rate, stress || rate != 2 ? 0 : 3, 8, senders);
@@ -64,7 +64,9 @@ internal static class Program
         var quietCpu = double.NaN;
         if (idleSeconds > 0)
         {
-            // Every room paired, nothing sent: what the relay spends doing nothing.
+            // Every room paired, nothing sent: what the relay spends doing nothing (after 2 s for the
+            // pairing's after-effects, such as the compilation of what it ran, to settle).
+            Thread.Sleep(2000);
             var quiet = server.Stats(collect: false);
             Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
             var after = server.Stats(collect: false);
