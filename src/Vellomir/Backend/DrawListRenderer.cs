@@ -74,6 +74,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Raylib.EndScissorMode();
+        _text.EndFrame();
         _textures.EndFrame();
     }
 

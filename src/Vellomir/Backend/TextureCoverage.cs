@@ -9,7 +9,7 @@ namespace Vellomir.Backend;
 /// </summary>
 public sealed class TextureCoverage
 {
-    public const int DefaultTile = 32;
+    public const int DefaultTile = 16;
 
     /// <summary>One rectangle of the picture in texels, solid or partly see-through.</summary>
     public readonly record struct Part(int X, int Y, int Width, int Height, bool Solid);
