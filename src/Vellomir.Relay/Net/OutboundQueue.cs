@@ -17,6 +17,7 @@ internal sealed class OutboundQueue
     private const int ShrinkAbove = 16 * 1024;
 
     [ThreadStatic] private static List<OutboundQueue>? t_deferred;
+    [ThreadStatic] private static List<OutboundQueue>? t_spare;
     [ThreadStatic] private static bool t_gathering;
 
     private readonly object _gate = new();
@@ -44,10 +45,13 @@ internal sealed class OutboundQueue
     {
         t_gathering = false;
         if (t_deferred is not { Count: > 0 } deferred) return;
-        // Set may run a woken sender inline; the list is emptied first so nothing here is reentered.
-        var queues = deferred.ToArray();
+        // Set may run a woken sender inline; anything it queues goes to the other list, so the one
+        // walked here does not change under the walk. Nothing is allocated once both exist.
+        t_deferred = t_spare ?? new List<OutboundQueue>();
+        t_spare = null;
+        foreach (var queue in deferred) queue._wake.Set();
         deferred.Clear();
-        foreach (var queue in queues) queue._wake.Set();
+        t_spare = deferred;
     }
 
     public EnqueueResult TryEnqueue(ReadOnlySpan<byte> bytes)
