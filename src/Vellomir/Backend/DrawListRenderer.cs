@@ -13,8 +13,8 @@ namespace Vellomir.Backend;
 /// is made on a worker thread and drawn from the first frame after it is ready. A large upright
 /// picture is drawn by its <see cref="TextureCoverage"/>: its see-through parts are left out and its
 /// solid parts drawn without blending, which a software renderer pays far less for. A smoothed
-/// picture shown at half its size or less is uploaded reduced (<see cref="PictureShrink"/>), and
-/// again at a finer resolution once a draw shows it larger.
+/// picture drawn at its own size in a window at half the virtual size or less is uploaded reduced
+/// (<see cref="PictureShrink"/>), and again at a finer resolution once a draw shows it larger.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -83,9 +83,10 @@ public sealed class DrawListRenderer : IDisposable
         var tex = cmd.Texture;
         if (tex == null || cmd.Tint.A <= 0 || _failedTextures.Contains(tex.Id)) return;
         var s = cmd.Source;
-        int need = tex.Smooth && s.Width != 0 && s.Height != 0
-            ? PictureShrink.For(MathF.Max(MathF.Abs(cmd.Size.X / s.Width), MathF.Abs(cmd.Size.Y / s.Height)) * lb.Scale)
-            : 1;
+        // Only a picture drawn at its own size (a texel to a virtual pixel) is reduced, by what the
+        // window's scale allows: one drawn scaled may be on its way to another size (a pop-in), and
+        // the reduction would have to be made again and again as it grows.
+        int need = tex.Smooth && AtOwnSize(cmd.Size, s) ? PictureShrink.For(lb.Scale) : 1;
         Texture2D handle;
         try
         {
@@ -128,6 +129,10 @@ public sealed class DrawListRenderer : IDisposable
         var dst = new Rectangle(pos.X, pos.Y, size.X, size.Y);
         Raylib.DrawTexturePro(handle, src, dst, origin, cmd.Rotation, tint);
     }
+
+    private static bool AtOwnSize(Vector2 size, Vellomir.Engine.Graphics.Rect source)
+        => source.Width != 0 && source.Height != 0
+           && MathF.Abs(MathF.Abs(size.X / source.Width) - 1) < 0.02f && MathF.Abs(MathF.Abs(size.Y / source.Height) - 1) < 0.02f;
 
     /// <summary>Sets a smoothed picture's sampling for the draws that follow (what is queued is drawn with the old one first).</summary>
     private void Filter(Texture2D handle, bool nearest)
