@@ -8,16 +8,17 @@ using Vellomir.Protocol;
 namespace RelayBench;
 
 /// <summary>
-/// One simulated game: a socket, a ready-made MoveStatus frame whose last 19 digits are stamped with
-/// the send time before each send, and a receive loop that turns stamps back into latencies.
+/// One simulated game: a socket, ready-made MoveFix and MoveStatus frames whose last 19 digits are
+/// stamped with the send time before each send, and a receive loop that turns stamps back into latencies.
 /// </summary>
 internal sealed class BenchClient
 {
     private const int StampDigits = 19;
-    private static readonly byte[] Template = MakeTemplate();
+    private static readonly byte[] FixTemplate = MakeTemplate(DataModel.DataTypes.MoveFix, "{\"x\":12.5,\"y\":-3.6,\"direction\":1,\"t\":");
+    private static readonly byte[] StatusTemplate = MakeTemplate(DataModel.DataTypes.MoveStatus, "{\"direction\":1,\"isStop\":false,\"t\":");
 
-    private readonly byte[] _frame = (byte[])Template.Clone();
-    private readonly int _stampAt = Template.Length - StampDigits - 1;
+    private readonly byte[] _fix = (byte[])FixTemplate.Clone();
+    private readonly byte[] _status = (byte[])StatusTemplate.Clone();
 
     public BenchClient(Socket socket) => Socket = socket;
 
@@ -34,16 +35,18 @@ internal sealed class BenchClient
         return new BenchClient(socket);
     }
 
-    public void Send()
+    /// <summary>Sends a position fix (what the game sends twice a second), or a walking event.</summary>
+    public void Send(bool fix = true)
     {
+        var frame = fix ? _fix : _status;
         var stamp = Stopwatch.GetTimestamp();
-        var digits = _frame.AsSpan(_stampAt, StampDigits);
+        var digits = frame.AsSpan(frame.Length - StampDigits - 1, StampDigits);
         for (var i = StampDigits - 1; i >= 0; i--)
         {
             digits[i] = (byte)('0' + stamp % 10);
             stamp /= 10;
         }
-        Socket.Send(_frame);
+        Socket.Send(frame);
         Sent++;
     }
 
@@ -87,7 +90,7 @@ internal sealed class BenchClient
                     var length = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(start));
                     var type = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(start + 4));
                     if (end - start < Frame.HeaderSize + length) break;
-                    if (type == (int)DataModel.DataTypes.MoveStatus && sink is not null)
+                    if (type is (int)DataModel.DataTypes.MoveStatus or (int)DataModel.DataTypes.MoveFix && sink is not null)
                     {
                         var digits = buffer.AsSpan(start + Frame.HeaderSize + length - StampDigits - 1, StampDigits);
                         long stamp = 0;
@@ -121,12 +124,12 @@ internal sealed class BenchClient
         }
     }
 
-    private static byte[] MakeTemplate()
+    private static byte[] MakeTemplate(DataModel.DataTypes type, string start)
     {
-        // A MoveStatus the relay forwards as it is; the extra member carries the send time.
-        var payload = Encoding.UTF8.GetBytes("{\"direction\":1,\"isStop\":false,\"t\":" + new string('0', StampDigits) + "}");
+        // A frame the relay forwards as it is; the extra member carries the send time.
+        var payload = Encoding.UTF8.GetBytes(start + new string('0', StampDigits) + "}");
         var frame = new byte[Frame.HeaderSize + payload.Length];
-        Frame.WriteHeader(frame, payload.Length, (int)DataModel.DataTypes.MoveStatus);
+        Frame.WriteHeader(frame, payload.Length, (int)type);
         payload.CopyTo(frame, Frame.HeaderSize);
         return frame;
     }

@@ -9,7 +9,9 @@ namespace RelayBench;
 /// <summary>
 /// One measurement: N paired rooms (or N direct socket pairs, for the baseline), every client
 /// sending at the given rate with send times spread evenly over the period, latencies recorded by
-/// the receivers during the measured window only.
+/// the receivers during the measured window only. Every <see cref="BurstEvery"/>-th period a client
+/// sends <see cref="Burst"/> walking events right after its fix, as a game does when a player
+/// starts or stops walking.
 /// </summary>
 internal sealed class LoadRun
 {
@@ -24,6 +26,11 @@ internal sealed class LoadRun
     public int Rooms { get; init; }
     public int Rate { get; init; } = 60;
     public int SenderThreads { get; init; } = 4;
+    public int Burst { get; init; }
+    public int BurstEvery { get; init; } = 1;
+
+    /// <summary>Frames a second each client offers.</summary>
+    public double PerClient => Rate + (Burst > 0 ? Rate * (double)Burst / BurstEvery : 0);
 
     public IReadOnlyList<BenchClient> Clients => _clients;
 
@@ -74,7 +81,8 @@ internal sealed class LoadRun
         }
     }
 
-    public (long Received, LatencyHistogram Latency, double SendRate, double Seconds) Measure(TimeSpan warmup, TimeSpan window)
+    /// <summary>Runs the load; answers what arrived in the window, its latencies, the send rate and this process's CPU time in the window.</summary>
+    public (long Received, LatencyHistogram Latency, double SendRate, double Seconds, double CpuMicros) Measure(TimeSpan warmup, TimeSpan window)
     {
         foreach (var client in _clients) _ = client.ReceiveLoopAsync(Sink);
         var period = Stopwatch.Frequency / Rate;
@@ -84,18 +92,20 @@ internal sealed class LoadRun
         var senders = Enumerable.Range(0, SenderThreads).Select(t =>
         {
             var mine = _clients.Where((_, i) => i % SenderThreads == t).OrderBy(c => c.Phase).ToArray();
-            var thread = new Thread(() => SendLoop(mine, start, period)) { IsBackground = true, Name = "sender " + t };
+            var thread = new Thread(() => SendLoop(mine, start, period, t)) { IsBackground = true, Name = "sender " + t };
             thread.Start();
             return thread;
         }).ToList();
 
         Thread.Sleep(warmup);
         var sentBefore = _clients.Sum(c => c.Sent);
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         _measuring = true;
         Thread.Sleep(window);
         _measuring = false;
         var seconds = clock.Elapsed.TotalSeconds;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds;
         var sent = _clients.Sum(c => c.Sent) - sentBefore;
         _stop = true;
         foreach (var thread in senders) thread.Join();
@@ -103,7 +113,7 @@ internal sealed class LoadRun
 
         var total = new LatencyHistogram();
         foreach (var histogram in _histograms) histogram.AddTo(total);
-        return (total.Count, total, sent / seconds, seconds);
+        return (total.Count, total, sent / seconds, seconds, cpu);
     }
 
     public void Close()
@@ -124,8 +134,9 @@ internal sealed class LoadRun
         return t_histogram;
     }
 
-    private void SendLoop(BenchClient[] clients, long start, long period)
+    private void SendLoop(BenchClient[] clients, long start, long period, int thread)
     {
+        int every = Math.Max(1, BurstEvery);
         var slot = Stopwatch.Frequency / 1000;
         for (long cycle = 0; !_stop; cycle++)
         {
@@ -141,6 +152,9 @@ internal sealed class LoadRun
                     try
                     {
                         clients[i].Send();
+                        // Clients take their bursts in turn, spread over the periods.
+                        if (Burst > 0 && (cycle + i + thread) % every == 0)
+                            for (var b = 0; b < Burst; b++) clients[i].Send(fix: false);
                     }
                     catch (SocketException)
                     {

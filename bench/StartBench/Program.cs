@@ -9,9 +9,9 @@ using Vellomir.Voice.Tokens;
 
 // Starts the built game as a player would and measures its start: time from process start to
 // "scene-entered Lobby", CPU seconds used by then, and resident memory (peak and settled) in the
-// lobby; then two games paired on this machine, straight into the spring level, with the
-// same figures for the level. Each configuration — build, windowed or headless, cold (empty cache
-// folder) or warm — runs --runs times and the median is reported. A relay and a voice service run
+// lobby; then two games paired on this machine, straight into the spring level (--level names
+// another), with the same figures for the level (--pairs-only leaves the single game out). Each
+// configuration — build, windowed or headless, cold (empty cache folder) or warm — runs --runs times and the median is reported. A relay and a voice service run
 // inside this process, so the games' figures are their own.
 
 var o = Options.Parse(args);
@@ -46,7 +46,7 @@ foreach (var windowed in o.Modes)
         {
             // A fresh, empty cache folder for the cold run; the warm run reads what it left.
             var cacheHome = Path.Combine(work, $"cache-{label}-{(windowed ? "w" : "h")}-{rep}");
-            foreach (var cache in new[] { "cold", "warm" })
+            foreach (var cache in o.Singles ? new[] { "cold", "warm" } : [])
             {
                 results.Add(Single(label, dll, windowed, cache, cacheHome, frameStats[label]) with { Load = Load() });
                 Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss}] {results[^1]}");
@@ -94,8 +94,8 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
     // map, the prologue, the stroke and the letter is played, not waited through. A build without
     // the option (one from before the season loop) goes there from the map, where its spring was.
     bool straight = startScene[label];
-    string tail = (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene Spring 180\nwait {o.Settle}\nquit\n";
-    string[] extra = straight ? ["--start-scene", "Spring"] : [];
+    string tail = (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene {o.Level} 180\nwait {o.Settle}\nquit\n";
+    string[] extra = straight ? ["--start-scene", o.Level] : [];
     string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + tail;
     string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + tail;
     // Both start at once on one cache folder, as two copies of the game on one machine.
@@ -104,10 +104,10 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
     int codeA = a.Wait(TimeSpan.FromSeconds(300)), codeB = b.Wait(TimeSpan.FromSeconds(300));
     var row = new Row(label, windowed ? "windowed" : "headless", cache, "two games paired");
     var games = new[] { a, b };
-    if (codeA != 0 || codeB != 0 || games.Any(g => g.At("scene-entered Lobby") == null || g.At("scene-entered Spring") == null))
+    if (codeA != 0 || codeB != 0 || games.Any(g => g.At("scene-entered Lobby") == null || g.At("scene-entered " + o.Level) == null))
         return row with { Failed = $"exit {codeA}/{codeB}\n{a.Transcript()}\n{b.Transcript()}" };
     var lobby = games.Select(g => g.At("scene-entered Lobby")!.Value).ToArray();
-    var level = games.Select(g => g.At("scene-entered Spring")!.Value).ToArray();
+    var level = games.Select(g => g.At("scene-entered " + o.Level)!.Value).ToArray();
     var settledLevel = games.Select((g, i) => g.SampleAt(level[i] + o.Settle * 1000 - 300)!).ToArray();
     return row with
     {
@@ -115,6 +115,7 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
         LobbyCpu = games.Select((g, i) => g.SampleAt(lobby[i])!.CpuSeconds).Sum(),
         LobbyPeakMb = games.Select((g, i) => g.SampleAt(level[i] - 50)!.PeakKb).Sum() / 1024.0,
         LevelPeakMb = settledLevel.Sum(s => s.PeakKb) / 1024.0,
+        LevelPeakEachMb = settledLevel.Max(s => s.PeakKb) / 1024.0,
         LevelSettledMb = settledLevel.Sum(s => s.RssKb) / 1024.0,
         LevelSettledEachMb = settledLevel.Max(s => s.RssKb) / 1024.0,
         TotalCpu = settledLevel.Sum(s => s.CpuSeconds),
@@ -197,8 +198,8 @@ static string Report(List<Row> rows)
         }
         else
         {
-            sb.AppendLine("| build | mode | cache | runs | both in lobby s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
-            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
+            sb.AppendLine("| build | mode | cache | runs | both in lobby s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level peak MB (larger game) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
+            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
         }
         foreach (var g in group.GroupBy(r => (r.Build, r.Mode, r.Cache)))
         {
@@ -210,7 +211,7 @@ static string Report(List<Row> rows)
             if (kind == "one game")
                 sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LobbySettledMb), "F0")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
             else
-                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
+                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakEachMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
         }
         sb.AppendLine();
         foreach (var f in group.Where(r => r.Failed != null)) sb.AppendLine($"failed run ({f.Build} {f.Mode} {f.Cache}): {f.Failed!.Split('\n')[0]}");
@@ -235,6 +236,7 @@ internal sealed record Row(string Build, string Mode, string Cache, string Kind)
     public double? LobbyPeakMb { get; init; }
     public double? LobbySettledMb { get; init; }
     public double? LevelPeakMb { get; init; }
+    public double? LevelPeakEachMb { get; init; }
     public double? LevelSettledMb { get; init; }
     public double? LevelSettledEachMb { get; init; }
     public double? TotalCpu { get; init; }
@@ -255,6 +257,9 @@ internal sealed class Options
     public string Out = ".";
     public bool[] Modes = [true, false];
     public bool Pairs = true;
+    public bool Singles = true;
+    /// <summary>The level the paired games go into.</summary>
+    public string Level = "Spring";
 
     public static Options Parse(string[] args)
     {
@@ -272,6 +277,8 @@ internal sealed class Options
                 case "--windowed-only": o.Modes = [true]; break;
                 case "--headless-only": o.Modes = [false]; break;
                 case "--one-game-only": o.Pairs = false; break;
+                case "--pairs-only": o.Singles = false; break;
+                case "--level": o.Level = V(); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }

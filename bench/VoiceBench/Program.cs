@@ -11,14 +11,14 @@ switch (mode)
         await LatencyBenchmark.RunAsync(Arg(1, 60));
         break;
     case "relay":
-        await RelayCostBenchmark.RunAsync(Arg(1, 1000), Arg(2, 20));
+        if (!await RelayCostBenchmark.RunAsync(Arg(1, 1000), Arg(2, 20))) return 1;
         break;
     case "relay-child":
         await RelayChild.RunAsync();
         break;
     case "all":
         await LatencyBenchmark.RunAsync(60);
-        await RelayCostBenchmark.RunAsync(1000, 20);
+        if (!await RelayCostBenchmark.RunAsync(1000, 20)) return 1;
         break;
     default:
         Console.Error.WriteLine("usage: VoiceBench [latency [clicks]] | [relay [channels] [seconds]]");

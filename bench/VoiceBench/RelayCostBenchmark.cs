@@ -11,16 +11,23 @@ namespace VoiceBench;
 /// <summary>
 /// The relay's cost per channel: N two-member channels, every member sending one 80-byte frame
 /// (32 kbit/s Opus) every 20 ms, with the relay in a child process whose CPU time and resident
-/// memory are read from /proc.
+/// memory are read from /proc. The members send from many loopback addresses (127.0.0.2 onwards,
+/// <see cref="MembersPerAddress"/> each), as players behind many addresses do, so the relay's caps
+/// per address apply as they would; every member must have joined, and still be a member at the end.
 /// </summary>
 internal static class RelayCostBenchmark
 {
     private const int PayloadBytes = 80;
     private const int SenderThreads = 8;
+    /// <summary>Well under the relay's default per-address caps (memberships and live nonces).</summary>
+    private const int MembersPerAddress = 16;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
-    public static async Task RunAsync(int channels, int seconds)
+    /// <summary>Runs the measurement; answers false when not every member joined or stayed.</summary>
+    public static async Task<bool> RunAsync(int channels, int seconds)
     {
+        if (channels * 2 > MembersPerAddress * 250)
+            throw new ArgumentOutOfRangeException(nameof(channels), $"at most {MembersPerAddress * 125} channels (the loopback addresses used run out)");
         var credentials = VoiceCredentials.Generate();
         using var child = StartChild();
         await child.StandardInput.WriteLineAsync($"{credentials.AppKey} {credentials.AppSecret}");
@@ -36,8 +43,10 @@ internal static class RelayCostBenchmark
         {
             for (var m = 0; m < 2; m++)
             {
-                var uid = (ulong)(c * 2 + m + 1);
-                members.Add(new Member(relay, signer.Issue($"room_{c}", uid, DateTimeOffset.UtcNow.AddMinutes(30), true), $"room_{c}", uid));
+                var index = c * 2 + m;
+                var uid = (ulong)(index + 1);
+                var from = new IPAddress(new byte[] { 127, 0, 0, (byte)(2 + index / MembersPerAddress) });
+                members.Add(new Member(relay, from, signer.Issue($"room_{c}", uid, DateTimeOffset.UtcNow.AddMinutes(30), true), $"room_{c}", uid));
             }
         }
         JoinAll(members);
@@ -82,7 +91,12 @@ internal static class RelayCostBenchmark
         Console.WriteLine($"relay CPU: {100 * cpu / wall:0.0} % of one core ({1e6 * cpu / wall / channels:0.0} µs CPU per channel-second, {1e6 * cpu / Math.Max(1, sent):0.00} µs per packet in)");
         Console.WriteLine($"relay RSS: idle {rssIdle / 1024.0:0.0} MiB, joined {rssJoined / 1024.0:0.0} MiB, under load {rssLoaded / 1024.0:0.0} MiB " +
             $"({(rssLoaded - rssIdle) * 1024.0 / channels:0} bytes per channel); managed heap {statsEnd.Heap / 1048576.0:0.0} MiB");
+        var joined = statsEnd.Members == members.Count;
+        Console.WriteLine(joined
+            ? $"all {members.Count} members joined and stayed, from {(members.Count + MembersPerAddress - 1) / MembersPerAddress} loopback addresses"
+            : $"FAILED: {members.Count} members sent, {statsEnd.Members} members at the end");
         Console.WriteLine();
+        return joined;
     }
 
     private static Process StartChild()
@@ -190,7 +204,7 @@ internal static class RelayCostBenchmark
 
     private sealed class Member
     {
-        public Member(IPEndPoint relay, string token, string channel, ulong uid)
+        public Member(IPEndPoint relay, IPAddress from, string token, string channel, ulong uid)
         {
             Relay = relay;
             Token = token;
@@ -198,7 +212,7 @@ internal static class RelayCostBenchmark
             Uid = uid;
             Nonce = (ulong)Random.Shared.NextInt64();
             Socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
-            Socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            Socket.Bind(new IPEndPoint(from, 0));
         }
 
         public IPEndPoint Relay { get; }

@@ -359,8 +359,14 @@ public sealed class RelayServer : IHostedService, IDisposable
     private void SendHeartbeats()
     {
         var frame = ServerFrames.HeartBeat(DateTime.Now.Ticks);
+        var now = Environment.TickCount64;
+        var interval = (long)_options.HeartbeatInterval.TotalMilliseconds;
         foreach (var connection in _connections.Values)
         {
+            // A connection that was sent a frame within the last half interval needs no heartbeat now:
+            // a game still hears something at least every one and a half intervals, and under
+            // traffic the heartbeats cost no writes at all.
+            if (now - connection.Outbound.LastQueuedMs < interval / 2) continue;
             if (connection.Outbound.TryEnqueue(frame) == EnqueueResult.Overflow)
                 connection.Abort("slow reader: backlog over " + _options.MaxBacklogBytes + " bytes");
         }

@@ -112,4 +112,42 @@ public class TextureCacheTests
         Assert.Equal(0, cache.Count);
         Assert.Equal(0, cache.Bytes);
     }
+
+    [Fact]
+    public void Refresh_draws_the_old_upload_until_the_pixels_are_made_again_then_swaps_it()
+    {
+        var made = new TaskCompletionSource();
+        var gpu = new FakeGpu();
+        int next = 0;
+        var cache = new TextureCache<int>(t => { gpu.Live.Add(++next); return next; }, (_, _) => { }, h => gpu.Live.Remove(h),
+            makeAhead: t => made.Task.ContinueWith(_ => { t.GetPixels(); }));
+        var t = new Texture("painted", 4, 4, () => new byte[4 * 4 * 4]);
+        t.GetPixels();
+        int first = cache.Get(t);
+        Assert.False(t.HasPixels);
+
+        Assert.Equal(first, cache.Refresh(t));
+        Assert.Equal(first, cache.Refresh(t));
+        made.SetResult();
+        SpinWait.SpinUntil(() => t.HasPixels, TimeSpan.FromSeconds(30));
+        int second = cache.Refresh(t);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(new[] { second }, gpu.Live);
+        Assert.False(t.HasPixels);
+        Assert.Equal(second, cache.Get(t));
+    }
+
+    [Fact]
+    public void Refresh_with_the_pixels_at_hand_uploads_at_once()
+    {
+        var gpu = new FakeGpu();
+        var cache = gpu.Cache();
+        var t = Tex("fixed");
+        int first = cache.Get(t);
+        int second = cache.Refresh(t);
+        Assert.NotEqual(first, second);
+        Assert.Equal(new[] { "upload fixed", $"unload {first}", "upload fixed" }.OrderBy(x => x), gpu.Calls.OrderBy(x => x));
+        Assert.Equal(new[] { second }, gpu.Live);
+    }
 }

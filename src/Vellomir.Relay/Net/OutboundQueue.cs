@@ -7,12 +7,18 @@ namespace Vellomir.Relay.Net;
 /// whole frames into a pending buffer under a short lock; one send loop swaps the pending buffer with
 /// the one it has just sent and writes it in a single call, so frames that pile up while a send is in
 /// flight leave together. Nothing is allocated per frame. Once the pending and in-flight bytes would
-/// pass the bound, the queue closes itself and the connection is cut off as a slow reader.
+/// pass the bound, the queue closes itself and the connection is cut off as a slow reader. Within a
+/// receive loop's turn (<see cref="BeginGather"/> … <see cref="EndGather"/>) senders are woken only
+/// at its end, so the frames one turn forwards to a connection leave in one write.
 /// </summary>
 internal sealed class OutboundQueue
 {
     private const int InitialSize = 512;
     private const int ShrinkAbove = 16 * 1024;
+
+    [ThreadStatic] private static List<OutboundQueue>? t_deferred;
+    [ThreadStatic] private static List<OutboundQueue>? t_spare;
+    [ThreadStatic] private static bool t_gathering;
 
     private readonly object _gate = new();
     private readonly AsyncSignal _wake = new();
@@ -24,7 +30,29 @@ internal sealed class OutboundQueue
     private bool _senderWaiting;
     private bool _closed;
 
+    private long _lastQueuedMs = Environment.TickCount64;
+
     public OutboundQueue(int limit) => _limit = limit;
+
+    /// <summary>When bytes were last queued (<see cref="Environment.TickCount64"/>, ms).</summary>
+    public long LastQueuedMs => Volatile.Read(ref _lastQueuedMs);
+
+    /// <summary>Starts gathering on this thread: queues given bytes wake their senders at <see cref="EndGather"/>.</summary>
+    public static void BeginGather() => t_gathering = true;
+
+    /// <summary>Ends gathering on this thread and wakes the senders of the queues that were given bytes. Call it before awaiting.</summary>
+    public static void EndGather()
+    {
+        t_gathering = false;
+        if (t_deferred is not { Count: > 0 } deferred) return;
+        // Set may run a woken sender inline; anything it queues goes to the other list, so the one
+        // walked here does not change under the walk. Nothing is allocated once both exist.
+        t_deferred = t_spare ?? new List<OutboundQueue>();
+        t_spare = null;
+        foreach (var queue in deferred) queue._wake.Set();
+        deferred.Clear();
+        t_spare = deferred;
+    }
 
     public EnqueueResult TryEnqueue(ReadOnlySpan<byte> bytes)
     {
@@ -41,10 +69,13 @@ internal sealed class OutboundQueue
             else
             {
                 Append(bytes);
+                Volatile.Write(ref _lastQueuedMs, Environment.TickCount64);
             }
             wake = TakeWaiter();
         }
-        if (wake) _wake.Set();
+        if (!wake) return result;
+        if (t_gathering && result == EnqueueResult.Accepted) (t_deferred ??= new List<OutboundQueue>()).Add(this);
+        else _wake.Set();
         return result;
     }
 
@@ -124,6 +155,24 @@ internal sealed class OutboundQueue
         finally
         {
             Close();
+        }
+    }
+
+    /// <summary>Bytes queued and not yet taken by the send loop (for tests).</summary>
+    internal int PendingBytes
+    {
+        get
+        {
+            lock (_gate) return _pendingLength;
+        }
+    }
+
+    /// <summary>True while the send loop waits for bytes (for tests).</summary>
+    internal bool SenderWaiting
+    {
+        get
+        {
+            lock (_gate) return _senderWaiting;
         }
     }
 

@@ -140,6 +140,10 @@ internal sealed class RelayConnection
             while (true)
             {
                 var needed = Frame.HeaderSize;
+                // The frames of one receive go out to their partners in one write each.
+                OutboundQueue.BeginGather();
+                try
+                {
                 while (end - start >= Frame.HeaderSize)
                 {
                     var (length, type) = Frame.ReadHeader(buffer.AsSpan(start));
@@ -160,6 +164,11 @@ internal sealed class RelayConnection
                     // Silence is counted from the last whole frame: bytes that never make one up
                     // (a header trickled one byte at a time) do not keep the seat.
                     Volatile.Write(ref _lastHeardMs, Environment.TickCount64);
+                }
+                }
+                finally
+                {
+                    OutboundQueue.EndGather();
                 }
 
                 if (start == end)

@@ -10,7 +10,11 @@ namespace Vellomir.Backend;
 /// Draws a frame's draw list straight at window resolution, every command scaled by the letterbox
 /// (no off-screen 2400 × 1080 target, which software GL would fill slowly), clipped to the picture
 /// and to the list's nested clips through the scissor box. A picture whose pixels are not made yet
-/// is made on a worker thread and drawn from the first frame after it is ready.
+/// is made on a worker thread and drawn from the first frame after it is ready. A large upright
+/// picture is drawn by its <see cref="TextureCoverage"/>: its see-through parts are left out and its
+/// solid parts drawn without blending, which a software renderer pays far less for. A smoothed
+/// picture drawn at its own size in a window at half the virtual size or less is uploaded reduced
+/// (<see cref="PictureShrink"/>), and again at a finer resolution once a draw shows it larger.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -19,13 +23,21 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ClipStack _clips = new();
     private readonly HashSet<int> _failedTextures = new();
     private readonly Action<string> _log;
+    private readonly Dictionary<uint, TextureCoverage> _coverage = new();
+    private readonly List<(Rectangle Src, Rectangle Dst)> _solid = new();
+    private readonly Dictionary<uint, int> _shrunk = new();
+    private readonly HashSet<uint> _nearest = new();
+    private int _uploadShrink = 1;
+
+    /// <summary>Pictures with at least this many texels are drawn by their coverage.</summary>
+    public const int CoveredTexels = 128 * 128;
 
     public DrawListRenderer(TextRenderer text, Action<string> log)
     {
         _text = text;
         _log = log;
         // Scene changes discard the pictures left behind; the idle span only catches what nothing discards.
-        _textures = new TextureCache<Texture2D>(Upload, Update, Raylib.UnloadTexture, idleFrames: 3600);
+        _textures = new TextureCache<Texture2D>(Upload, Update, Unload, idleFrames: 3600);
     }
 
     public EngineColor BarColor { get; set; } = EngineColor.Rgb(0x16, 0x16, 0x1a);
@@ -62,6 +74,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Raylib.EndScissorMode();
+        _text.EndFrame();
         _textures.EndFrame();
     }
 
@@ -69,11 +82,18 @@ public sealed class DrawListRenderer : IDisposable
     {
         var tex = cmd.Texture;
         if (tex == null || cmd.Tint.A <= 0 || _failedTextures.Contains(tex.Id)) return;
+        var s = cmd.Source;
+        // Only a picture drawn at its own size (a texel to a virtual pixel) is reduced, by what the
+        // window's scale allows: one drawn scaled may be on its way to another size (a pop-in), and
+        // the reduction would have to be made again and again as it grows.
+        int need = tex.Smooth && AtOwnSize(cmd.Size, s) ? PictureShrink.For(lb.Scale) : 1;
         Texture2D handle;
         try
         {
+            _uploadShrink = need;
             // A picture still being made is left out of this frame rather than made here.
             if (!_textures.TryGet(tex, out handle)) return;
+            if (need < _shrunk.GetValueOrDefault(handle.Id, 1)) handle = _textures.Refresh(tex);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -81,11 +101,76 @@ public sealed class DrawListRenderer : IDisposable
             _log($"texture {tex.Name} could not be made ({e.Message}); it is not drawn");
             return;
         }
-        var s = cmd.Source;
-        var src = new Rectangle(s.X, s.Y, cmd.FlipX ? -s.Width : s.Width, cmd.FlipY ? -s.Height : s.Height);
+        int k = _shrunk.GetValueOrDefault(handle.Id, 1);
+        if (k > 1) s = new Vellomir.Engine.Graphics.Rect(s.X / k, s.Y / k, s.Width / k, s.Height / k);
         var pos = lb.ToWindow(cmd.Position);
-        var dst = new Rectangle(pos.X, pos.Y, cmd.Size.X * lb.Scale, cmd.Size.Y * lb.Scale);
-        Raylib.DrawTexturePro(handle, src, dst, cmd.Origin * lb.Scale, cmd.Rotation, RaylibConvert.ToRaylib(cmd.Tint));
+        var tint = RaylibConvert.ToRaylib(cmd.Tint);
+        var size = cmd.Size * lb.Scale;
+        var origin = cmd.Origin * lb.Scale;
+        if (tex.Smooth)
+        {
+            // One texel on one window pixel: sampling the nearest texel at whole-pixel places shows
+            // the same as smoothing does there, for less work; the picture moves by whole pixels.
+            bool unscaled = cmd.Rotation == 0 && s.Width != 0 && s.Height != 0
+                && MathF.Abs(MathF.Abs(size.X / s.Width) - 1) < 1e-3f && MathF.Abs(MathF.Abs(size.Y / s.Height) - 1) < 1e-3f;
+            Filter(handle, unscaled);
+            if (unscaled)
+            {
+                var corner = pos - origin;
+                pos += new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) - corner;
+            }
+        }
+        if (cmd.Rotation == 0 && !cmd.FlipX && !cmd.FlipY && s.Width > 0 && s.Height > 0 && _coverage.TryGetValue(handle.Id, out var cover))
+        {
+            DrawCovered(handle, cover, s, new Rectangle(pos.X - origin.X, pos.Y - origin.Y, size.X, size.Y), tint);
+            return;
+        }
+        var src = new Rectangle(s.X, s.Y, cmd.FlipX ? -s.Width : s.Width, cmd.FlipY ? -s.Height : s.Height);
+        var dst = new Rectangle(pos.X, pos.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(handle, src, dst, origin, cmd.Rotation, tint);
+    }
+
+    private static bool AtOwnSize(Vector2 size, Vellomir.Engine.Graphics.Rect source)
+        => source.Width != 0 && source.Height != 0
+           && MathF.Abs(MathF.Abs(size.X / source.Width) - 1) < 0.02f && MathF.Abs(MathF.Abs(size.Y / source.Height) - 1) < 0.02f;
+
+    /// <summary>Sets a smoothed picture's sampling for the draws that follow (what is queued is drawn with the old one first).</summary>
+    private void Filter(Texture2D handle, bool nearest)
+    {
+        if (_nearest.Contains(handle.Id) == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(handle, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest) _nearest.Add(handle.Id);
+        else _nearest.Remove(handle.Id);
+    }
+
+    /// <summary>
+    /// Draws the source region <paramref name="s"/> of an upright picture into <paramref name="dst"/>
+    /// part by part: see-through parts not at all, solid ones (when the tint is opaque too) without
+    /// blending, the rest as usual. The parts are disjoint, so their order does not matter.
+    /// </summary>
+    private void DrawCovered(Texture2D handle, TextureCoverage cover, Vellomir.Engine.Graphics.Rect s, Rectangle dst, Raylib_cs.Color tint)
+    {
+        float sx = dst.Width / s.Width, sy = dst.Height / s.Height;
+        bool opaqueTint = tint.A == 255;
+        _solid.Clear();
+        foreach (var part in cover.Parts)
+        {
+            float x0 = Math.Max(part.X, s.X), y0 = Math.Max(part.Y, s.Y);
+            float x1 = Math.Min(part.X + part.Width, s.X + s.Width), y1 = Math.Min(part.Y + part.Height, s.Y + s.Height);
+            if (x1 <= x0 || y1 <= y0) continue;
+            var src = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            var to = new Rectangle(dst.X + (x0 - s.X) * sx, dst.Y + (y0 - s.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+            if (part.Solid && opaqueTint) _solid.Add((src, to));
+            else Raylib.DrawTexturePro(handle, src, to, Vector2.Zero, 0f, tint);
+        }
+        if (_solid.Count == 0) return;
+        // Blending is state of the whole batch: what is queued so far is drawn with it first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var (src, to) in _solid) Raylib.DrawTexturePro(handle, src, to, Vector2.Zero, 0f, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void Scissor(PixelRect r)
@@ -94,25 +179,55 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.BeginScissorMode(r.X, r.Y, Math.Max(r.Width, 0), Math.Max(r.Height, 0));
     }
 
-    private static unsafe Texture2D Upload(EngineTexture t)
+    private unsafe Texture2D Upload(EngineTexture t)
     {
-        var pixels = t.GetPixels();
+        int k = t.Smooth ? _uploadShrink : 1;
+        var pixels = Shrunk(t, k, out int width, out int height);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         if (tex.Id == 0) throw new InvalidOperationException("the GPU refused the texture");
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _nearest.Remove(tex.Id);
+        if (k > 1) _shrunk[tex.Id] = k;
+        else _shrunk.Remove(tex.Id);
+        Cover(tex, pixels, width, height);
         return tex;
     }
 
-    private static void Update(Texture2D tex, EngineTexture t)
+    private void Update(Texture2D tex, EngineTexture t)
     {
-        Raylib.UpdateTexture(tex, t.GetPixels());
+        // Same size as uploaded: a picture uploaded reduced is replaced reduced alike.
+        var pixels = Shrunk(t, _shrunk.GetValueOrDefault(tex.Id, 1), out int width, out int height);
+        Raylib.UpdateTexture(tex, pixels);
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _nearest.Remove(tex.Id);
+        Cover(tex, pixels, width, height);
+    }
+
+    private static byte[] Shrunk(EngineTexture t, int k, out int width, out int height)
+    {
+        var pixels = t.GetPixels();
+        (width, height) = PictureShrink.Size(t.Width, t.Height, k);
+        return k > 1 ? PictureShrink.Reduce(pixels, t.Width, t.Height, k) : pixels;
+    }
+
+    private void Cover(Texture2D tex, byte[] pixels, int width, int height)
+    {
+        if ((long)width * height >= CoveredTexels) _coverage[tex.Id] = TextureCoverage.Of(pixels, width, height);
+        else _coverage.Remove(tex.Id);
+    }
+
+    private void Unload(Texture2D tex)
+    {
+        _coverage.Remove(tex.Id);
+        _shrunk.Remove(tex.Id);
+        _nearest.Remove(tex.Id);
+        Raylib.UnloadTexture(tex);
     }
 
     public void Dispose()

@@ -106,6 +106,37 @@ public sealed class TextureCache<THandle>
     public bool Contains(Texture texture) => _entries.ContainsKey(texture.Id);
 
     /// <summary>
+    /// Uploads an uploaded texture anew (the backend wants it at another resolution): at once when its
+    /// pixels are at hand, else they are made on a worker thread first and the old upload is drawn
+    /// meanwhile. Answers the handle to draw with now.
+    /// </summary>
+    public THandle Refresh(Texture texture)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e)) return Get(texture);
+        e.LastFrame = _frame;
+        if (!texture.HasPixels)
+        {
+            if (!texture.CanRemake) return e.Handle;
+            if (!_making.TryGetValue(texture.Id, out var task))
+            {
+                _making[texture.Id] = _makeAhead(texture);
+                return e.Handle;
+            }
+            if (!task.IsCompleted) return e.Handle;
+            _making.Remove(texture.Id);
+            // A making that failed leaves the old upload, which still shows the picture.
+            if (!texture.HasPixels) return e.Handle;
+        }
+        var old = e.Handle;
+        e.Handle = _upload(texture);
+        _unload(old);
+        e.Version = texture.Version;
+        e.Smooth = texture.Smooth;
+        texture.ReleasePixels();
+        return e.Handle;
+    }
+
+    /// <summary>
     /// Ends the frame: frees discarded and idle textures, then the oldest ones not drawn this frame
     /// while over budget.
     /// </summary>
