@@ -37,6 +37,13 @@ public class DeliveryTests : GameFixture
         FramesUntil(() => NetworkClient.LinkUp, 5, "the connection to work");
         FakeRelay.Send(c, DataTypes.JoinRoomStatus, new JoinRoomStatus { isSuccess = true, targetRoom = 100, Role = 0 });
         FramesUntil(() => NetworkClient.Delivery.Paired, 5, "the join");
+        // Right after the join the game tells its journey (a numbered frame, number 1); the partner
+        // acknowledges it, so each test starts with nothing unacknowledged.
+        FramesUntil(() => NetworkClient.Delivery.Unacknowledged == 1, 5, "the journey message");
+        var journey = relay.Next(f => f.Type == (int)DataTypes.JourneyState);
+        Assert.Equal(1, Fields(journey.Json).Seq);
+        FakeRelay.Send(c, DataTypes.Ack, new Ack { ack = 1, ackSid = Fields(journey.Json).Sid });
+        FramesUntil(() => NetworkClient.Delivery.Unacknowledged == 0, 5, "the journey's acknowledgement");
         return c;
     }
 
@@ -49,7 +56,7 @@ public class DeliveryTests : GameFixture
         var first = OpenPaired(relay);
         NetworkClient.SendData(DataTypes.TransferItem, new SendItem { Name = "陶罐" });
         var gift = relay.Next(f => f.Type == (int)DataTypes.TransferItem);
-        Assert.Equal(1, Fields(gift.Json).Seq);
+        Assert.Equal(2, Fields(gift.Json).Seq);
 
         first.Close(); // whether the relay got it or not, the game cannot know
         FramesUntil(() => NetworkClient.Reconnecting, 5, "the loss to be noticed");
@@ -60,10 +67,10 @@ public class DeliveryTests : GameFixture
         // The seat first, then what was not acknowledged, in order, then what waited.
         Assert.Equal(new[] { (int)DataTypes.ReconnectRequest, (int)DataTypes.TransferItem, (int)DataTypes.RemoteTrigger }, frames.Select(f => f.Type));
         Assert.Equal(gift.Json, frames[1].Json);
-        Assert.Equal(2, Fields(frames[2].Json).Seq);
+        Assert.Equal(3, Fields(frames[2].Json).Seq);
         Assert.Equal(2, NetworkClient.Delivery.Unacknowledged);
 
-        FakeRelay.Send(second, DataTypes.Ack, new Ack { ack = 2, ackSid = Fields(gift.Json).Sid });
+        FakeRelay.Send(second, DataTypes.Ack, new Ack { ack = 3, ackSid = Fields(gift.Json).Sid });
         FramesUntil(() => NetworkClient.Delivery.Unacknowledged == 0, 5, "the acknowledgement");
     }
 
