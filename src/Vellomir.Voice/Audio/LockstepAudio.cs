@@ -17,8 +17,8 @@ public sealed class LockstepAudio : IDisposable
     private long _steps;
 
     /// <param name="stepSamples">
-    /// Audio time per step; less than the engines' playback lead, so a speaker topped up after one step
-    /// does not run dry before the next.
+    /// Audio time per step; at most the engines' playback lead, so that a speaker topped up after one
+    /// step has sound to play until the next.
     /// </param>
     public LockstepAudio(int stepSamples = AudioFormat.FrameSamples / 2)
     {
