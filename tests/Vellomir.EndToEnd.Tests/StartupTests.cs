@@ -13,8 +13,8 @@ public class StartupTests : IDisposable
 
     public StartupTests() => _relay.Start();
 
-    /// <summary>Each case: its name, what it does to the files before the start, whether it gives --server, and a piece of the message it must print.</summary>
-    private sealed record BadSetting(string Name, Action<string, string> Prepare, bool GivesServer, string Message);
+    /// <summary>Each case: its name, what it does to the files before the start, and a piece of the message it must print.</summary>
+    private sealed record BadSetting(string Name, Action<string, string> Prepare, string Message);
 
     private static readonly VoiceCredentials Pair = VoiceCredentials.Generate();
 
@@ -26,18 +26,19 @@ public class StartupTests : IDisposable
 
     private static readonly BadSetting[] BadSettings =
     [
-        new("endpoint-without-scheme", (data, _) => Settings(data, JsonSerializer.Serialize(new { Voice = new { Endpoint = "127.0.0.1:7691", Pair.AppKey, Pair.AppSecret } })), true, "\"Voice.Endpoint\": \"127.0.0.1:7691\" is not an address"),
-        new("null-app-key", (data, _) => Settings(data, """{ "Voice": { "AppKey": null } }"""), true, "\"Voice.AppKey\" is null"),
-        // Without --server the game goes to the default server (a relay inside the game when none answers there).
-        new("null-server", (data, _) => Settings(data, """{ "Server": null }"""), false, "\"Server\": null is not HOST:PORT"),
-        new("unreadable-voice-pair", (_, xdg) => Directory.CreateDirectory(Path.Combine(xdg, "Vellomir", "voice-pair.json")), true, "a key pair for this run only is used"),
-        new("data-folder-is-a-file", (data, _) => File.WriteAllText(data, "not a folder"), true, "cannot be made"),
+        new("endpoint-without-scheme", (data, _) => Settings(data, JsonSerializer.Serialize(new { Voice = new { Endpoint = "127.0.0.1:7691", Pair.AppKey, Pair.AppSecret } })), "\"Voice.Endpoint\": \"127.0.0.1:7691\" is not an address"),
+        new("null-app-key", (data, _) => Settings(data, """{ "Voice": { "AppKey": null } }"""), "\"Voice.AppKey\" is null"),
+        // The default put in its place is a fixed, well-known port that anything else on the machine may
+        // hold, so this game too is sent to the test's relay; GameSettingsTests check the default itself.
+        new("null-server", (data, _) => Settings(data, """{ "Server": null }"""), "\"Server\": null is not HOST:PORT"),
+        new("unreadable-voice-pair", (_, xdg) => Directory.CreateDirectory(Path.Combine(xdg, "Vellomir", "voice-pair.json")), "a key pair for this run only is used"),
+        new("data-folder-is-a-file", (data, _) => File.WriteAllText(data, "not a folder"), "cannot be made"),
         new("huge-settings-file", (data, _) =>
         {
             Directory.CreateDirectory(data);
             using var file = File.Create(Path.Combine(data, "settings.json"));
             file.SetLength(3L << 30); // sparse: costs no disk
-        }, true, "more than the 1048576 a settings file may be"),
+        }, "more than the 1048576 a settings file may be"),
     ];
 
     [Fact]
@@ -53,8 +54,7 @@ public class StartupTests : IDisposable
                 bad.Prepare(data, Path.Combine(work, "xdg"));
                 var bot = Path.Combine(work, "lobby.bot");
                 File.WriteAllText(bot, "wait-scene Lobby 60\n");
-                List<string> args = ["--headless", "--data-dir", data, "--bot", bot, "--max-seconds", "90"];
-                if (bad.GivesServer) args.AddRange(["--server", "127.0.0.1:" + _relay.Port]);
+                List<string> args = ["--headless", "--data-dir", data, "--bot", bot, "--max-seconds", "90", "--server", "127.0.0.1:" + _relay.Port];
                 games.Add((bad, new GameProcess(bad.Name, work, args)));
             }
             foreach (var (bad, game) in games)

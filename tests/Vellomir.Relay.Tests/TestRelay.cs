@@ -36,6 +36,9 @@ public sealed class TestRelay : IAsyncDisposable
     /// scene loaded to the other (read here), so both seats have played; <paramref name="play"/> false
     /// leaves them bare connections that never played.
     /// </summary>
+    /// <summary>The scene report each side of a pair sends (and the relay forwards) when it plays.</summary>
+    public const string SceneLoaded = "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}";
+
     public async Task<(WireClient Opener, WireClient Joiner)> PairAsync(bool play = true)
     {
         var opener = await ConnectAsync();
@@ -46,7 +49,7 @@ public sealed class TestRelay : IAsyncDisposable
         Assert.True(a.isSuccess && b.isSuccess);
         if (play)
         {
-            const string loaded = "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}";
+            const string loaded = SceneLoaded;
             await opener.SendFrameAsync((int)DataModel.DataTypes.SceneLoaded, loaded);
             await joiner.SendFrameAsync((int)DataModel.DataTypes.SceneLoaded, loaded);
             Assert.Equal(((int)DataModel.DataTypes.SceneLoaded, loaded), await joiner.ReadAsync());

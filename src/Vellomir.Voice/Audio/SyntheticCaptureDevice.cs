@@ -1,21 +1,24 @@
-using System.Diagnostics;
-
 namespace Vellomir.Voice.Audio;
 
 /// <summary>
-/// A microphone made of code: it produces samples at the real 48 kHz pace from the moment it is
-/// started, silence unless a signal was given to <see cref="Speak"/>. Like a sound card it keeps
-/// at most one second of unread samples.
+/// A microphone made of code: it produces samples at 48 kHz of its clock's time (the real pace
+/// unless given another clock) from the moment it is started, silence unless a signal was given to
+/// <see cref="Speak"/>. Like a sound card it keeps at most one second of unread samples.
 /// </summary>
 public sealed class SyntheticCaptureDevice : ICaptureDevice
 {
     private const int MaxBacklog = AudioFormat.SampleRate;
 
     private readonly object _gate = new();
+    private readonly TimeProvider _clock;
     private readonly List<(long Start, short[] Samples)> _scheduled = [];
     private long _startTimestamp = -1;
     private long _readPosition;
     private long _scheduledEnd;
+    private long _emptyReads;
+
+    /// <param name="clock">The time the samples come in; the system's clock (real time) unless given.</param>
+    public SyntheticCaptureDevice(TimeProvider? clock = null) => _clock = clock ?? TimeProvider.System;
 
     public bool IsStarted
     {
@@ -28,7 +31,7 @@ public sealed class SyntheticCaptureDevice : ICaptureDevice
         {
             if (_startTimestamp >= 0)
                 return;
-            _startTimestamp = Stopwatch.GetTimestamp();
+            _startTimestamp = _clock.GetTimestamp();
             _readPosition = 0;
             _scheduledEnd = 0;
             _scheduled.Clear();
@@ -58,11 +61,21 @@ public sealed class SyntheticCaptureDevice : ICaptureDevice
         }
     }
 
-    /// <summary>The <see cref="Stopwatch"/> timestamp at which the sample at a stream position was spoken.</summary>
+    /// <summary>The clock's timestamp at which the sample at a stream position was spoken.</summary>
     public long TimestampOf(long position)
     {
         lock (_gate)
-            return _startTimestamp + position * Stopwatch.Frequency / AudioFormat.SampleRate;
+            return _startTimestamp + position * _clock.TimestampFrequency / AudioFormat.SampleRate;
+    }
+
+    /// <summary>
+    /// How many reads of the started device found nothing to give. A reader that reads until nothing is
+    /// left, then does its other work, has taken everything there was and done that work once in
+    /// between two such reads.
+    /// </summary>
+    public long EmptyReads
+    {
+        get { lock (_gate) return _emptyReads; }
     }
 
     public int Read(Span<short> destination)
@@ -89,12 +102,18 @@ public sealed class SyntheticCaptureDevice : ICaptureDevice
                     _scheduled.RemoveAt(i);
             }
             _readPosition = end;
+            if (count == 0)
+                _emptyReads++;
             return count;
         }
     }
 
     public void Dispose() => Stop();
 
-    private long StreamPosition() =>
-        (Stopwatch.GetTimestamp() - _startTimestamp) * AudioFormat.SampleRate / Stopwatch.Frequency;
+    private long StreamPosition()
+    {
+        var elapsed = _clock.GetTimestamp() - _startTimestamp;
+        var frequency = _clock.TimestampFrequency;
+        return elapsed / frequency * AudioFormat.SampleRate + elapsed % frequency * AudioFormat.SampleRate / frequency;
+    }
 }

@@ -1,14 +1,14 @@
-using System.Diagnostics;
-
 namespace Vellomir.Voice.Audio;
 
 /// <summary>
-/// A speaker made of code: it plays written samples at the real 48 kHz pace and keeps everything it
-/// played, with the moment each sample was heard, so a test can read what the listener heard.
+/// A speaker made of code: it plays written samples at 48 kHz of its clock's time (the real pace
+/// unless given another clock) and keeps everything it played, with the moment each sample was
+/// heard, so a test can read what the listener heard.
 /// </summary>
 public sealed class SyntheticPlaybackDevice : IPlaybackDevice
 {
     private readonly object _gate = new();
+    private readonly TimeProvider _clock;
     private readonly int _maxKept;
     private readonly List<short> _heard = [];
     private readonly List<(long FirstIndex, long Timestamp)> _segments = [];
@@ -16,7 +16,12 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
     private bool _started;
 
     /// <param name="maxSecondsKept">How much heard audio to keep; later samples are played but not kept.</param>
-    public SyntheticPlaybackDevice(int maxSecondsKept = 120) => _maxKept = maxSecondsKept * AudioFormat.SampleRate;
+    /// <param name="clock">The time the samples are played in; the system's clock (real time) unless given.</param>
+    public SyntheticPlaybackDevice(int maxSecondsKept = 120, TimeProvider? clock = null)
+    {
+        _maxKept = maxSecondsKept * AudioFormat.SampleRate;
+        _clock = clock ?? TimeProvider.System;
+    }
 
     public void Start()
     {
@@ -39,8 +44,8 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
         {
             lock (_gate)
             {
-                var left = _queueEnd - Stopwatch.GetTimestamp();
-                return left <= 0 ? 0 : (int)(left * AudioFormat.SampleRate / Stopwatch.Frequency);
+                var left = _queueEnd - _clock.GetTimestamp();
+                return left <= 0 ? 0 : (int)(left * AudioFormat.SampleRate / _clock.TimestampFrequency);
             }
         }
     }
@@ -56,7 +61,7 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
         {
             if (!_started)
                 return;
-            var now = Stopwatch.GetTimestamp();
+            var now = _clock.GetTimestamp();
             if (_queueEnd <= now)
             {
                 // The queue ran dry: this write starts a new stretch of sound right away.
@@ -67,7 +72,7 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
             for (var i = 0; i < keep; i++)
                 _heard.Add(samples[i]);
             HeardCount += samples.Length;
-            _queueEnd += samples.Length * Stopwatch.Frequency / AudioFormat.SampleRate;
+            _queueEnd += samples.Length * _clock.TimestampFrequency / AudioFormat.SampleRate;
         }
     }
 
@@ -78,7 +83,7 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
             return [.. _heard];
     }
 
-    /// <summary>The <see cref="Stopwatch"/> timestamp at which the sample with this index was heard.</summary>
+    /// <summary>The clock's timestamp at which the sample with this index was heard.</summary>
     public long TimestampOf(long index)
     {
         lock (_gate)
@@ -87,7 +92,7 @@ public sealed class SyntheticPlaybackDevice : IPlaybackDevice
             {
                 var (first, timestamp) = _segments[i];
                 if (index >= first)
-                    return timestamp + (index - first) * Stopwatch.Frequency / AudioFormat.SampleRate;
+                    return timestamp + (index - first) * _clock.TimestampFrequency / AudioFormat.SampleRate;
             }
             return -1;
         }

@@ -29,6 +29,9 @@ public sealed class VoiceMediaRelay : IDisposable
     private const int SoReusePort = 15;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>Free ports tried, when any will do, before the relay gives up starting.</summary>
+    private const int MaxPortClaims = 5;
+
     private readonly VoiceServiceOptions _options;
     private readonly VoiceTokenSigner _signer;
     private readonly TimeProvider _clock;
@@ -86,6 +89,44 @@ public sealed class VoiceMediaRelay : IDisposable
     {
         var wanted = _options.MediaThreads > 0 ? _options.MediaThreads : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         var count = OperatingSystem.IsLinux() ? wanted : 1;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                BindShards(count);
+                break;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse && _options.MediaPort == 0 && attempt < MaxPortClaims)
+            {
+                // Any free port was asked for, and the one the probe found was taken by someone else
+                // before the receive sockets were bound to it: find another.
+            }
+        }
+
+        _lastSweep = _clock.GetTimestamp();
+        _running = true;
+        foreach (var shard in _shards)
+        {
+            shard.Thread = new Thread(() => ReceiveLoop(shard)) { IsBackground = true, Name = $"voice media relay {shard.Index}" };
+            shard.Thread.Start();
+        }
+        Log($"media relay listening on udp {_options.BindAddress}:{Port} with {_shards.Count} receive thread(s)");
+    }
+
+    public void Dispose()
+    {
+        if (!_running)
+            return;
+        _running = false;
+        foreach (var shard in _shards)
+            shard.Socket.Dispose();
+        foreach (var shard in _shards)
+            shard.Thread?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>Binds one socket per receive thread to the port (fewer when the port cannot be shared).</summary>
+    private void BindShards(int count)
+    {
         try
         {
             var port = _options.MediaPort;
@@ -116,26 +157,6 @@ public sealed class VoiceMediaRelay : IDisposable
             _shards.Clear();
             throw;
         }
-
-        _lastSweep = _clock.GetTimestamp();
-        _running = true;
-        foreach (var shard in _shards)
-        {
-            shard.Thread = new Thread(() => ReceiveLoop(shard)) { IsBackground = true, Name = $"voice media relay {shard.Index}" };
-            shard.Thread.Start();
-        }
-        Log($"media relay listening on udp {_options.BindAddress}:{Port} with {_shards.Count} receive thread(s)");
-    }
-
-    public void Dispose()
-    {
-        if (!_running)
-            return;
-        _running = false;
-        foreach (var shard in _shards)
-            shard.Socket.Dispose();
-        foreach (var shard in _shards)
-            shard.Thread?.Join(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>

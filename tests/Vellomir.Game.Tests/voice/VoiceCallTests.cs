@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Vellomir.Engine.Core;
 using Vellomir.Game.Toolkit;
@@ -12,8 +13,9 @@ namespace Vellomir.Game.Tests.Voice;
 /// <summary>
 /// The game's own voice path end to end: the composition root's view model gets its token from the
 /// real voice service on loopback and joins the room's channel, where a second, plain engine of the
-/// voice library plays the partner. Both sides use synthetic microphones and speakers running at the
-/// real audio pace.
+/// voice library plays the partner. Both sides use synthetic microphones and speakers on a lockstep
+/// audio clock, which moves on only once both engines have dealt with the last step and every frame
+/// sent has arrived: what is heard depends on what the engines do, not on how busy the machine is.
 /// </summary>
 public class VoiceCallTests : VoiceFixture
 {
@@ -29,30 +31,32 @@ public class VoiceCallTests : VoiceFixture
         return samples;
     }
 
+    /// <summary>The longest a wait for audio time may take, only so that a broken call fails instead of hanging.</summary>
+    private static readonly TimeSpan AudioLimit = TimeSpan.FromSeconds(300);
+
     private static double Rms(short[] samples) =>
         samples.Length == 0 ? 0 : Math.Sqrt(samples.Sum(s => (double)s * s) / samples.Length);
 
-    /// <summary>What a speaker played while a tone went into a microphone and for a while after.</summary>
-    private static short[] HeardWhile(SyntheticPlaybackDevice speaker, SyntheticCaptureDevice microphone, short[] tone)
+    /// <summary>Lets the given audio time pass (at most the wall-clock limit).</summary>
+    private static void AudioPasses(SteppedAudioClock clock, int samples)
+    {
+        var until = clock.GetTimestamp() + samples;
+        var limit = Stopwatch.StartNew();
+        while (clock.GetTimestamp() < until)
+        {
+            if (limit.Elapsed > AudioLimit) Assert.Fail($"audio time stood still: {samples} samples did not pass in {AudioLimit.TotalSeconds:0} s");
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>What a speaker played while a tone went into a microphone and for 1.2 s of audio time after.</summary>
+    private static short[] HeardWhile(SteppedAudioClock clock, SyntheticPlaybackDevice speaker, SyntheticCaptureDevice microphone, short[] tone)
     {
         long from = speaker.HeardCount;
         microphone.Speak(tone);
-        Thread.Sleep(1200);
+        AudioPasses(clock, AudioFormat.SampleRate * 12 / 10);
         var heard = speaker.Heard();
         return heard[(int)Math.Min(from, heard.Length)..];
-    }
-
-    /// <summary>
-    /// Speaks the tone again and again until the speaker plays it loud enough or the time is up, and
-    /// answers the loudest playing. A loaded machine can take a while to get the first packets through.
-    /// </summary>
-    private static double LoudestHeard(SyntheticPlaybackDevice speaker, SyntheticCaptureDevice microphone, short[] tone, double enough)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        double loudest = 0;
-        do loudest = Math.Max(loudest, Rms(HeardWhile(speaker, microphone, tone)));
-        while (loudest <= enough && DateTime.UtcNow < deadline);
-        return loudest;
     }
 
     [Fact]
@@ -68,8 +72,11 @@ public class VoiceCallTests : VoiceFixture
             AppSecret = credentials.AppSecret,
         });
         service.Start();
-        var gameDevices = new SyntheticDeviceFactory();
-        var partnerDevices = new SyntheticDeviceFactory();
+        // Steps of one frame, the 20 ms the engines keep their speakers ahead: each step empties a
+        // speaker, and the next does not come before the engine has topped it up again.
+        using var audio = new LockstepAudio(AudioFormat.FrameSamples);
+        var gameDevices = audio.NewDevices();
+        var partnerDevices = audio.NewDevices();
         VoiceEngine? gameEngine = null;
         var partner = new VoiceEngine();
         try
@@ -109,18 +116,23 @@ public class VoiceCallTests : VoiceFixture
             }
             RunUntil(() => { lock (partnerUsers) return partnerUsers.Contains(GameUid); }, "the partner seeing the player");
             RunUntil(() => HasLine(LogType.Log, "OnUserJoined Called : " + PartnerUid), "the player seeing the partner");
-            // Let the start-up delay drain from the jitter buffers before anything is measured.
-            Thread.Sleep(1200);
+            // No audio time has passed yet, so no frame went out before both were in the channel: from
+            // here on every frame one sends reaches the other, and the next step waits for it.
+            var game = gameEngine;
+            audio.Start(() => partner.Statistics.FramesReceived >= game.Statistics.FramesSent
+                && game.Statistics.FramesReceived >= partner.Statistics.FramesSent);
+            // Let the call run a little before anything is measured, as a player would.
+            AudioPasses(audio.Clock, AudioFormat.SampleRate * 12 / 10);
 
             var tone = Tone(0.6, 440, 8000);
-            var gameHeard = LoudestHeard(gameDevices.Playback, partnerDevices.Capture, tone, 1500);
+            var gameHeard = Rms(HeardWhile(audio.Clock, gameDevices.Playback, partnerDevices.Capture, tone));
             Assert.True(gameHeard > 1500, $"the player's speaker heard RMS {gameHeard:0} of the partner's tone");
 
-            var partnerHeard = LoudestHeard(partnerDevices.Playback, gameDevices.Capture, tone, 1500);
+            var partnerHeard = Rms(HeardWhile(audio.Clock, partnerDevices.Playback, gameDevices.Capture, tone));
             Assert.True(partnerHeard > 1500, $"the partner heard RMS {partnerHeard:0} of the player's tone");
 
             vm.RecordMute = true;
-            var whileMuted = HeardWhile(partnerDevices.Playback, gameDevices.Capture, tone);
+            var whileMuted = HeardWhile(audio.Clock, partnerDevices.Playback, gameDevices.Capture, tone);
             Assert.True(whileMuted.Length > AudioFormat.SampleRate / 2, "the partner's speaker stopped playing");
             Assert.True(Rms(whileMuted) < 50, $"the muted player was still heard, RMS {Rms(whileMuted):0}");
 

@@ -65,10 +65,10 @@ public sealed class StatusEndpointTests
             Assert.Equal(1, Value(metrics, "vellomir_relay_paired_rooms"));
             Assert.Equal(1, Value(metrics, "vellomir_relay_pairs_total"));
             Assert.Equal(1, Value(metrics, "vellomir_relay_reconnects_total"));
-            // The pairing's two scene reports (the seats have played) and the two position fixes.
-            var report = System.Text.Encoding.UTF8.GetByteCount("{\"Loaded\":true,\"Scene\":\"LevelSelect\"}");
+            // The two scene reports of the pairing, then the two moves.
             Assert.Equal(4, Value(metrics, "vellomir_relay_frames_forwarded_total"));
-            Assert.Equal(2 * (Frame.HeaderSize + Frames.Move(1).Length) + 2 * (Frame.HeaderSize + report), Value(metrics, "vellomir_relay_bytes_forwarded_total"));
+            Assert.Equal(2 * (Frame.HeaderSize + System.Text.Encoding.UTF8.GetByteCount(TestRelay.SceneLoaded)) + 2 * (Frame.HeaderSize + Frames.Move(1).Length),
+                Value(metrics, "vellomir_relay_bytes_forwarded_total"));
             Assert.Equal(1, Value(metrics, "vellomir_relay_refusals_total{reason=\"no_such_room\"}"));
             Assert.Equal(0, Value(metrics, "vellomir_relay_held_bytes"));
             // The runtime's own figures come along.

@@ -8,15 +8,20 @@ namespace Vellomir.Voice.Tests.EndToEnd;
 
 /// <summary>
 /// Two engines in one channel through the real token endpoint and media relay on loopback, with
-/// synthetic microphones and speakers that run at the real audio pace.
+/// synthetic microphones and speakers on a lockstep clock: audio time moves on only when both
+/// engines have dealt with the last step and every frame sent has arrived, so what is heard does not
+/// depend on how busy the machine is, only on what the engines do with the sound.
 /// </summary>
 [Collection(TimingCollection.Name)]
 public sealed class VoiceEndToEndTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>The longest a listen waits for what it needs; on an idle machine it takes about 1.5 s.</summary>
-    private static readonly TimeSpan ListenLimit = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// The longest a listen waits for what it needs, only so that a broken call fails instead of
+    /// hanging; on an idle machine audio time runs about as fast as real time, on a loaded one slower.
+    /// </summary>
+    private static readonly TimeSpan ListenLimit = TimeSpan.FromSeconds(120);
 
     [Fact]
     public async Task A_sweep_spoken_into_one_microphone_is_heard_by_the_partner_until_muted()
@@ -27,8 +32,7 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         Assert.Equal([0], bob.JoinResults);
 
         var sweep = Signals.Sweep(1.0, 200, 2000);
-        // How long the sound takes to come through varies with the machine's load, so the speaker is
-        // listened to until the whole sweep and a margin have been played, not for a fixed time.
+        // The speaker is listened to until the whole sweep and a margin have been played.
         const int Margin = 9600;
         var heard = bob.HeardUntil(() => alice.Devices.Capture.Speak(sweep), sweep.Length + Margin, h =>
         {
@@ -43,8 +47,8 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         var shown = string.Join(" ", pieces.Select(p => p.ToString("0.00")));
         output.WriteLine($"correlation {correlation:0.000} at sample {at}, onset {onset}; 50 ms pieces {shown}");
         output.WriteLine($"alice {alice.Engine.Statistics}; bob {bob.Engine.Statistics}");
-        // A frame dropped or concealed when the machine is busy spoils a piece or two and shifts the
-        // rest; each piece is therefore looked for near where the previous one was found.
+        // A frame dropped or concealed spoils a piece or two and shifts the rest; each piece is
+        // therefore looked for near where the previous one was found.
         Assert.True(pieces.Count(p => p > 0.8) >= pieces.Length / 2, $"the heard sound does not follow the sweep: {shown}");
 
         Assert.Equal(0, alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceMute(true));
@@ -63,7 +67,7 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         var (alice, bob) = (call.Alice, call.Bob);
         var tone = Signals.Tone(0.6, 440, 8000);
         double HeardLevel() =>
-            Signals.WindowRmsPercentile(bob.HeardWhile(() => alice.Devices.Capture.Speak(tone), TimeSpan.FromMilliseconds(1000)), 0.75);
+            Signals.WindowRmsPercentile(bob.HeardFor(() => alice.Devices.Capture.Speak(tone), AudioFormat.SampleRate, ListenLimit), 0.75);
 
         var full = HeardLevel();
         alice.Engine.GetAudioDeviceManager()!.SetRecordDeviceVolume(64);
@@ -82,10 +86,12 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
     private sealed class Call : IAsyncDisposable
     {
         private readonly TestService _service;
+        private readonly LockstepAudio _audio;
 
-        private Call(TestService service, Participant alice, Participant bob)
+        private Call(TestService service, LockstepAudio audio, Participant alice, Participant bob)
         {
             _service = service;
+            _audio = audio;
             Alice = alice;
             Bob = bob;
         }
@@ -97,9 +103,11 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         public static async Task<Call> StartAsync()
         {
             var service = TestService.Start();
-            var alice = new Participant(service, 1001);
-            var bob = new Participant(service, 1002);
-            var call = new Call(service, alice, bob);
+            // A step of two frames: less than the speakers' lead of three.
+            var audio = new LockstepAudio(2 * AudioFormat.FrameSamples);
+            var alice = new Participant(service, 1001, audio);
+            var bob = new Participant(service, 1002, audio);
+            var call = new Call(service, audio, alice, bob);
             try
             {
                 using var http = new HttpClient { Timeout = Timeout };
@@ -112,11 +120,12 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
                     Wait.Until(() => { lock (p.JoinResults) return p.JoinResults.Count > 0; }, Timeout, "the join-channel callback");
                 }
                 Wait.Until(() => alice.SawUser(1002) && bob.SawUser(1001), Timeout, "both user-joined callbacks");
-                // Let the start-up delay drain from the jitter buffers before anything is measured: at
-                // least 1.2 s, and until neither speaker has skipped a frame to catch up for 600 ms.
-                Thread.Sleep(1200);
-                alice.WaitUntilSteady(TimeSpan.FromMilliseconds(600), Timeout);
-                bob.WaitUntilSteady(TimeSpan.FromMilliseconds(600), Timeout);
+                // No audio time has passed yet, so no frame was sent before both were in the channel:
+                // from here on every frame one sends reaches the other, and the next step waits for it.
+                audio.Start(() => bob.Engine.Statistics.FramesReceived >= alice.Engine.Statistics.FramesSent
+                    && alice.Engine.Statistics.FramesReceived >= bob.Engine.Statistics.FramesSent);
+                // Let the call run a little before anything is measured, as a player would.
+                Wait.Until(() => audio.Clock.GetTimestamp() >= AudioFormat.SampleRate * 12 / 10, ListenLimit, "1.2 s of audio time");
                 return call;
             }
             catch
@@ -128,6 +137,7 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
 
         public async ValueTask DisposeAsync()
         {
+            _audio.Dispose();
             Alice.Engine.Release();
             Bob.Engine.Release();
             await _service.DisposeAsync();
@@ -138,9 +148,11 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
     {
         private readonly HashSet<ulong> _usersJoined = [];
 
-        public Participant(TestService service, ulong uid)
+        public Participant(TestService service, ulong uid, LockstepAudio audio)
         {
             Uid = uid;
+            Devices = audio.NewDevices();
+            Clock = audio.Clock;
             Engine = new VoiceEngine();
             var result = Engine.Initialize(new VoiceEngineContext
             {
@@ -148,9 +160,7 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
                 MediaHost = "127.0.0.1",
                 MediaPort = service.Host.MediaPort,
                 DeviceFactory = Devices,
-                // A test machine runs other work beside the call: keep the speaker 60 ms ahead and let
-                // a spurt wait for 80 ms, as a busy desktop would need, so that a thread woken late does
-                // not leave the speaker dry and make the engine skip frames to catch up.
+                // The settings of a busy desktop: the speaker kept 60 ms ahead, a spurt held for 80 ms.
                 JitterFrames = 4,
                 PlaybackLeadSamples = 3 * AudioFormat.FrameSamples,
                 OnJoinChannel = (_, _, code, _) => { lock (JoinResults) JoinResults.Add(code); },
@@ -163,7 +173,9 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
 
         public VoiceEngine Engine { get; }
 
-        public SyntheticDeviceFactory Devices { get; } = new();
+        public SyntheticDeviceFactory Devices { get; }
+
+        private SteppedAudioClock Clock { get; }
 
         public List<int> JoinResults { get; } = [];
 
@@ -171,24 +183,6 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
         {
             lock (_usersJoined)
                 return _usersJoined.Contains(uid);
-        }
-
-        /// <summary>Waits until the engine has skipped no frame and run dry no time for a quiet spell (at most the limit).</summary>
-        public void WaitUntilSteady(TimeSpan quiet, TimeSpan limit)
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var last = Engine.Statistics;
-            var since = clock.Elapsed;
-            while (clock.Elapsed - since < quiet && clock.Elapsed < limit)
-            {
-                Thread.Sleep(50);
-                var now = Engine.Statistics;
-                if (now.FramesSkipped != last.FramesSkipped || now.PlaybackUnderruns != last.PlaybackUnderruns)
-                {
-                    last = now;
-                    since = clock.Elapsed;
-                }
-            }
         }
 
         /// <summary>
@@ -215,12 +209,13 @@ public sealed class VoiceEndToEndTests(ITestOutputHelper output)
             }
         }
 
-        /// <summary>What this participant's speaker played while an action ran and for a while after.</summary>
-        public short[] HeardWhile(Action action, TimeSpan listen)
+        /// <summary>What this participant's speaker played from an action on, for the given audio time.</summary>
+        public short[] HeardFor(Action action, int samples, TimeSpan limit)
         {
             var from = Devices.Playback.HeardCount;
+            var until = Clock.GetTimestamp() + samples;
             action();
-            Thread.Sleep(listen);
+            Wait.Until(() => Clock.GetTimestamp() >= until, limit, $"{samples} samples of audio time");
             return Devices.Playback.Heard()[(int)from..];
         }
     }
