@@ -23,11 +23,22 @@ public sealed class WireClient : IAsyncDisposable
 
     public long Uid { get; private set; }
 
+    private const int IpProtocolLevel = 0; // SOL_IP
+    private const int IpBindAddressNoPort = 24; // IP_BIND_ADDRESS_NO_PORT
+
     public static async Task<WireClient> ConnectRawAsync(int port, IPAddress? local = null, int? receiveBuffer = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         if (receiveBuffer is { } size) socket.ReceiveBufferSize = size;
-        if (local is not null) socket.Bind(new IPEndPoint(local, 0));
+        if (local is not null)
+        {
+            // Bound to a source address, a socket takes its port at bind time from that address's
+            // ports alone, and the TIME_WAIT sockets that thousands of earlier test connections
+            // left behind can use them all up. Linux can leave the port to the connect instead,
+            // which shares ports between different destinations as an unbound socket does.
+            if (OperatingSystem.IsLinux()) socket.SetRawSocketOption(IpProtocolLevel, IpBindAddressNoPort, BitConverter.GetBytes(1));
+            socket.Bind(new IPEndPoint(local, 0));
+        }
         using var cts = new CancellationTokenSource(DefaultTimeout);
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), cts.Token);
         return new WireClient(socket);

@@ -77,6 +77,16 @@ internal sealed class FakeRelay : IDisposable
         return list;
     }
 
+    /// <summary>Frames of one connection (heartbeats left out) until <paramref name="done"/> holds for them, or the time is up.</summary>
+    public List<(int Type, string Json)> DrainUntil(int conn, Func<List<(int Type, string Json)>, bool> done, int milliseconds)
+    {
+        var list = new List<(int, string)>();
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < end && !done(list))
+            if (Received.TryTake(out var f, 20) && f.Conn == conn && f.Type != (int)DataTypes.HeartBeat) list.Add((f.Type, f.Json));
+        return list;
+    }
+
     public static void Send(TcpClient c, DataTypes type, object record)
     {
         var f = Frame.Encode(type, record);
