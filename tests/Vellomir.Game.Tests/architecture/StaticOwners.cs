@@ -68,7 +68,6 @@ internal static class StaticOwners
         if (t.Name.StartsWith("ReadOnly", StringComparison.Ordinal)) return false;
         if (typeof(ICollection).IsAssignableFrom(t)) return true;
         return t.GetInterfaces().Append(t).Any(i => i.IsGenericType &&
-            (i.GetGenericTypeDefinition() == typeof(ICollection<>) || i.GetGenericTypeDefinition() == typeof(System.Collections.Concurrent.IProducerConsumerCollection<>)))
-            && !(t.IsInterface && t.GetGenericTypeDefinition() != typeof(ICollection<>) && t.Name.StartsWith("IEnumerable", StringComparison.Ordinal));
+            (i.GetGenericTypeDefinition() == typeof(ICollection<>) || i.GetGenericTypeDefinition() == typeof(System.Collections.Concurrent.IProducerConsumerCollection<>)));
     }
 }
