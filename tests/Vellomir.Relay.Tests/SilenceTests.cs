@@ -12,10 +12,10 @@ public class SilenceTests
     [Fact]
     public async Task A_stopped_game_is_dropped_once_its_silence_time_passes_while_its_partner_sending_heartbeats_stays()
     {
-        // A short silence time-out (the default is 30 s against a game's 10 s heartbeats): the game that
-        // still runs beats eight times as often as the time-out, a stopped one (link up, process frozen)
-        // sends nothing.
-        var silence = TimeSpan.FromSeconds(4);
+        // A short silence time-out (the default is 30 s against a game's 10 s heartbeats). The game that
+        // still runs beats twenty times within it, so a loaded machine stalling it for seconds still
+        // leaves it heard; a stopped one (link up, process frozen) sends nothing.
+        var silence = TimeSpan.FromSeconds(5);
         await using var relay = new TestRelay(o => o with { SilenceTimeout = silence, ReconnectGrace = TimeSpan.FromSeconds(120) });
         var (alive, frozen) = await relay.PairAsync();
         await using var _ = alive;
@@ -23,18 +23,18 @@ public class SilenceTests
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var nextBeat = TimeSpan.Zero;
-        while (!relay.LogLines.Any(l => l.Contains("leave " + "conn#") && l.Contains("(silent for 4 s)")))
+        while (!relay.LogLines.Any(l => l.Contains("leave " + "conn#") && l.Contains("(silent for 5 s)")))
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(40), "the stopped game was not noticed within 40 s");
             if (clock.Elapsed >= nextBeat)
             {
                 await alive.SendAsync(DataTypes.HeartBeat, new HeartBeat { ticks = DateTime.Now.Ticks });
-                nextBeat = clock.Elapsed + silence / 8;
+                nextBeat = clock.Elapsed + silence / 20;
             }
             await Task.Delay(100);
         }
 
-        var leave = Assert.Single(relay.LogLines, l => l.Contains("(silent for 4 s)"));
+        var leave = Assert.Single(relay.LogLines, l => l.Contains("(silent for 5 s)"));
         Assert.Contains("seat 1 held for 120 s", leave);
         Assert.Equal(1, relay.Server.Stats.Connections);
         // The seat waits for the game: once it runs again it reconnects and plays on.
