@@ -4,6 +4,7 @@ using Vellomir.Engine.Input;
 namespace Vellomir.Engine.Tests;
 
 /// <summary>A fresh engine per test, ticked by hand at 60 frames per second.</summary>
+[Collection(StaticBound.Name)]
 public abstract class EngineFixture : IDisposable
 {
     protected readonly GameHost Host;

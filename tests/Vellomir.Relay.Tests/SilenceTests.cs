@@ -5,28 +5,36 @@ namespace Vellomir.Relay.Tests;
 public class SilenceTests
 {
     [Fact]
-    public async Task A_stopped_game_is_dropped_within_40_s_while_its_partner_sending_heartbeats_stays()
+    public void A_game_may_be_silent_for_30_s_by_default() =>
+        // Three of a game's 10 s heartbeats: a game is dropped only after missing several.
+        Assert.Equal(TimeSpan.FromSeconds(30), new RelayOptions().SilenceTimeout);
+
+    [Fact]
+    public async Task A_stopped_game_is_dropped_once_its_silence_time_passes_while_its_partner_sending_heartbeats_stays()
     {
-        // Default silence time-out: a game heartbeats every 10 s, a stopped one (link up, process frozen) sends nothing.
-        await using var relay = new TestRelay(o => o with { ReconnectGrace = TimeSpan.FromSeconds(120) });
+        // A short silence time-out (the default is 30 s against a game's 10 s heartbeats). The game that
+        // still runs beats twenty times within it, so a loaded machine stalling it for seconds still
+        // leaves it heard; a stopped one (link up, process frozen) sends nothing.
+        var silence = TimeSpan.FromSeconds(5);
+        await using var relay = new TestRelay(o => o with { SilenceTimeout = silence, ReconnectGrace = TimeSpan.FromSeconds(120) });
         var (alive, frozen) = await relay.PairAsync();
         await using var _ = alive;
         await using var __ = frozen;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var nextBeat = TimeSpan.Zero;
-        while (!relay.LogLines.Any(l => l.Contains("leave " + "conn#") && l.Contains("(silent for 30 s)")))
+        while (!relay.LogLines.Any(l => l.Contains("leave " + "conn#") && l.Contains("(silent for 5 s)")))
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(40), "the stopped game was not noticed within 40 s");
             if (clock.Elapsed >= nextBeat)
             {
                 await alive.SendAsync(DataTypes.HeartBeat, new HeartBeat { ticks = DateTime.Now.Ticks });
-                nextBeat += TimeSpan.FromSeconds(10);
+                nextBeat = clock.Elapsed + silence / 20;
             }
             await Task.Delay(100);
         }
 
-        var leave = Assert.Single(relay.LogLines, l => l.Contains("(silent for 30 s)"));
+        var leave = Assert.Single(relay.LogLines, l => l.Contains("(silent for 5 s)"));
         Assert.Contains("seat 1 held for 120 s", leave);
         Assert.Equal(1, relay.Server.Stats.Connections);
         // The seat waits for the game: once it runs again it reconnects and plays on.

@@ -17,6 +17,13 @@ public static class EngineLog
     /// <summary>Lowest kind written to the sink (main-thread hooks always see every line).</summary>
     public static bool Quiet { get; set; }
 
+    /// <summary>Puts the default sink back and every kind of line through (tests start afresh).</summary>
+    public static void ResetForTests()
+    {
+        Sink = DefaultSink;
+        Quiet = false;
+    }
+
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", null);
 
     public static void Warning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", null);

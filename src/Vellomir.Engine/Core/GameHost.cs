@@ -78,24 +78,31 @@ public sealed class GameHost : IGameLoop
         World.BroadcastQuit();
     }
 
-    /// <summary>Empties every engine registry (tests build a fresh world each time).</summary>
-    public static void ResetAll()
+    // The engine's own statics, emptied first by every reset.
+    static GameHost()
     {
-        World.ResetForTests();
-        SceneManager.ResetForTests();
-        Resources.ResourceStore.ResetForTests();
-        Physics2D.ResetForTests();
-        EventSystem.ResetForTests();
-        Coroutines.ResetForTests();
-        Camera.ResetForTests();
-        Animator.Live.Clear();
-        SpriteRenderer.Live.Clear();
-        UI.Canvas.Live.Clear();
-        Input.Input.ResetForTests();
-        Time.ResetForTests();
-        Application.ResetForTests();
-        Audio.AudioMix.ResetForTests();
-        Audio.AudioSource.ResetPlayingForTests();
-        MainThread.Claim();
+        StaticResets.Register(typeof(World), World.ResetForTests);
+        StaticResets.Register(typeof(SceneManager), SceneManager.ResetForTests);
+        StaticResets.Register(typeof(Resources.ResourceStore), Resources.ResourceStore.ResetForTests);
+        StaticResets.Register(typeof(Physics2D), Physics2D.ResetForTests);
+        StaticResets.Register(typeof(EventSystem), EventSystem.ResetForTests);
+        StaticResets.Register(typeof(Coroutines), Coroutines.ResetForTests);
+        StaticResets.Register(typeof(Camera), Camera.ResetForTests);
+        StaticResets.Register(typeof(Animator), Animator.Live.Clear);
+        StaticResets.Register(typeof(SpriteRenderer), SpriteRenderer.Live.Clear);
+        StaticResets.Register(typeof(UI.Canvas), UI.Canvas.Live.Clear);
+        StaticResets.Register(typeof(Input.Input), Input.Input.ResetForTests);
+        StaticResets.Register(typeof(Time), Time.ResetForTests);
+        StaticResets.Register(typeof(Application), Application.ResetForTests);
+        StaticResets.Register(typeof(Audio.AudioMix), Audio.AudioMix.ResetForTests);
+        StaticResets.Register(typeof(Audio.AudioSource), Audio.AudioSource.ResetPlayingForTests);
+        StaticResets.Register(typeof(MainThread), MainThread.Claim);
+        StaticResets.Register(typeof(EngineLog), EngineLog.ResetForTests);
     }
+
+    /// <summary>
+    /// Empties every registry the engine and the game keep in statics (tests build a fresh world each
+    /// time): the engine's, then whatever the game registered with <see cref="StaticResets"/>.
+    /// </summary>
+    public static void ResetAll() => StaticResets.RunAll();
 }

@@ -20,6 +20,9 @@ public sealed class LevelSelect : Behaviour, IPointerUpHandler
 
     /// <summary>The entries of the map now shown.</summary>
     private static readonly List<LevelSelect> s_shown = new();
+
+    /// <summary>Forgets the shown level lists (tests start from a fresh world).</summary>
+    public static void ResetForTests() => s_shown.Clear();
     private Sprite? _plainSprite;
     private bool _plainKept;
 

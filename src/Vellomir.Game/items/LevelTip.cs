@@ -7,6 +7,9 @@ namespace Vellomir.Game.Items;
 public sealed class LevelTip : Behaviour
 {
     private static LevelTip? s_active;
+
+    /// <summary>Forgets the shown tip (tests start from a fresh world).</summary>
+    public static void ResetForTests() => s_active = null;
     private object? _owner;
     private float _shownFor;
 

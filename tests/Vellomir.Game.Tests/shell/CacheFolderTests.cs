@@ -2,6 +2,8 @@ using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Tests.Shell;
 
+// Sets the process environment, which every test shares.
+[Collection(StaticBound.Name)]
 public class CacheFolderTests
 {
     [Fact]

@@ -40,6 +40,9 @@ public static class LoadingScreen
     private static int s_line;
     private static bool s_glyphsReady;
 
+    /// <summary>The next cover shows the first verse again (tests start afresh); the glyphs stay made.</summary>
+    public static void ResetForTests() => s_line = 0;
+
     public static Prefab Create() => new("Loading", Build);
 
     /// <summary>The hint and the question of a wait that may be cancelled (see <see cref="Pause.PartnerWait"/>).</summary>

@@ -13,8 +13,10 @@ public class ArtLibraryTests
     public void EveryPicturePaintsAtItsDeclaredSize()
     {
         var lib = new ArtLibrary();
-        var failures = new List<string>();
-        foreach (var e in lib.Entries)
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // The painters are pure (what they share is read-only or cached under a lock), so every
+        // picture is painted at once, as the game's own warm-up does on worker threads.
+        Parallel.ForEach(lib.Entries, e =>
         {
             try
             {
@@ -26,8 +28,8 @@ public class ArtLibraryTests
             {
                 failures.Add($"{e.Name}: {ex.GetType().Name} {ex.Message}");
             }
-        }
-        Assert.Empty(failures);
+        });
+        Assert.Empty(failures.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -3,6 +3,8 @@ using GenericToolKit.Mvvm.Events;
 namespace Vellomir.Game.Tests.Toolkit.Mvvm;
 
 /// <summary>The event center is process-wide, so every test starts and ends with it empty.</summary>
+// Uses the one event centre, which the game fixture empties.
+[Collection(StaticBound.Name)]
 public sealed class VmPropertyEventCenterTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
