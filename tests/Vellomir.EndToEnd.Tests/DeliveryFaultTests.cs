@@ -199,18 +199,9 @@ public class DeliveryFaultTests : IDisposable
     private void WaitFile(string file, double seconds = 120) => WaitUntil(() => Exists(file), "the file " + file, seconds);
 
     /// <summary>Waits in real time; fails at once when a game has ended early, with both transcripts.</summary>
-    private void WaitUntil(Func<bool> condition, string what, double seconds = 120)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (_games.Any(g => g.HasExited)) throw new Xunit.Sdk.XunitException($"a game ended while waiting for {what}\n{Transcripts()}");
-            if (DateTime.UtcNow > end) throw new TimeoutException($"timed out waiting for {what}\n{Transcripts()}");
-            Thread.Sleep(10);
-        }
-    }
+    private void WaitUntil(Func<bool> condition, string what, double seconds = 120) => GameWait.Until(_games, condition, what, seconds, 80, 10);
 
-    private string Transcripts(int errorLines = 80) => string.Join("\n", _games.Select(g => g.Transcript(errorLines)));
+    private string Transcripts(int errorLines = 80) => GameWait.Transcripts(_games, errorLines);
 
     public void Dispose()
     {

@@ -248,18 +248,9 @@ public class ReconnectionTests : IDisposable
         => WaitUntil(() => File.Exists(Path.Combine(_work, file)), "the file " + file, seconds);
 
     /// <summary>Waits in real time; fails at once when a game has ended early, with both transcripts.</summary>
-    private void WaitUntil(Func<bool> condition, string what, double seconds = 90)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (_games.Any(g => g.HasExited)) throw new Xunit.Sdk.XunitException($"a game ended while waiting for {what}\n{Transcripts()}");
-            if (DateTime.UtcNow > end) throw new TimeoutException($"timed out waiting for {what}\n{Transcripts()}");
-            Thread.Sleep(20);
-        }
-    }
+    private void WaitUntil(Func<bool> condition, string what, double seconds = 90) => GameWait.Until(_games, condition, what, seconds, 60, 20);
 
-    private string Transcripts(int errorLines = 60) => string.Join("\n", _games.Select(g => g.Transcript(errorLines)));
+    private string Transcripts(int errorLines = 60) => GameWait.Transcripts(_games, errorLines);
 
     public void Dispose()
     {
