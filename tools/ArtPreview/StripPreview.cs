@@ -3,7 +3,7 @@ using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Content.Art;
-using Vellomir.Game.Content.Art.Landscape;
+using Vellomir.Content.Landscape;
 
 namespace Vellomir.Tools.ArtPreview;
 

@@ -1,5 +1,5 @@
 using Vellomir.Engine.Core;
-using Vellomir.Game.Content.Caching;
+using Vellomir.Content.Caching;
 
 namespace Vellomir.Game.Content;
 

@@ -3,7 +3,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content.Art;
-using Vellomir.Game.Content.Art.Landscape;
+using Vellomir.Content.Landscape;
 
 namespace Vellomir.Game.Content;
 

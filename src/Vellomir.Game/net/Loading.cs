@@ -4,6 +4,8 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Map;
+using Vellomir.Game.Flow.Music;
 using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.Game.Net;
@@ -365,7 +367,7 @@ public sealed class Loading : Behaviour
         if (s_screenObject == GameObject) s_screenObject = null;
         GameObject.Destroy(GameObject);
         Content.GameArt.ReleaseLeftBehind();
-        Content.GameSounds.ReleaseMusicLeftBehind(Flow.BGMController.Active is { IsDestroyed: false } bgm ? bgm.bgm : null);
+        Content.GameSounds.ReleaseMusicLeftBehind(Flow.Music.BGMController.Active is { IsDestroyed: false } bgm ? bgm.bgm : null);
         var name = SceneManager.ActiveScene.Name;
         SceneEntered?.Invoke(name);
     }

@@ -5,6 +5,8 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Credits;
+using Vellomir.Game.Flow.Jumps;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Shell;

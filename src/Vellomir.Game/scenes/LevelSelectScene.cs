@@ -2,6 +2,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Scenes.Templates;

@@ -4,6 +4,7 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Jumps;
 using Vellomir.Game.Net;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;

@@ -7,6 +7,8 @@ using Vellomir.Engine.Video;
 using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Prologue;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Jumps;
+using Vellomir.Game.Flow.Visibility;
 using Vellomir.Game.Scenes.Builders;
 
 namespace Vellomir.Game.Scenes;

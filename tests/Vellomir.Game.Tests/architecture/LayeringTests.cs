@@ -5,9 +5,9 @@ using Vellomir.Game.Shell;
 namespace Vellomir.Game.Tests.Architecture;
 
 /// <summary>
-/// The projects reference one way: the engine stands alone and knows nothing of the game; the game
-/// draws and plays sound only through the engine, so no window library reaches it, not even through
-/// one of the assemblies it references.
+/// The projects reference one way: the engine stands alone and knows nothing of the game; the content
+/// kit knows the engine and nothing of the game; the game draws and plays sound only through the
+/// engine, so no window library reaches it, not even through one of the assemblies it references.
 /// </summary>
 public class LayeringTests
 {
@@ -16,6 +16,13 @@ public class LayeringTests
     {
         var ours = References(typeof(GameHost).Assembly).Where(n => n.StartsWith("Vellomir", StringComparison.Ordinal));
         Assert.Empty(ours);
+    }
+
+    [Fact]
+    public void The_content_kit_references_the_engine_and_nothing_of_the_game()
+    {
+        var ours = References(typeof(Vellomir.Content.Caching.PaintGate).Assembly).Where(n => n.StartsWith("Vellomir", StringComparison.Ordinal));
+        Assert.Equal(["Vellomir.Engine"], ours);
     }
 
     [Fact]
@@ -28,9 +35,10 @@ public class LayeringTests
     [Fact]
     public void The_references_are_followed_through_the_projects()
     {
-        // The game reaches the engine directly and the protocol through the voice project as well.
+        // The game reaches the engine directly and through the kit, and the protocol through the voice project as well.
         var names = References(typeof(GameStatics).Assembly);
         Assert.Contains("Vellomir.Engine", names);
+        Assert.Contains("Vellomir.Content", names);
         Assert.Contains("Vellomir.Protocol", names);
         Assert.Contains("Vellomir.Voice", names);
         Assert.Contains("StbImageSharp", names);

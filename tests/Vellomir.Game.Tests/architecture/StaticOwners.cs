@@ -5,12 +5,12 @@ using Vellomir.Engine.Core;
 
 namespace Vellomir.Game.Tests.Architecture;
 
-/// <summary>Finds the engine's and the game's types that keep mutable statics.</summary>
+/// <summary>Finds the engine's, the content kit's and the game's types that keep mutable statics.</summary>
 internal static class StaticOwners
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static readonly Assembly[] Assemblies = { typeof(GameHost).Assembly, typeof(Vellomir.Game.Shell.GameStatics).Assembly };
+    public static readonly Assembly[] Assemblies = { typeof(GameHost).Assembly, typeof(Vellomir.Content.Caching.PaintGate).Assembly, typeof(Vellomir.Game.Shell.GameStatics).Assembly };
 
     /// <summary>Types whose mutable statics are deliberately left out of the resets, and why.</summary>
     public static readonly IReadOnlyDictionary<Type, string> Exempt = new Dictionary<Type, string>
@@ -24,8 +24,8 @@ internal static class StaticOwners
         [typeof(GenericToolKit.Common.ThrowHelper)] = "a table of exception makers filled at type initialisation and only read",
         [typeof(Vellomir.Game.Content.Art.Puzzles.JigsawArt)] = "a table of seal glyphs filled at type initialisation and only read",
         [typeof(Vellomir.Game.Content.Art.Items.ItemPainter)] = "the table of item painters, filled at type initialisation and only read",
-        [typeof(Vellomir.Game.Content.Art.Common.PaperPainter)] = "a cache of a pure painting keyed by everything the painting depends on (size and seed), safe to share",
-        [typeof(Vellomir.Game.Content.Caching.PaintGate)] = "a per-thread nesting depth that every painting call puts back in a finally block",
+        [typeof(Vellomir.Content.Common.PaperPainter)] = "a cache of a pure painting keyed by everything the painting depends on (size and seed), safe to share",
+        [typeof(Vellomir.Content.Caching.PaintGate)] = "a per-thread nesting depth that every painting call puts back in a finally block",
         [typeof(Vellomir.Game.Content.GameArt)] = "the cache of painted pictures: the same recipes paint the same pixels in every test, so tests share it rather than each repainting; GameSetup installs its library afresh",
         [typeof(Vellomir.Game.Content.ContentCache)] = "the on-disk cache, opened once by the app's start; no test opens it",
         [typeof(Vellomir.Game.Voice.VoiceWarmUp)] = "starts the voice engine once per process on a worker; a headless game never starts it",

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Credits;
 using Vellomir.Game.Scenes;
 
 namespace Vellomir.Game.Tests.Flow;

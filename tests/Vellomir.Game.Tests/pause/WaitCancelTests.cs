@@ -3,6 +3,7 @@ using Vellomir.Engine.Input;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Flow;
+using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Net;
 using Vellomir.Game.Pause;
 using Vellomir.Game.Scenes;

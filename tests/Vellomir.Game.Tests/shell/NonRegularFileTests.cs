@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Vellomir.Content.Tests.Caching;
 using Vellomir.Engine.Platform;
 using Vellomir.Game.Bot;
-using Vellomir.Game.Content.Caching;
+using Vellomir.Content.Caching;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Tests.Content.Caching;
 

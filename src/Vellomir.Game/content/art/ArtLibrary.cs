@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 
 namespace Vellomir.Game.Content.Art;
 

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Vellomir.Engine.Audio;
 using Vellomir.Game.Content.Sound.Effects;
 using Vellomir.Game.Content.Sound.Music;
-using Vellomir.Game.Content.Sound.Synthesis;
+using Vellomir.Content.Synthesis;
 
 namespace Vellomir.Game.Content.Sound;
 
@@ -51,7 +51,7 @@ public sealed class SoundLibrary
     public Action<string>? ReportError { get; set; }
 
     /// <summary>Where made sounds are kept between runs; null makes each sound every run.</summary>
-    public Caching.SoundCache? Cache { get; set; }
+    public Vellomir.Content.Caching.SoundCache? Cache { get; set; }
 
     /// <summary>The catalogue the game uses.</summary>
     public static SoundLibrary Shared => s_shared.Value;

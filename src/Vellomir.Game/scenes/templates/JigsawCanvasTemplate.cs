@@ -5,7 +5,7 @@ using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
-using ArtRandom = Vellomir.Game.Content.Art.Painting.ArtRandom;
+using ArtRandom = Vellomir.Content.Painting.ArtRandom;
 using Vellomir.Game.Content.Art.Puzzles;
 using Vellomir.Game.Puzzles;
 using Vellomir.Game.Scenes.Builders;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art;
-using Vellomir.Game.Content.Art.Landscape;
+using Vellomir.Content.Landscape;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Tests.Content.Art;

@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Stationery;
 
 namespace Vellomir.Game.Tests.Content.Art;

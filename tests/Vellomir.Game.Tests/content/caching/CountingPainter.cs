@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Caching;
+using Vellomir.Content.Caching;
 
 namespace Vellomir.Game.Tests.Content.Caching;
 

@@ -3,7 +3,7 @@ namespace Vellomir.Game.Tests.Content.Caching;
 /// <summary>A short stereo tone whose pitch is its input; it counts how often it is rendered.</summary>
 public sealed class CountingRecipe(double hertz, int frames = 4000)
 {
-    [Vellomir.Game.Content.Caching.NotAnInput] private int _calls;
+    [Vellomir.Content.Caching.NotAnInput] private int _calls;
 
     public int Calls => Volatile.Read(ref _calls);
     public int Frames => frames;

@@ -1,6 +1,7 @@
+using Vellomir.Content.Tests.Caching;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art;
-using Vellomir.Game.Content.Caching;
+using Vellomir.Content.Caching;
 
 namespace Vellomir.Game.Tests.Content.Caching;
 

@@ -1,3 +1,4 @@
+using Vellomir.Content.Tests.Synthesis;
 using Vellomir.Game.Content.Sound.Music;
 
 namespace Vellomir.Game.Tests.Content.Sound;

@@ -1,3 +1,4 @@
+using Vellomir.Content.Tests.Synthesis;
 using Vellomir.Game.Content.Sound;
 
 namespace Vellomir.Game.Tests.Content.Sound;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Autumn;
 
@@ -24,7 +24,7 @@ public static class AutumnArt
         yield return Prop("Autumn/FallenLeaves", 240, 90, c => AutumnPropPainter.FallenLeaves(c, 1609));
         yield return Prop("Autumn/Rocks", 300, 170, c => AutumnPropPainter.Rocks(c, 1610));
         // One red leaf on its own, to be pushed about by a finger.
-        yield return SharedArt.Picture("Autumn/MapleLeaf", 110, 110, c => Landscape.TreePainter.MapleLeaf(c, new Vector2(55, 62), 44, 0.3f, Palette.MapleRed, 1611, 0.95f));
+        yield return SharedArt.Picture("Autumn/MapleLeaf", 110, 110, c => Vellomir.Content.Landscape.TreePainter.MapleLeaf(c, new Vector2(55, 62), 44, 0.3f, Palette.MapleRed, 1611, 0.95f));
     }
 
     private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 
 namespace Vellomir.Game.Content.Art.Autumn;
 

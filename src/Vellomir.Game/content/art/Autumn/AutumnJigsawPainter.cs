@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Postcards;
 
 namespace Vellomir.Game.Content.Art.Autumn;
@@ -32,7 +32,7 @@ public static class AutumnJigsawPainter
             BaseY = SeaLine + 2, Seed = seed + 2, Ink = Color.Lerp(AutumnLayerPainter.FarIsland, AutumnLayerPainter.SkyGold, 0.25f), Density = 0.3f, Falloff = 40, MistStart = 0.2f, EdgeLine = 0.1f, Crag = 0.9f,
             Peaks = new List<Peak> { new(w * 0.1f, 40, 60, 0.1f), new(w * 0.85f, 55, 70, -0.1f), new(w * 0.95f, 35, 50, 0f) },
         }.Paint(c);
-        Landscape.WaterPainter.Wash(c, SeaLine, h, AutumnLayerPainter.Sea, 0.5f, seed + 3, AutumnLayerPainter.SkyGold, 0.5f);
+        Vellomir.Content.Landscape.WaterPainter.Wash(c, SeaLine, h, AutumnLayerPainter.Sea, 0.5f, seed + 3, AutumnLayerPainter.SkyGold, 0.5f);
 
         // The island: steep crags, its slopes thick with trees turning red and gold (树木丛生，百草丰茂).
         var island = new MountainRange
@@ -49,8 +49,8 @@ public static class AutumnJigsawPainter
             Stamp.Leaf(c, new Vector2(x, top + rng.Range(6f, 40f)), rng.Range(0f, 6.3f), rng.Range(6f, 9f), rng.Range(4f, 6f), Color.Lerp(Palette.MapleRed, Palette.Gold, rng.Next()), 0.7f);
         }
         MistPainter.Band(c, SeaLine + 26, 14, 0.7f, seed + 5);
-        Landscape.WaterPainter.Reflection(c, new Vector2(w * 0.52f, SeaLine + 30), 260, 90, Palette.InkMist, 0.3f, seed + 6);
-        Landscape.WaterPainter.Ripples(c, SeaLine + 40, h - 120, 40, Palette.InkMist, 0.5f, seed + 7, 30, 110);
+        Vellomir.Content.Landscape.WaterPainter.Reflection(c, new Vector2(w * 0.52f, SeaLine + 30), 260, 90, Palette.InkMist, 0.3f, seed + 6);
+        Vellomir.Content.Landscape.WaterPainter.Ripples(c, SeaLine + 40, h - 120, 40, Palette.InkMist, 0.5f, seed + 7, 30, 110);
 
         Waves(c, seed + 8);
         Cliff(c, seed + 9);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Postcards;
-using WaterPainter = Vellomir.Game.Content.Art.Landscape.WaterPainter;
+using WaterPainter = Vellomir.Content.Landscape.WaterPainter;
 using Vellomir.Game.Content.Art.Props;
 
 namespace Vellomir.Game.Content.Art.Autumn;

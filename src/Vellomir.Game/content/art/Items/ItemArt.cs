@@ -1,5 +1,5 @@
 using Vellomir.Engine.Platform;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Items;
 

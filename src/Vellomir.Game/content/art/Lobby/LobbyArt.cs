@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 
 namespace Vellomir.Game.Content.Art.Lobby;
 
@@ -9,7 +9,7 @@ public static class LobbyArt
     {
         yield return new ArtEntry("Lobby/Title", SharedArt.ScreenWidth, SharedArt.ScreenHeight, () =>
         {
-            var c = new Painting.PixelCanvas(SharedArt.ScreenWidth, SharedArt.ScreenHeight);
+            var c = new Vellomir.Content.Painting.PixelCanvas(SharedArt.ScreenWidth, SharedArt.ScreenHeight);
             TitlePainter.Paint(c);
             return c.ToRgba8();
         });

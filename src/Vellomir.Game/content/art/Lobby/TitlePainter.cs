@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Lobby;
 

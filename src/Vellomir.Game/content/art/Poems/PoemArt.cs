@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.Poems;

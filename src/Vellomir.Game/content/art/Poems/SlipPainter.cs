@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Poems;
 

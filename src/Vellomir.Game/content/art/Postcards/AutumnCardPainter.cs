@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Content.Art.Postcards;

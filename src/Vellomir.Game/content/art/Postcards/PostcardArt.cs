@@ -1,6 +1,6 @@
 using Vellomir.Engine.Platform;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.SeasonMap;
 using Vellomir.Game.Content.Art.Stationery;
 

@@ -1,7 +1,7 @@
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Stationery;
 
 namespace Vellomir.Game.Content.Art.Postcards;

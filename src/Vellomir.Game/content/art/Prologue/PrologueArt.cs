@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.Prologue;
@@ -13,7 +13,7 @@ public static class PrologueArt
     {
         yield return new ArtEntry("Prologue/Distance", DistanceWidth, SharedArt.ScreenHeight, () =>
         {
-            var c = new Painting.PixelCanvas(DistanceWidth, SharedArt.ScreenHeight);
+            var c = new Vellomir.Content.Painting.PixelCanvas(DistanceWidth, SharedArt.ScreenHeight);
             ProloguePainter.Distance(c);
             return c.ToRgba8();
         });

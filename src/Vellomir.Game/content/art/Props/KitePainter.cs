@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Props;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Props;
 
@@ -37,7 +37,7 @@ public static class PostGatePainter
         // The lantern: a red paper globe on a cord, lit from within.
         var lamp = new Vector2(w * 0.62f, beamY + 70);
         Brush.Stroke(c, new[] { new Vector2(lamp.X, beamY + 6), new Vector2(lamp.X, lamp.Y - 34) }, BrushStyle.Ink(2, 0.1f, seed + 20));
-        Common.GlowPainter.Glow(c, lamp.X, lamp.Y, 70, Common.GlowPainter.Warm, 0.5f, seed + 21);
+        Vellomir.Content.Common.GlowPainter.Glow(c, lamp.X, lamp.Y, 70, Vellomir.Content.Common.GlowPainter.Warm, 0.5f, seed + 21);
         var globe = Shapes.Ellipse(lamp.X, lamp.Y, 28, 34, 2f, 1f, seed + 22);
         c.Composite(globe, (x, y) => Color.Lerp(Palette.Cinnabar, Palette.JasmineYellow, Ease.Clamp01(0.55f - MathF.Abs(x - lamp.X) / 40f)), 0.95f);
         Brush.Stroke(c, new[] { lamp + new Vector2(0, 34), lamp + new Vector2(0, 62) }, BrushStyle.Ink(3, 0.5f, seed + 23) with { Color = Palette.Cinnabar });

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Puzzles;
 

@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Puzzles;
 

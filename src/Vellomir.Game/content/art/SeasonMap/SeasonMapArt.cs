@@ -1,7 +1,7 @@
 using Vellomir.Engine.Platform;
 using System.Numerics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.SeasonMap;

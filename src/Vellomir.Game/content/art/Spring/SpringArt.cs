@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Props;
 
 namespace Vellomir.Game.Content.Art.Spring;

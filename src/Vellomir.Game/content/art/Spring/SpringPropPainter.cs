@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Props;
 
 namespace Vellomir.Game.Content.Art.Spring;
@@ -353,5 +353,5 @@ public static class SpringPropPainter
     }
 
     private static void UiPainterBorder(PixelCanvas c, float x, float y, float w, float h, int seed)
-        => Common.UiPainter.InkBorder(c, x, y, w, h, 6, 4, seed, 0.85f, Palette.Ink);
+        => Vellomir.Content.Common.UiPainter.InkBorder(c, x, y, w, h, 6, 4, seed, 0.85f, Palette.Ink);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art.Common;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Common;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Summer;
 

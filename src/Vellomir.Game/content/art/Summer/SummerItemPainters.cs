@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellomir.Engine.Graphics;
-using Vellomir.Game.Content.Art.Landscape;
-using Vellomir.Game.Content.Art.Painting;
+using Vellomir.Content.Landscape;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Summer;
 
@@ -55,7 +55,7 @@ public static class SummerItemPainters
         for (int i = 0; i < 7; i++)
         {
             float x = rng.Range(50f, 200f), y = rng.Range(50f, 160f);
-            Common.GlowPainter.Glow(c, x, y, rng.Range(14f, 22f), SummerPropPainter.FireflyGlow, 0.9f, rng.Fork());
+            Vellomir.Content.Common.GlowPainter.Glow(c, x, y, rng.Range(14f, 22f), SummerPropPainter.FireflyGlow, 0.9f, rng.Fork());
             c.Composite(Shapes.Ellipse(x, y, 3f, 2.5f, 1f), new Color(1f, 1f, 0.8f));
         }
     }

@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Landscape;
+using Vellomir.Content.Landscape;
 
 namespace Vellomir.Game.Content.Art.Summer;
 

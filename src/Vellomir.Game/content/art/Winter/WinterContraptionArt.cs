@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Art.Common;
+using Vellomir.Content.Common;
 
 namespace Vellomir.Game.Content.Art.Winter;
 

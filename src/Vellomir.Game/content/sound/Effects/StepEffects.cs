@@ -1,4 +1,4 @@
-using Vellomir.Game.Content.Sound.Synthesis;
+using Vellomir.Content.Synthesis;
 
 namespace Vellomir.Game.Content.Sound.Effects;
 

@@ -1,8 +1,0 @@
-using Vellomir.Engine.Core;
-
-namespace Vellomir.Game.Flow;
-
-/// <summary>A marker a scene may attach to an object; it does nothing by itself.</summary>
-public sealed class SeasonController : Behaviour
-{
-}

@@ -1,0 +1,45 @@
+using Vellomir.Engine.Core;
+using Vellomir.Engine.UI;
+
+namespace Vellomir.Game.Flow.Map;
+
+/// <summary>
+/// The line under the map's hint that answers a tap on a season not yet open: which letter comes
+/// first. It shows for a few seconds and fades; a new tap shows it afresh.
+/// </summary>
+public sealed class LockedSeasonNotice : Behaviour
+{
+    public const float ShowSeconds = 2.6f, FadeSeconds = 0.6f;
+    private static readonly string[] Names = ["春", "夏", "秋", "冬"];
+
+    public static LockedSeasonNotice? active;
+
+    public Text? Label;
+    private float _left;
+
+    public override void Awake() => active = this;
+
+    public override void OnDestroy()
+    {
+        if (active == this) active = null;
+    }
+
+    /// <summary>"「冬」尚未到来：先寄出「夏」的信。"</summary>
+    public static string Line(int tapped, int current) =>
+        $"「{Names[Math.Clamp(tapped, 0, 3)]}」尚未到来：先寄出「{Names[Math.Clamp(current, 0, 3)]}」的信。";
+
+    public void Show(int tapped, int current)
+    {
+        if (Label == null) return;
+        Label.Value = Line(tapped, current);
+        Label.Color = Label.Color.WithAlpha(1);
+        _left = ShowSeconds;
+    }
+
+    public override void Update()
+    {
+        if (Label == null || _left <= 0) return;
+        _left -= Time.FrameDelta;
+        Label.Color = Label.Color.WithAlpha(Math.Clamp(_left / FadeSeconds, 0, 1));
+    }
+}
