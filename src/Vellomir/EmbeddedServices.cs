@@ -101,7 +101,9 @@ public sealed class EmbeddedServices : IDisposable
         try
         {
             using var probe = new TcpClient();
+#pragma warning disable RS0030 // a start-up probe of the local port before the first scene, bounded to 400 ms
             return probe.ConnectAsync(host, port).Wait(400) && probe.Connected;
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is SocketException or AggregateException)
         {
@@ -111,7 +113,9 @@ public sealed class EmbeddedServices : IDisposable
 
     public void Dispose()
     {
+#pragma warning disable RS0030 // the program is ending: the voice service gets a bounded time to stop
         try { _voice?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)); }
+#pragma warning restore RS0030
         catch (AggregateException) { }
         _voice = null;
         _relay?.Dispose();

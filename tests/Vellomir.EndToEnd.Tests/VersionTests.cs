@@ -15,7 +15,7 @@ public class VersionTests
 
     [Theory]
     [MemberData(nameof(Programs))]
-    public void The_version_option_prints_the_repository_version_and_exits(string program, string arguments)
+    public async Task The_version_option_prints_the_repository_version_and_exits(string program, string arguments)
     {
         var dll = program == "Vellomir" ? GameProcess.GameDll : Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, program + ".dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -25,7 +25,8 @@ public class VersionTests
         var stderr = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), program + " did not exit");
-        Assert.True(process.ExitCode == 0, $"{program} exited with {process.ExitCode}: {stderr.Result}");
+        var errors = await stderr;
+        Assert.True(process.ExitCode == 0, $"{program} exited with {process.ExitCode}: {errors}");
         Assert.Equal(program + " " + RepositoryVersion(), output.Trim());
     }
 

@@ -34,7 +34,7 @@ public class OutboundQueueTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Frames_queued_in_one_gathering_wait_for_its_end_and_leave_together(bool gather)
+    public async Task Frames_queued_in_one_gathering_wait_for_its_end_and_leave_together(bool gather)
     {
         var (sender, receiver) = Pair();
         using var _s = sender;
@@ -59,11 +59,11 @@ public class OutboundQueueTests
 
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, ReadExactly(receiver, 9));
         queue.Close();
-        Assert.True(sending.Wait(TimeSpan.FromSeconds(30)));
+        await sending.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
     [Fact]
-    public void Ending_a_gathering_with_nothing_queued_wakes_nobody_and_later_frames_go_at_once()
+    public async Task Ending_a_gathering_with_nothing_queued_wakes_nobody_and_later_frames_go_at_once()
     {
         var (sender, receiver) = Pair();
         using var _s = sender;
@@ -80,6 +80,6 @@ public class OutboundQueueTests
         Assert.Equal(new byte[] { 42 }, ReadExactly(receiver, 1));
         Assert.True(queue.LastQueuedMs >= before);
         queue.Close();
-        Assert.True(sending.Wait(TimeSpan.FromSeconds(30)));
+        await sending.WaitAsync(TimeSpan.FromSeconds(30));
     }
 }

@@ -31,14 +31,14 @@ public sealed class TestRelay : IAsyncDisposable
 
     public Task<WireClient> ConnectAsync(IPAddress? local = null) => WireClient.ConnectAsync(Port, local);
 
+    /// <summary>The scene report each side of a pair sends (and the relay forwards) when it plays.</summary>
+    public const string SceneLoaded = "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}";
+
     /// <summary>
     /// Two clients paired in the first one's room: (role 0, role 1). Like games, each then reports its
     /// scene loaded to the other (read here), so both seats have played; <paramref name="play"/> false
     /// leaves them bare connections that never played.
     /// </summary>
-    /// <summary>The scene report each side of a pair sends (and the relay forwards) when it plays.</summary>
-    public const string SceneLoaded = "{\"Loaded\":true,\"Scene\":\"LevelSelect\"}";
-
     public async Task<(WireClient Opener, WireClient Joiner)> PairAsync(bool play = true)
     {
         var opener = await ConnectAsync();

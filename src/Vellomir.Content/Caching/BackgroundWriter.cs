@@ -42,7 +42,9 @@ public sealed class BackgroundWriter : IDisposable
         while (Pending > 0)
         {
             if (DateTime.UtcNow >= until) return false;
+#pragma warning disable RS0030 // a bounded wait for the writer thread, made when the game closes and by tests
             Thread.Sleep(5);
+#pragma warning restore RS0030
         }
         return true;
     }

@@ -156,7 +156,7 @@ internal sealed class CodeDigest
         }
     }
 
-    private IEnumerable<MethodBase> Overrides(MethodBase method)
+    private List<MethodBase> Overrides(MethodBase method)
     {
         var map = _overrides.GetOrAdd(method.Module.Assembly, BuildOverrides);
         return map.TryGetValue(method, out var list) ? list : [];

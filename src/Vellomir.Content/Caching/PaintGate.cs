@@ -16,7 +16,7 @@ public sealed class PaintGate
 
     public PaintGate(long budgetBytes)
     {
-        if (budgetBytes <= 0) throw new ArgumentOutOfRangeException(nameof(budgetBytes));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetBytes);
         BudgetBytes = budgetBytes;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Vellomir.Engine.Core;
 
@@ -48,6 +49,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs a routine on this behaviour; its first step runs now. It stops when the object is hidden or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Part of the behaviour's routine calls beside StartCoroutine; callers stop a routine on the behaviour that runs it.")]
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) Coroutines.Stop(routine);

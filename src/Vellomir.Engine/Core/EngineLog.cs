@@ -65,6 +65,6 @@ public static class EngineLog
             LogType.Exception => "X",
             _ => "I",
         };
-        Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss.fff}] {tag} {line}");
+        Console.Error.WriteLine($"[{WallClock.Now:HH:mm:ss.fff}] {tag} {line}");
     }
 }

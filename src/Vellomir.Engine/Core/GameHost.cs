@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Events;
 using Vellomir.Engine.Graphics;
@@ -26,6 +27,7 @@ public sealed class GameHost : IGameLoop
     public bool QuitRequested => Application.QuitRequested;
 
     /// <summary>Loads the first scene at once.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "The host's own lifecycle call beside Tick; a host is started, ticked and quit.")]
     public void Start(string firstScene) => SceneManager.LoadScene(firstScene);
 
     public void Tick(float deltaSeconds, InputState input)

@@ -288,10 +288,9 @@ public static class BotCommands
                 if (Time.Now >= end) throw new BotFailure(what + $" (character at x={p.Transform.Position.X:0.00}, target {targetX():0.00})");
                 var want = dx > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
                 var other = dx > 0 ? KeyCode.LeftArrow : KeyCode.RightArrow;
-                if (c.Input.KeysHeld.Contains(other))
+                if (c.Input.KeysHeld.Remove(other))
                 {
-                    // Release first so the move button sees a release before the new press.
-                    c.Input.KeysHeld.Remove(other);
+                    // Released first so the move button sees a release before the new press.
                     yield return null;
                 }
                 if (PickTrigger.Busy)

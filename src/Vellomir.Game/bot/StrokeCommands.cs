@@ -96,8 +96,7 @@ public static class StrokeCommands
                      if (open == null) return true;
                      if (open.index >= 0 && open.index < open.tips.Count)
                      {
-                         if (c.Input.KeysHeld.Contains(KeyCode.Space)) c.Input.KeysHeld.Remove(KeyCode.Space);
-                         else c.Input.KeysHeld.Add(KeyCode.Space);
+                         if (!c.Input.KeysHeld.Remove(KeyCode.Space)) c.Input.KeysHeld.Add(KeyCode.Space);
                      }
                      return false;
                  }, seconds, () => "the typewriter tips did not close")) yield return s;

@@ -11,7 +11,6 @@ public sealed class LevelTip : Behaviour
     /// <summary>Forgets the shown tip (tests start from a fresh world).</summary>
     public static void ResetForTests() => s_active = null;
     private object? _owner;
-    private float _shownFor;
 
     public Text? Label;
     public CanvasGroup? Group;
@@ -29,7 +28,6 @@ public sealed class LevelTip : Behaviour
     {
         var tip = s_active;
         if (tip?.Label == null) return;
-        if (tip._owner != owner || tip.Label.Value != text) tip._shownFor = 0;
         tip._owner = owner;
         tip.Label.Value = text;
     }
@@ -43,7 +41,6 @@ public sealed class LevelTip : Behaviour
 
     public override void Update()
     {
-        _shownFor += Time.FrameDelta;
         if (Group == null) return;
         float target = _owner != null && Label is { Value.Length: > 0 } ? 1 : 0;
         Group.Alpha += (target - Group.Alpha) * MathF.Min(1, Time.FrameDelta * 8);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Input;
 using Vellomir.Engine.Physics;
@@ -21,6 +22,7 @@ public sealed class JumpLetter : Behaviour
     public const float CountdownSeconds = 10f;
     public const string Waiting = "正在等待您的好友...";
     public const string Countdown = "{0}秒后将前往填信界面...";
+    private static readonly CompositeFormat CountdownFormat = CompositeFormat.Parse(Countdown);
     public const string MissingItems = "\n您<b>尚未</b>拾取完本场景的物品";
 
     public GameObject? panel;
@@ -31,7 +33,7 @@ public sealed class JumpLetter : Behaviour
     public List<ItemData> required = new();
 
     /// <summary>Wall-clock time; tests replace it.</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
+    public static Func<DateTime> Now = () => WallClock.Now;
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
@@ -72,7 +74,7 @@ public sealed class JumpLetter : Behaviour
             {
                 ok = Loading.Run("LetterScene", false);
             }
-            message = string.Format(CultureInfo.InvariantCulture, Countdown, (int)Math.Ceiling(Math.Max(left, 0)));
+            message = string.Format(CultureInfo.InvariantCulture, CountdownFormat, (int)Math.Ceiling(Math.Max(left, 0)));
         }
         if (!AllPicked) message += MissingItems;
         if (text != null && text.Value != message) text.Value = message;

@@ -22,7 +22,7 @@ public sealed class SaveScreenhost : Behaviour
     public const string NotSavedText = "这幅诗笺没有存下";
 
     /// <summary>The local clock the file name is read from; tests replace it.</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
+    public static Func<DateTime> Now = () => WallClock.Now;
 
     /// <summary>The canvas that holds the design.</summary>
     public Canvas? bindCanvas;

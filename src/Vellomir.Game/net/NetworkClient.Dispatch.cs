@@ -22,7 +22,7 @@ public sealed partial class NetworkClient
             case DataTypes.HeartBeat:
             {
                 var hb = WireJson.Deserialize<HeartBeat>(data);
-                if (hb.ticks > 0) Debugger.Log("网络延迟", Math.Max(0, (DateTime.Now.Ticks - hb.ticks) / TimeSpan.TicksPerMillisecond) + "ms");
+                if (hb.ticks > 0) Debugger.Log("网络延迟", Math.Max(0, (WallClock.Now.Ticks - hb.ticks) / TimeSpan.TicksPerMillisecond) + "ms");
                 break;
             }
             case DataTypes.RoomId:

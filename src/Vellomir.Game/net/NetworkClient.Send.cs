@@ -1,7 +1,6 @@
 using Vellomir.Engine.Core;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Shell;
-using Vellomir.Protocol;
 using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.Game.Net;
@@ -13,6 +12,7 @@ public sealed partial class NetworkClient
     /// first the link's pending reconnect request, then the queue. Frames queued while no link is
     /// ready wait, in order, for the next one.
     /// </summary>
+#pragma warning disable RS0030 // the send thread's own pace, off the game thread
     public static void SendProcess()
     {
         while (true)
@@ -43,6 +43,7 @@ public sealed partial class NetworkClient
             Thread.Sleep(16);
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>
     /// Writes what is queued, in order. The lock is held only to copy the queue and, afterwards, to
@@ -100,7 +101,7 @@ public sealed partial class NetworkClient
     }
 
     /// <summary>Queues a heartbeat with the local time in ticks.</summary>
-    public static void SendHeartBeat(object? state) => SendData(DataTypes.HeartBeat, new HeartBeat { ticks = DateTime.Now.Ticks });
+    public static void SendHeartBeat(object? state) => SendData(DataTypes.HeartBeat, new HeartBeat { ticks = WallClock.Now.Ticks });
 
     /// <summary>The heartbeat timer: only on a working link, so no pile of stale heartbeats waits out a loss.</summary>
     private static void BeginSendHeartBeat(object? state)

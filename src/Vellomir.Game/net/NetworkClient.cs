@@ -78,7 +78,9 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         var (host, hostPort) = RelayRoute.Target(hostname, port);
         try
         {
+#pragma warning disable RS0030 // a bounded connect: at start-up before play, later on the reconnection thread (see above)
             if (!c.ConnectAsync(host, hostPort).Wait(ConnectTimeoutMs)) throw new TimeoutException($"connect to {host}:{hostPort} timed out");
+#pragma warning restore RS0030
         }
         catch (Exception e)
         {
@@ -182,7 +184,7 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         // a partner character exists, so neither walks on unseen.
         if (RemotePlayer.activePlayer is { } partner) partner.moveRequired = 0;
         if (MoveController.activePlayer is { } own) own.moveRequired = 0;
-        Debugger.Log("❗断开", DateTime.Now.ToString("HH:mm:ss"));
+        Debugger.Log("❗断开", WallClock.Now.ToString("HH:mm:ss"));
         if (!link.Ready)
         {
             // Lost before the relay gave it a room (refused, or silent from the start): this attempt
@@ -220,7 +222,9 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
         {
             lock (SendStack)
                 if (SendStack.Count == 0) break;
+#pragma warning disable RS0030 // the game is quitting: its last frames get up to the given time to leave
             Thread.Sleep(10);
+#pragma warning restore RS0030
         }
         Journey.JourneyKeeper.SeatGone();
         LeaveSeat();

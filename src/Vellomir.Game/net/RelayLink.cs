@@ -6,7 +6,7 @@ namespace Vellomir.Game.Net;
 /// <summary>
 /// One connection to the relay and what the client knows about it. Nothing is written on a link
 /// until its <c>RoomId</c> has arrived (<see cref="Ready"/>); a pending reconnect request is placed in
-/// <see cref="First"/> before that, so it is the first frame the relay reads on the new connection.
+/// <see cref="TakeFirst"/> before that, so it is the first frame the relay reads on the new connection.
 /// </summary>
 internal sealed class RelayLink
 {

@@ -39,7 +39,7 @@ public sealed class StartupTip : Behaviour
                 spanTime = 0;
                 var entry = tips[index];
                 int n = TypingUnit(entry, wIndex);
-                SetTip(TipText + entry.Substring(wIndex, n));
+                SetTip(string.Concat(TipText, entry.AsSpan(wIndex, n)));
                 wIndex += n;
             }
         }

@@ -54,7 +54,7 @@ public sealed class WordBox : Behaviour, ITipBox
                 spanTime = 0;
                 // One character (a surrogate pair stays whole).
                 int n = StringInfo.GetNextTextElementLength(entry, wIndex);
-                SetTip((tip?.Value ?? "") + entry.Substring(wIndex, n));
+                SetTip(string.Concat(tip?.Value ?? "", entry.AsSpan(wIndex, n)));
                 wIndex += n;
             }
         }

@@ -1,7 +1,7 @@
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
-using Vellomir.Game.Scenes.Levels;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Scenes.Levels;
 using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
@@ -10,6 +10,9 @@ namespace Vellomir.Game.Scenes;
 public static class GameSetup
 {
     public const string FirstScene = "Launch";
+
+    /// <summary>What the first seconds show besides the lobby: the splash (drawn as the loading screen) and its brush circle.</summary>
+    private static readonly string[] FirstPictures = ["Loading/Cover", "Shared/Enso"];
 
     public static void RegisterAll()
     {
@@ -51,6 +54,6 @@ public static class GameSetup
         Content.GameSounds.Register();
         Content.GameArt.Install(new Content.Art.ArtLibrary(Vellomir.Engine.Core.Application.IsHeadless ? null : Vellomir.Engine.Core.Application.Text));
         // What the first seconds show: the splash (drawn as the loading screen) and the lobby (the lobby makes the map's).
-        _ = Content.GameArt.PaintAhead(new[] { "Loading/Cover", "Shared/Enso" }.Concat(LobbyScene.Pictures));
+        _ = Content.GameArt.PaintAhead(FirstPictures.Concat(LobbyScene.Pictures));
     }
 }

@@ -1,11 +1,8 @@
-using Vellomir.Engine.Core;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Map;
-using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Templates;
+using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes;
 
@@ -33,10 +30,11 @@ public sealed class LevelSelectScene : SceneDefinition
 
     private static SeasonVerse[] Seasons => Verses;
 
+    private static readonly string[] MapPictures = ["LevelSelect/Background", "LevelSelect/FanShine", "LevelSelect/FanLock"];
+
     /// <summary>The pictures the map shows, made while it loads (and ahead of it, in the lobby).</summary>
     public static IEnumerable<string> Pictures =>
-        new[] { "LevelSelect/Background", "LevelSelect/FanShine", "LevelSelect/FanLock" }
-            .Concat(Seasons.SelectMany(s => new[] { "LevelSelect/Fan" + s.Key, "LevelSelect/Fan" + s.Key + "Active" }));
+        MapPictures.Concat(Seasons.SelectMany(s => new[] { "LevelSelect/Fan" + s.Key, "LevelSelect/Fan" + s.Key + "Active" }));
 
     public override IEnumerable<Action> Prepare()
     {

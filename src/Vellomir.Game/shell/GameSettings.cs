@@ -70,7 +70,7 @@ public sealed class GameSettings
             settings = new GameSettings { LoadProblem = e.Message };
             try
             {
-                if (File.Exists(path)) File.Move(path, path + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss"), overwrite: true);
+                if (File.Exists(path)) File.Move(path, path + ".broken-" + WallClock.Now.ToString("yyyyMMddHHmmss"), overwrite: true);
                 settings.Save(folder);
             }
             catch (Exception io) when (io is IOException or UnauthorizedAccessException)

@@ -20,7 +20,7 @@ public sealed class Logger : SingletonAutoMono<Logger>
     public static void LogError(string content) => EngineLog.Error(content);
 
     /// <summary>Appends one entry to today's log file: "yyyy.MM.dd HH:mm:ss content".</summary>
-    public static void Dump(string content) => Dump(content, DateTime.Now, DateTime.Now);
+    public static void Dump(string content) => Dump(content, WallClock.Now, WallClock.Now);
 
     /// <summary>The date of the file name and the time of the entry are read separately, as the clock may pass midnight between them.</summary>
     internal static void Dump(string content, DateTime fileDate, DateTime entryTime)

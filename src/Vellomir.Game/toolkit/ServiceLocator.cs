@@ -16,7 +16,7 @@ namespace Vellomir.Game.Toolkit;
 /// </summary>
 public sealed class ServiceLocator : SingletonAutoMono<ServiceLocator>
 {
-    private IServiceProvider _serviceProvider;
+    private readonly IServiceProvider _serviceProvider;
 
     public ServiceLocator()
     {

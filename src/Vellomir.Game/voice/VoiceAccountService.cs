@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -86,7 +87,9 @@ public sealed class VoiceAccountService : IVoiceAccountService
         var sending = FormPoster.PostAsync(url, bodys, headers, ReplyTimeout, MaxReplyBytes);
         yield return new WaitForTask(sending);
 
+#pragma warning disable RS0030 // the routine waited for the task above: it has finished, reading it does not block
         var reply = sending.Result;
+#pragma warning restore RS0030
         if (reply.Error != null)
         {
             Logger.LogError(reply.Error);
@@ -146,6 +149,7 @@ public sealed class VoiceAccountService : IVoiceAccountService
         return (int)rounded;
     }
 
+    [SuppressMessage("Security", "CA5350", Justification = "The token request's signature is SHA-1 by the endpoint's contract, which the endpoint checks the same way.")]
     internal string GetCheckSum(int nonce, int ticks)
     {
         var text = Configuration.AppSecret + nonce.ToString(CultureInfo.InvariantCulture) + ticks.ToString(CultureInfo.InvariantCulture);

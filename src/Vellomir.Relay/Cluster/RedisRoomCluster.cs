@@ -318,11 +318,11 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
         for (var i = 0; i < numbers.Length; i++)
             replies[i] = batch.ScriptEvaluateAsync(RenewScript, [Key(numbers[i])], [_value, ttlMs]);
         batch.Execute();
-        await Task.WhenAll(replies).ConfigureAwait(false);
+        var results = await Task.WhenAll(replies).ConfigureAwait(false);
         var lost = 0;
         for (var i = 0; i < numbers.Length; i++)
         {
-            if ((int)replies[i].Result != 0) continue;
+            if ((int)results[i] != 0) continue;
             lost++;
             Interlocked.Increment(ref _conflicts);
         }
@@ -366,12 +366,13 @@ internal sealed class RedisRoomCluster : IRoomCluster, IAsyncDisposable
             if (!_held.ContainsKey(n)) candidates.Add(n);
         }
         var batch = db.CreateBatch();
-        var replies = candidates.Select(n => (n, batch.StringSetAsync(Key(n), _value, _ttl, When.NotExists))).ToArray();
+        var wanted = candidates.ToArray();
+        var replies = wanted.Select(n => batch.StringSetAsync(Key(n), _value, _ttl, When.NotExists)).ToArray();
         batch.Execute();
-        await Task.WhenAll(replies.Select(r => r.Item2)).ConfigureAwait(false);
-        foreach (var (n, reply) in replies)
+        var taken = await Task.WhenAll(replies).ConfigureAwait(false);
+        for (var i = 0; i < wanted.Length; i++)
         {
-            if (reply.Result) _pool.Enqueue(n);
+            if (taken[i]) _pool.Enqueue(wanted[i]);
         }
     }
 

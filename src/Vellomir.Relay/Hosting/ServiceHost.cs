@@ -103,7 +103,9 @@ public sealed class ServiceHost
         {
             try
             {
+#pragma warning disable RS0030 // the synchronous stop for a process that is ending, bounded in time
                 if (!StopAsync(CancellationToken.None).Wait(TimeSpan.FromSeconds(11))) log.Warn(service.Name + " did not stop");
+#pragma warning restore RS0030
             }
             catch (AggregateException e)
             {

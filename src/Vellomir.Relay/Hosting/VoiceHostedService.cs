@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Vellomir.Voice.Server;
 
 namespace Vellomir.Relay.Hosting;
 
 /// <summary>The voice service (token endpoint and media relay) as a part of the server program.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "A hosted service ends by StopAsync, which disposes the voice host; the server stops every service it started.")]
 public sealed class VoiceHostedService(VoiceServiceOptions options) : IHostedService
 {
     private VoiceServiceHost? _host;

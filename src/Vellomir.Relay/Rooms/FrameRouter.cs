@@ -82,7 +82,7 @@ internal sealed class FrameRouter : IFrameHandler
 
     public void Closed(RelayConnection connection) => _closed(connection);
 
-    private bool TryRead<T>(RelayConnection connection, ReadOnlySpan<byte> payload, out T record) where T : class
+    private static bool TryRead<T>(RelayConnection connection, ReadOnlySpan<byte> payload, out T record) where T : class
     {
         try
         {

@@ -16,7 +16,7 @@ internal sealed unsafe class OpenAlPlaybackDevice : IPlaybackDevice
     private readonly Queue<(uint Buffer, int Samples)> _queued = new();
     private Device* _device;
     private Context* _context;
-    private uint _source;
+    private readonly uint _source;
     private int _created;
     private bool _started;
 

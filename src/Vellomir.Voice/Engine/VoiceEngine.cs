@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Vellomir.Voice.Audio;
 using Vellomir.Voice.Media;
@@ -12,6 +13,7 @@ namespace Vellomir.Voice.Engine;
 /// engine of the process; further instances exist for tools and tests that need two in one process.
 /// Every call is safe at any time: before initialisation or after release it just returns an error code.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine's devices are let go by Release, its own end of life, which callers make as the voice interface requires; the shared engine lives as long as the process.")]
 public sealed class VoiceEngine : IVoiceEngine
 {
     private static readonly int[] ProfileBitrates = [24_000, 16_000, 32_000, 32_000, 48_000, 64_000];

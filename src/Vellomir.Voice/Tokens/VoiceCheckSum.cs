@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -10,6 +11,7 @@ public static class VoiceCheckSum
 {
     private const string HexDigits = "0123456789abcdef";
 
+    [SuppressMessage("Security", "CA5350", Justification = "The token request's signature is SHA-1 by the endpoint's contract, which games and endpoint both speak; the secret it proves is checked, not stored.")]
     public static string Compute(string appSecret, string nonce, string curTime)
     {
         ArgumentNullException.ThrowIfNull(appSecret);

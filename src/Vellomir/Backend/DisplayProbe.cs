@@ -60,7 +60,7 @@ public static partial class DisplayProbe
                 return ($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened", false, false);
             if (!glXQueryExtension(display, out _, out _))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return ("the X display has no OpenGL (GLX) support", false, false);
             }
             _held = display;
@@ -77,7 +77,7 @@ public static partial class DisplayProbe
     public static void Release()
     {
         if (_held == IntPtr.Zero) return;
-        XCloseDisplay(_held);
+        _ = XCloseDisplay(_held);
         _held = IntPtr.Zero;
     }
 
@@ -91,7 +91,7 @@ public static partial class DisplayProbe
         fixed (int* attrs = attributes)
         {
             IntPtr configs = glXChooseFBConfig(display, XDefaultScreen(display), attrs, out int count);
-            if (configs != IntPtr.Zero) XFree(configs);
+            if (configs != IntPtr.Zero) _ = XFree(configs);
             return count > 0;
         }
     }

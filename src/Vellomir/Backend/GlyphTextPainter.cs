@@ -35,12 +35,12 @@ public sealed class GlyphTextPainter : ITextPainter
         _layout = new TextLayout(font.Metrics);
     }
 
-    public void Paint(in DrawCommand cmd, PixelTarget target)
+    public void Paint(in DrawCommand text, PixelTarget target)
     {
-        if (_broken || string.IsNullOrEmpty(cmd.Text) || cmd.Tint.A <= 0) return;
-        float em = cmd.FontSize;
+        if (_broken || string.IsNullOrEmpty(text.Text) || text.Tint.A <= 0) return;
+        float em = text.FontSize;
         if (em < 1f) return;
-        _layout.Layout(cmd.Text, em, cmd.Clip, cmd.Anchor, cmd.Wrap, cmd.LineSpacing);
+        _layout.Layout(text.Text, em, text.Clip, text.Anchor, text.Wrap, text.LineSpacing);
         if (_layout.Glyphs.Count == 0) return;
 
         var m = _font.Metrics;
@@ -60,9 +60,9 @@ public sealed class GlyphTextPainter : ITextPainter
         float k = em / m.UnitsPerEm / ((float)pixelHeight / (m.Ascender - m.Descender));
         float halfLeading = (_layout.LineHeight - (m.Ascender - m.Descender) * em / m.UnitsPerEm) / 2;
 
-        if (cmd.OutlineWidth > 0 && cmd.OutlineColor.A > 0)
-            foreach (var d in OutlineDirections) PaintGlyphs(target, pixelHeight, k, halfLeading, d * cmd.OutlineWidth, cmd.OutlineColor, em);
-        PaintGlyphs(target, pixelHeight, k, halfLeading, Vector2.Zero, cmd.Tint, em);
+        if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
+            foreach (var d in OutlineDirections) PaintGlyphs(target, pixelHeight, k, halfLeading, d * text.OutlineWidth, text.OutlineColor, em);
+        PaintGlyphs(target, pixelHeight, k, halfLeading, Vector2.Zero, text.Tint, em);
     }
 
     private void PaintGlyphs(PixelTarget target, int pixelHeight, float k, float halfLeading, Vector2 shift, Color color, float em)

@@ -20,12 +20,12 @@ public static unsafe class NativeSoundChatter
         {
             // OpenAL Soft reads its log level from the process environment when it loads; a level
             // the user set stays (0: none). .NET's own environment table is not the C library's.
-            setenv("ALSOFT_LOGLEVEL", "0", 0);
+            _ = setenv("ALSOFT_LOGLEVEL", "0", 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         try
         {
-            snd_lib_error_set_handler((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&Ignore);
+            _ = snd_lib_error_set_handler((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&Ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -33,7 +33,7 @@ public static class PictureShrink
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "the picture has no pixels");
         if (rgba.Length < (long)width * height * 4) throw new ArgumentException("the pixels do not fill the picture", nameof(rgba));
-        if (k < 1) throw new ArgumentOutOfRangeException(nameof(k));
+        ArgumentOutOfRangeException.ThrowIfLessThan(k, 1);
         if (k == 1) return rgba[..(width * height * 4)].ToArray();
         var (w2, h2) = Size(width, height, k);
         var result = new byte[w2 * h2 * 4];

@@ -37,7 +37,7 @@ public sealed class TextureCoverage
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "the picture has no pixels");
         if (rgba.Length < (long)width * height * 4) throw new ArgumentException("the pixels do not fill the picture", nameof(rgba));
-        if (tile <= 0) throw new ArgumentOutOfRangeException(nameof(tile));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(tile);
         int cols = (width + tile - 1) / tile, rows = (height + tile - 1) / tile;
 
         // Per texel row, per tile column: 0 all see-through, 1 all solid, 2 mixed (ring included).

@@ -2,15 +2,14 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Achievements;
-using Vellomir.Game.Scenes;
 using Vellomir.Game.Toolkit;
 
 namespace Vellomir.Game.Tests.Achievements;
 
-// Inside any Vellomir.Game namespace the name Achievements means the namespace; the alias names the class.
-using Achievements = Vellomir.Game.Achievements.Achievements;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Scenes.Templates;
+// Inside any Vellomir.Game namespace the name Achievements means the namespace; the alias names the class.
+using Achievements = Vellomir.Game.Achievements.Achievements;
 
 public class AchievementNoticeTests : AchievementFixture
 {

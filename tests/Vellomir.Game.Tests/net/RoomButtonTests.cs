@@ -52,7 +52,7 @@ public class RoomButtonTests : GameFixture
     [Fact]
     public void The_open_panel_follows_the_room_number_a_reconnection_brings()
     {
-        var (btn, panel, id) = MakeRoomButton();
+        var (btn, _, id) = MakeRoomButton();
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         try

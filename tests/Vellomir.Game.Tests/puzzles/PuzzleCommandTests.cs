@@ -135,7 +135,7 @@ public class PuzzleCommandTests : GameFixture
     [Fact]
     public void Drag_refuses_an_object_out_of_view()
     {
-        var level = new PickLevel(0);
+        _ = new PickLevel(0);
         var far = new GameObject("FarThing");
         far.Transform.Position = new System.Numerics.Vector3(80, 0, 0);
         far.AddComponent<Vellomir.Engine.Physics.BoxCollider2D>();

@@ -12,7 +12,9 @@ public static class ThrowHelper
     {
         [typeof(ArgumentNullException)] = text => throw new ArgumentNullException(text),
         [typeof(ActivationException)] = text => throw new ActivationException(text),
+#pragma warning disable CA2201 // the toolkit raises the exception type its caller names, this one included
         [typeof(NullReferenceException)] = text => throw new NullReferenceException(text),
+#pragma warning restore CA2201
     };
 
     /// <summary>Raises <typeparamref name="TException"/> with <paramref name="senderName"/> when <paramref name="sender"/> is null.</summary>

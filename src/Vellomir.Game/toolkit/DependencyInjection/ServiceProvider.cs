@@ -180,7 +180,9 @@ public class ServiceProvider : IServiceProvider
         var candidates = implementationType.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
         if (candidates.Length == 0)
         {
+#pragma warning disable CA2201 // the container's callers and tests expect this type for a service with no public constructor
             throw new IndexOutOfRangeException();
+#pragma warning restore CA2201
         }
 
         if (candidates.Length == 1)

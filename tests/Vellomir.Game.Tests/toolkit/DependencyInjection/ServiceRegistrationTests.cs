@@ -180,7 +180,9 @@ public class ServiceRegistrationTests
     {
         var dictionary = new ServiceDictionary().RegisterSingleton<Greeter>();
         dictionary.TryGetDescriptor<Greeter>(out var found);
+#pragma warning disable IDE0059 // the out value starts as a found descriptor, so the misses below are seen to clear it
         var descriptor = found;
+#pragma warning restore IDE0059
 
         Assert.False(dictionary.TryGetDescriptor(typeof(Greeter), out descriptor, "other"));
         Assert.Null(descriptor);

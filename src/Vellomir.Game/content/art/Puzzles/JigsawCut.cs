@@ -98,7 +98,9 @@ public sealed class JigsawCut
 
     private static IEnumerable<Vector2> Line(float ax, float ay, float bx, float by) => [new(ax, ay), new(bx, by)];
 
+#pragma warning disable CA1859 // callers read an edge backwards with Enumerable.Reverse, which a List would turn into its in-place Reverse
     private IEnumerable<Vector2> Edge(Vector2 a, Vector2 b, Vector2 normal, EdgeShape s)
+#pragma warning restore CA1859
     {
         float len = Vector2.Distance(a, b);
         var along = (b - a) / len;

@@ -25,7 +25,7 @@ internal static partial class Jianpu
 
     public static Score Parse(string text, int beatsPerBar)
     {
-        if (beatsPerBar <= 0) throw new ArgumentOutOfRangeException(nameof(beatsPerBar));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerBar);
         var notes = new List<ScoreNote>();
         double beat = 0, barStart = 0;
         int bar = 1;
