@@ -32,7 +32,7 @@ public sealed class SeasonTable
     }
 
     /// <summary>The shipped seasons: spring, summer, autumn, winter.</summary>
-    public static SeasonTable Standard { get; } = new([SpringSeason.Row, SummerSeason.Row, AutumnSeason.Row, WinterSeason.Row]);
+    public static SeasonTable Standard { get; } = new([ShippedSeasons.Spring, ShippedSeasons.Summer, ShippedSeasons.Autumn, ShippedSeasons.Winter]);
 
     /// <summary>The table the game plays.</summary>
     public static SeasonTable Current { get; private set; } = Standard;

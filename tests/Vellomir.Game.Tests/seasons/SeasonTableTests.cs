@@ -68,6 +68,9 @@ public class SeasonTableTests
         Assert.Equal((season, season), (row.Level.Season, row.Stroke.Season));
         Assert.Equal((row.Music, row.Music), (row.Level.Music, row.Stroke.Music));
         Assert.Equal("LetterScene", row.Stroke.NextScene);
+        // The season's own files are named after its key too: its strokes, its scenery, its stroke picture.
+        Assert.Equal((key, key), (row.Stroke.Strokes.Key, row.Level.Layers.Folder));
+        Assert.Equal(key + "/StrokePicture", row.Stroke.Picture);
         Assert.Equal(row.Glyph, row.Stroke.Character);
         Assert.Equal(season, Table.IndexOf(key));
         Assert.Equal(key, ((AchievementSeasonEnum)season).ToString());
