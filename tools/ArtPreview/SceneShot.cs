@@ -39,7 +39,7 @@ public static class SceneShot
             for (int i = 0; i < n; i++) host.Tick(1f / 60f, input);
         }
 
-        LetterUI.season = Math.Clamp(season, 0, 3);
+        LetterUI.season = Math.Clamp(season, 0, Vellomir.Game.Seasons.SeasonTable.Current.Count - 1);
         LetterChecker.New = !fill;
         SceneManager.LoadScene(scene);
         Frames(150);

@@ -4,6 +4,7 @@ using Vellomir.Engine.Input;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;
+using Vellomir.Game.Seasons;
 
 namespace Vellomir.Game.Achievements;
 
@@ -29,6 +30,6 @@ public sealed class PostcardController : Behaviour
         // A key pressed while the card still waits under its loading screen (for the partner) is
         // not a tap on the card: a change started then would wait under a second screen for good.
         if (_moved || !Input.AnyKeyDown || Loading.Covering) return;
-        _moved = Loading.Run(LetterUI.season == 4 ? "Poems" : "LevelSelect", false);
+        _moved = Loading.Run(SeasonTable.Current.AfterPostcard(LetterUI.season), false);
     }
 }

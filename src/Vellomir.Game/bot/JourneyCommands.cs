@@ -67,7 +67,7 @@ public static class JourneyCommands
     /// </summary>
     private static IEnumerable<object?> SetSeason(BotContext c, string[] a)
     {
-        if (a.Length < 1 || !int.TryParse(a[0], out int season) || season is < 0 or > 4)
+        if (a.Length < 1 || !int.TryParse(a[0], out int season) || season < 0 || season > Seasons.SeasonTable.Current.Count)
             throw new BotFailure("usage: set-season N (0 spring, 1 summer, 2 autumn, 3 winter, 4 all sent)");
         LetterUI.season = season;
         LetterChecker.New = true;

@@ -23,5 +23,5 @@ public static class JourneyAgreement
     }
 
     /// <summary>The seasons' names, by season: the glyphs of the map's entries.</summary>
-    public static readonly string[] SeasonNames = Scenes.LevelSelectScene.Verses.Select(v => v.Glyph).ToArray();
+    public static IReadOnlyList<string> SeasonNames => Seasons.SeasonTable.Current.Rows.Select(s => s.Glyph).ToArray();
 }

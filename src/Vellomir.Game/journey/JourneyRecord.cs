@@ -8,8 +8,8 @@ namespace Vellomir.Game.Journey;
 /// </summary>
 public sealed class JourneyRecord
 {
-    /// <summary>The seasons of the journey, as the map lists them: 0 spring … 3 winter; this value once all letters are sent.</summary>
-    public static readonly int LastSeason = Scenes.LevelSelectScene.Verses.Length;
+    /// <summary>The seasons of the journey, as the season table lists them: 0 spring … 3 winter; this value once all letters are sent.</summary>
+    public static int LastSeason => Seasons.SeasonTable.Current.Count;
 
     public int Season;
     /// <summary>The next visit of the season's letter is the reading visit (else the filling visit).</summary>

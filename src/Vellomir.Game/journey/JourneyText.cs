@@ -8,7 +8,7 @@ public static class JourneyText
     public static string Describe(JourneyRecord r)
     {
         if (r.Season >= JourneyRecord.LastSeason) return "旅程：四季已毕 · 四封信都已寄出";
-        var season = JourneyAgreement.SeasonNames[Math.Clamp(r.Season, 0, JourneyAgreement.SeasonNames.Length - 1)];
+        var season = JourneyAgreement.SeasonNames[Math.Clamp(r.Season, 0, JourneyAgreement.SeasonNames.Count - 1)];
         var sent = r.Season == 0 ? "还没有寄出信" : "已寄出" + Counts[r.Season - 1] + "封信";
         return "旅程：" + season + " · " + sent + (r.Reading ? "" : " · " + season + "信已读");
     }

@@ -3,6 +3,7 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Achievements;
 using Vellomir.Game.Net;
+using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Letters;
@@ -54,10 +55,15 @@ public sealed class LetterChecker : Behaviour
         }
         // The grade and the card of the season, both at the send: a drop in the moments after it
         // must not leave the one without the other.
-        var grade = (AchievementEnum)(LetterUI.season * 4 + 15 - correct);
-        Vellomir.Game.Achievements.Achievements.Gain(grade);
-        Vellomir.Game.Achievements.Achievements.Gain((AchievementEnum)(LetterUI.season + 28));
-        if (LetterUI.instance is { } page) GradeStamp.Show(page.Transform, grade, correct);
+        var seasons = SeasonTable.Current;
+        if (seasons.Has(LetterUI.season))
+        {
+            var grade = seasons.GradeKey(LetterUI.season, correct);
+            Vellomir.Game.Achievements.Achievements.Gain(grade);
+            Vellomir.Game.Achievements.Achievements.Gain(seasons.CardKey(LetterUI.season));
+            if (LetterUI.instance is { } page) GradeStamp.Show(page.Transform, grade, correct);
+        }
+        else EngineLog.Error($"season {LetterUI.season} is not a season of the journey; its letter unlocks nothing");
         StartCoroutine(SwitchScene());
         if (GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
         LetterUI.season++;

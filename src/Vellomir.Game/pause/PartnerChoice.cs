@@ -1,6 +1,7 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Letters;
+using Vellomir.Game.Seasons;
 
 namespace Vellomir.Game.Pause;
 
@@ -10,19 +11,17 @@ namespace Vellomir.Game.Pause;
 /// </summary>
 public sealed class PartnerChoice : Behaviour
 {
-    public static readonly string[] Glyphs = ["春", "夏", "秋", "冬"];
-
     /// <summary>The season the partner tapped and waits in, or null.</summary>
     public static int? Season { get; private set; }
 
     public Text? Label;
 
-    public static string LineFor(int season) => "好友已选：" + Glyphs[season];
+    public static string LineFor(int season) => "好友已选：" + SeasonTable.Current[season].Glyph;
 
     /// <summary>The partner tapped a season (from the network, on the main thread).</summary>
     public static void Chosen(int season)
     {
-        if (season < 0 || season >= Glyphs.Length) return;
+        if (!SeasonTable.Current.Has(season)) return;
         Season = season;
     }
 

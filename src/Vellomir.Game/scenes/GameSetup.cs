@@ -20,19 +20,17 @@ public static class GameSetup
         SceneManager.Register(new LobbyScene());
         SceneManager.Register(new ConnectionLostScene());
         SceneManager.Register(new LevelSelectScene());
-        SceneManager.Register(new SpringScene());
-        SceneManager.Register(new WinterScene());
-        SceneManager.Register(new AutumnScene());
-        SceneManager.Register(new SummerScene());
+        // Each season's level and stroke scene, from the season table.
+        foreach (var season in Seasons.SeasonTable.Current.Rows)
+        {
+            SceneManager.Register(season.LevelScene());
+            SceneManager.Register(new StrokeScene(season.Stroke));
+        }
         SceneManager.Register(new LetterScene());
         SceneManager.Register(new PostcardsScene());
         SceneManager.Register(new PoemsScene());
         SceneManager.Register(new CreditsScene());
         SceneManager.Register(new PrologueScene());
-        SceneManager.Register(new StrokeScene(Strokes.SpringStroke.Plan));
-        SceneManager.Register(new StrokeScene(Strokes.SummerStroke.Plan));
-        SceneManager.Register(new StrokeScene(Strokes.AutumnStroke.Plan));
-        SceneManager.Register(new StrokeScene(Strokes.WinterStroke.Plan));
 
         ResourceStore.Register("Loading", LoadingScreen.Create);
         ResourceStore.Register("SndPlayer", SndPlayerTemplate.Create);

@@ -8,6 +8,7 @@ using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;
+using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
 
@@ -15,7 +16,7 @@ namespace Vellomir.Game.Scenes;
 
 /// <summary>
 /// The letter of the current season on its paper, read at the season's start and filled at its end.
-/// One scene serves all four seasons: the page draws the letter of <see cref="LetterUI.season"/>.
+/// One scene serves every season of the season table: the page draws the letter of <see cref="LetterUI.season"/>.
 /// </summary>
 public sealed class LetterScene : SceneDefinition
 {
@@ -25,15 +26,13 @@ public sealed class LetterScene : SceneDefinition
     public const float FirstCellX = 300, FirstCellY = 210;
     public const float RightMargin = 2100;
     public const float InscriptionX = 2100, InscriptionY = 880;
-    public static readonly string[] Seasons = ["Spring", "Summer", "Autumn", "Winter"];
-    public static readonly string[] Levels = ["Spring", "Summer", "Autumn", "Winter"];
 
     public override string Name => "LetterScene";
 
-    private static string Paper(int season) => "Letter/Paper" + Seasons[Math.Clamp(season, 0, 3)];
+    private static string Paper(int season) => SeasonTable.Current.At(season).Paper;
 
     /// <summary>The letter scenes play the season's own music, so it runs on from the stroke scene into the level and back.</summary>
-    public static string SeasonMusic(int season) => "BGM_" + Seasons[Math.Clamp(season, 0, 3)];
+    public static string SeasonMusic(int season) => SeasonTable.Current.At(season).Music;
 
     public override IEnumerable<Action> Prepare()
     {
@@ -87,8 +86,8 @@ public sealed class LetterScene : SceneDefinition
 
         page.AddComponent<LetterUI>(u =>
         {
-            u.content = Seasons.Select(s => ResourceStore.Load<TextAsset>("Letters\\" + s)).ToList();
-            u.background = Seasons.Select((_, i) => (Sprite?)GameArt.Get(Paper(i))).ToList();
+            u.content = SeasonTable.Current.Rows.Select(s => ResourceStore.Load<TextAsset>(s.Letter)).ToList();
+            u.background = SeasonTable.Current.Rows.Select(s => (Sprite?)GameArt.Get(s.Paper)).ToList();
             u.bg = bg;
             u.startmark = startmark;
             u.cell = cell;
@@ -108,7 +107,7 @@ public sealed class LetterScene : SceneDefinition
 
         var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2210, 1012, 300, 116, null, 50);
         send.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
-        var checker = send.GameObject.AddComponent<LetterChecker>(l => l.target = Levels.ToList());
+        var checker = send.GameObject.AddComponent<LetterChecker>(l => l.target = SeasonTable.Current.Rows.Select(s => s.LevelSceneName).ToList());
         send.OnClick.Add(checker.Touch);
 
         SceneKit.Text(c, "Hint", reading

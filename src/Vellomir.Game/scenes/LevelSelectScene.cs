@@ -2,11 +2,12 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes;
 
-/// <summary>The season map: a hand scroll with the four seasons; the current one shines.</summary>
+/// <summary>The season map: a hand scroll with the seasons of the season table; the current one shines.</summary>
 public sealed class LevelSelectScene : SceneDefinition
 {
     public override string Name => "LevelSelect";
@@ -16,25 +17,19 @@ public sealed class LevelSelectScene : SceneDefinition
 
     public sealed record SeasonVerse(string Entry, string Key, string Glyph, string Verse, string Poet, string Poem, float X);
 
-    /// <summary>The map's seasons, in order (the credits list the verses' poets and poems from here).</summary>
-    public static readonly SeasonVerse[] Verses =
-    [
-        new("SpringEntry", "Spring", "春", "春眠不觉晓，处处闻啼鸟。", "孟浩然", "春晓", 460),
-        new("SummerEntry", "Summer", "夏", "接天莲叶无穷碧，映日荷花别样红。", "杨万里", "晓出净慈寺送林子方", 953),
-        new("AutumnEntry", "Autumn", "秋", "停车坐爱枫林晚，霜叶红于二月花。", "杜牧", "山行", 1447),
-        new("WinterEntry", "Winter", "冬", "墙角数枝梅，凌寒独自开。", "王安石", "梅花", 1940),
-    ];
+    /// <summary>The map's seasons, in order, from the season table (the credits list the verses' poets and poems from here).</summary>
+    public static SeasonVerse[] Verses => SeasonTable.Current.Rows
+        .Select(s => new SeasonVerse(s.Entry, s.Key, s.Glyph, s.Verse.Line, s.Verse.Poet, s.Verse.Poem, s.Verse.X)).ToArray();
 
     /// <summary>What each entry loads, by the current season: the journey of a season starts with its stroke scene (spring's with the prologue).</summary>
-    public static readonly string[] Targets = ["Prologue", "SummerStroke", "AutumnStroke", "WinterStroke"];
+    public static string[] Targets => SeasonTable.Current.Rows.Select(s => s.MapScene).ToArray();
 
-    private static SeasonVerse[] Seasons => Verses;
 
     private static readonly string[] MapPictures = ["LevelSelect/Background", "LevelSelect/FanShine", "LevelSelect/FanLock"];
 
     /// <summary>The pictures the map shows, made while it loads (and ahead of it, in the lobby).</summary>
     public static IEnumerable<string> Pictures =>
-        MapPictures.Concat(Seasons.SelectMany(s => new[] { "LevelSelect/Fan" + s.Key, "LevelSelect/Fan" + s.Key + "Active" }));
+        MapPictures.Concat(SeasonTable.Current.Rows.SelectMany(s => new[] { s.Fan, s.ActiveFan }));
 
     public override IEnumerable<Action> Prepare()
     {
@@ -74,9 +69,11 @@ public sealed class LevelSelectScene : SceneDefinition
         partnerLine.GameObject.SetActive(false);
         canvas.AddComponent<Pause.PartnerChoice>(p => p.Label = partnerLine);
 
-        for (int i = 0; i < Seasons.Length; i++)
+        var seasons = Verses;
+        var targets = Targets;
+        for (int i = 0; i < seasons.Length; i++)
         {
-            var s = Seasons[i];
+            var s = seasons[i];
             // The entry holds its halo behind its fan; a tap on the fan reaches the entry.
             var entry = SceneKit.Node(c, s.Entry, s.X, 560, 460, 460);
             // The halo stays inside the scroll's paper even for the first and the last entry (by winter the only one left).
@@ -94,7 +91,7 @@ public sealed class LevelSelectScene : SceneDefinition
                 l.Shine = shine.GameObject;
                 l.Check = check.GameObject;
                 l.ActiveSprite = GameArt.Get("LevelSelect/Fan" + s.Key + "Active");
-                l.target = Targets.ToList();
+                l.target = targets.ToList();
             });
         }
 

@@ -6,6 +6,7 @@ using Vellomir.Game.Achievements;
 using Vellomir.Game.Content;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Seasons;
 using Vellomir.Game.Toolkit;
 
 namespace Vellomir.Game.Scenes;
@@ -16,13 +17,13 @@ public sealed class PostcardsScene : SceneDefinition
     public override string Name => "Postcards";
 
     /// <summary>The season whose card is shown: the one just sent.</summary>
-    private static int Shown => Math.Clamp(LetterUI.season - 1, 0, 3);
+    private static int Shown => Math.Clamp(LetterUI.season - 1, 0, SeasonTable.Current.Count - 1);
 
     public override IEnumerable<Action> Prepare()
     {
         yield return Content.GameSounds.Ready(LetterScene.SeasonMusic(Shown));
-        yield return () => GameArt.Warm("Postcards/" + LetterScene.Seasons[Shown]);
-        yield return () => GameArt.Warm("Postcards/" + LetterScene.Seasons[Shown] + "Background");
+        yield return () => GameArt.Warm(SeasonTable.Current[Shown].Postcard);
+        yield return () => GameArt.Warm(SeasonTable.Current[Shown].PostcardBackground);
     }
 
     public override void Build()
@@ -43,7 +44,7 @@ public sealed class PostcardsScene : SceneDefinition
         string title = "";
         try
         {
-            var key = (AchievementEnum)((int)AchievementEnum.SpringCard + Shown);
+            var key = SeasonTable.Current.CardKey(Shown);
             if (ServiceLocator.Instance.AchievementViewModel.Catalogue.TryGetValue(key, out var record)) title = record.AchievementName;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -51,15 +52,15 @@ public sealed class PostcardsScene : SceneDefinition
             EngineLog.Warning("achievements cannot be read: " + e.Message);
         }
         SceneKit.Text(c, "CardTitle", title, Screen.CenterX, 955, 1200, 70, 52, SceneKit.Ink);
-        SceneKit.Text(c, "Hint", LetterUI.season >= 4 ? "四季的信都寄出了。轻触任意处，去写一首诗。" : "轻触任意处，回到四时图。",
+        SceneKit.Text(c, "Hint", SeasonTable.Current.IsOver(LetterUI.season) ? "四季的信都寄出了。轻触任意处，去写一首诗。" : "轻触任意处，回到四时图。",
             Screen.CenterX, 1030, 1400, 50, 32, SceneKit.InkSoft);
 
         canvas.AddComponent<PostcardController>(p =>
         {
             p.image = card;
             p.bg = bg;
-            p.sprites = LetterScene.Seasons.Select(s => (Sprite?)GameArt.Get("Postcards/" + s)).ToList();
-            p.background = LetterScene.Seasons.Select(s => (Sprite?)GameArt.Get("Postcards/" + s + "Background")).ToList();
+            p.sprites = SeasonTable.Current.Rows.Select(s => (Sprite?)GameArt.Get(s.Postcard)).ToList();
+            p.background = SeasonTable.Current.Rows.Select(s => (Sprite?)GameArt.Get(s.PostcardBackground)).ToList();
         });
         SceneKit.ReconnectTip(c);
     }

@@ -92,6 +92,7 @@ public static class GameStatics
         Add(typeof(DestinationController), () => DestinationController.instance = null);
         Add(typeof(Bot.BotCommands), () => Bot.BotCommands.Screenshot = null);
         Add(typeof(Bot.DeliveryCommands), Bot.DeliveryCommands.ResetForTests);
+        Add(typeof(Seasons.SeasonTable), Seasons.SeasonTable.ResetForTests);
     }
 
     private static void Add(Type owner, Action reset) => StaticResets.Register(owner, reset);

@@ -22,7 +22,6 @@ internal static class StaticOwners
         [Type.GetType("Vellomir.Engine.Platform.RegularFile+FileKind, Vellomir.Engine", true)!] = "remembers that this platform's stat call is missing; a fact of the process, not of a world",
         [typeof(GenericToolKit.Common.SingletonThread<GenericToolKit.Mvvm.Events.VmPropertyEventCenter>)] = "the one event centre, created once under a lock; its subscriptions are what the registered Clear empties",
         [typeof(GenericToolKit.Common.ThrowHelper)] = "a table of exception makers filled at type initialisation and only read",
-        [typeof(Vellomir.Game.Content.Art.Puzzles.JigsawArt)] = "a table of seal glyphs filled at type initialisation and only read",
         [typeof(Vellomir.Game.Content.Art.Items.ItemPainter)] = "the table of item painters, filled at type initialisation and only read",
         [typeof(Vellomir.Content.Common.PaperPainter)] = "a cache of a pure painting keyed by everything the painting depends on (size and seed), safe to share",
         [typeof(Vellomir.Content.Caching.PaintGate)] = "a per-thread nesting depth that every painting call puts back in a finally block",

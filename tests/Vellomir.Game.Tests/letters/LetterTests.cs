@@ -230,14 +230,14 @@ public class LetterTests : AchievementFixture
     [Fact]
     public void Every_shipped_letter_has_a_body_an_inscription_and_three_blanks()
     {
-        foreach (var season in LetterScene.Seasons)
+        foreach (var season in Vellomir.Game.Seasons.SeasonTable.Standard.Rows)
         {
-            var text = Vellomir.Game.Content.EmbeddedText.Read($"Letters/{season}.txt");
+            var text = Vellomir.Game.Content.EmbeddedText.Read($"Letters/{season.Key}.txt");
             Assert.NotNull(text);
             var cut = LetterUI.Cut(text!);
             Assert.NotNull(cut);
-            Assert.Equal(3, cut!.Value.Body.Count(c => c == '【'));
-            Assert.Equal(3, cut.Value.Body.Count(c => c == '】'));
+            Assert.Equal(Vellomir.Game.Seasons.SeasonTable.Blanks, cut!.Value.Body.Count(c => c == '【'));
+            Assert.Equal(Vellomir.Game.Seasons.SeasonTable.Blanks, cut.Value.Body.Count(c => c == '】'));
         }
     }
 }

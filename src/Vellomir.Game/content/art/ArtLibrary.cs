@@ -23,23 +23,14 @@ public sealed class ArtLibrary
         AddAll(Lobby.LobbyArt.Entries());
         AddAll(Screens.ScreenArt.Entries(text));
         AddAll(SeasonMap.SeasonMapArt.Entries(text));
-        AddAll(Spring.SpringArt.Props());
-        AddAll(Spring.SpringStrokeArt.Entries());
-        AddAll(Summer.SummerStrokeArt.Entries());
-        AddAll(Autumn.AutumnStrokeArt.Entries());
-        AddAll(Winter.WinterStrokeArt.Entries());
+        // Each season's own pictures: its stroke scene, its level's props and contraptions.
+        foreach (var season in Seasons.SeasonTable.Current.Rows) AddAll(season.Art.Pictures());
         AddAll(Prologue.PrologueArt.Entries());
         AddAll(Characters.CharacterArt.Entries());
         AddAll(Items.ItemArt.Entries(text));
         AddAll(LevelUi.LevelUiArt.Entries(text));
         AddAll(Postcards.PostcardArt.Entries(text));
         AddAll(Puzzles.PuzzleArt.Entries(text));
-        AddAll(Summer.SummerContraptionArt.Entries());
-        AddAll(Summer.SummerArt.Props());
-        AddAll(Autumn.AutumnContraptionArt.Entries());
-        AddAll(Autumn.AutumnArt.Props());
-        AddAll(Winter.WinterContraptionArt.Entries());
-        AddAll(Winter.WinterArt.Props());
         AddAll(Poems.PoemArt.Entries());
         AddAll(Stationery.StationeryArt.Entries(text));
     }

@@ -1,5 +1,6 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.UI;
+using Vellomir.Game.Seasons;
 
 namespace Vellomir.Game.Flow.Map;
 
@@ -10,7 +11,6 @@ namespace Vellomir.Game.Flow.Map;
 public sealed class LockedSeasonNotice : Behaviour
 {
     public const float ShowSeconds = 2.6f, FadeSeconds = 0.6f;
-    private static readonly string[] Names = ["春", "夏", "秋", "冬"];
 
     public static LockedSeasonNotice? active;
 
@@ -26,7 +26,7 @@ public sealed class LockedSeasonNotice : Behaviour
 
     /// <summary>"「冬」尚未到来：先寄出「夏」的信。"</summary>
     public static string Line(int tapped, int current) =>
-        $"「{Names[Math.Clamp(tapped, 0, 3)]}」尚未到来：先寄出「{Names[Math.Clamp(current, 0, 3)]}」的信。";
+        $"「{SeasonTable.Current.At(tapped).Glyph}」尚未到来：先寄出「{SeasonTable.Current.At(current).Glyph}」的信。";
 
     public void Show(int tapped, int current)
     {

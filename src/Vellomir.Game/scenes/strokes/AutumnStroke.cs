@@ -10,8 +10,8 @@ public static class AutumnStroke
     {
         Scene = "AutumnStroke",
         Season = 2,
-        Strokes = AutumnStrokeArt.Set,
-        Picture = AutumnStrokeArt.Picture,
+        Strokes = AutumnStrokeArt.Kit.Set,
+        Picture = AutumnStrokeArt.Kit.Picture,
         Music = "BGM_Autumn",
         Caption = "寻得九笔，写一个「秋」字",
         Pieces =

@@ -14,8 +14,8 @@ public static class SpringStroke
     {
         Scene = "SpringStroke",
         Season = 0,
-        Strokes = SpringStrokeArt.Set,
-        Picture = SpringStrokeArt.Picture,
+        Strokes = SpringStrokeArt.Kit.Set,
+        Picture = SpringStrokeArt.Kit.Picture,
         Music = "BGM_Spring",
         Caption = "寻得九笔，写一个「春」字",
         Pieces =

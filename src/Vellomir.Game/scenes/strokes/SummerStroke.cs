@@ -10,8 +10,8 @@ public static class SummerStroke
     {
         Scene = "SummerStroke",
         Season = 1,
-        Strokes = SummerStrokeArt.Set,
-        Picture = SummerStrokeArt.Picture,
+        Strokes = SummerStrokeArt.Kit.Set,
+        Picture = SummerStrokeArt.Kit.Picture,
         Music = "BGM_Summer",
         Caption = "寻得十笔，写一个「夏」字",
         Pieces =

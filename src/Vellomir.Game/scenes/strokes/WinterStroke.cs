@@ -10,8 +10,8 @@ public static class WinterStroke
     {
         Scene = "WinterStroke",
         Season = 3,
-        Strokes = WinterStrokeArt.Set,
-        Picture = WinterStrokeArt.Picture,
+        Strokes = WinterStrokeArt.Kit.Set,
+        Picture = WinterStrokeArt.Kit.Picture,
         Music = "BGM_Winter",
         Caption = "寻得五笔，写一个「冬」字",
         Pieces =

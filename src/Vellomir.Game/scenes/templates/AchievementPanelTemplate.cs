@@ -6,12 +6,13 @@ using Vellomir.Game.Achievements;
 using Vellomir.Game.Content;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes.Templates;
 
 /// <summary>
-/// The achievement panel ("AchievementUI"): one season at a time, chosen by the four season tabs down
+/// The achievement panel ("AchievementUI"): one season at a time, chosen by the season tabs down
 /// its left edge (it opens on the season being played): the season's best letter grade, its postcard
 /// (under a cover until won) and its three gift achievements, masked until unlocked. Every text is at
 /// least the size of the letter's own characters, so the panel reads wherever the letter does. A
@@ -24,7 +25,6 @@ public static class AchievementPanelTemplate
     public const float BodySize = LetterScene.CellSize * 0.8f;
     public const float PanelW = 2000, PanelH = 1040;
     public const float SlotW = 1220, SlotH = 270;
-    private static readonly string[] Glyphs = ["春", "夏", "秋", "冬"];
 
     public static Prefab Create() => new("AchievementUI", Build);
 
@@ -37,7 +37,7 @@ public static class AchievementPanelTemplate
         var panel = SceneKit.Image(veil.Transform, "Panel", GameArt.Get("Achievements/Panel"), 0, 0, PanelW, PanelH, raycast: true).Transform;
         SceneKit.Text(panel, "Heading", "四时成就", -30, -462, 360, 80, BodySize, SceneKit.Ink);
         var tabs = root.AddComponent<SeasonTabs>();
-        for (int s = 0; s < 4; s++)
+        for (int s = 0; s < SeasonTable.Current.Count; s++)
         {
             tabs.Columns.Add(Season(panel, s));
             tabs.Tabs.Add(Tab(panel, tabs, s));
@@ -55,8 +55,8 @@ public static class AchievementPanelTemplate
 
     private static Image Tab(Transform panel, SeasonTabs tabs, int season)
     {
-        var tab = SceneKit.Image(panel, SeasonTag.Tags[season] + "Tab", GameArt.Get("Achievements/Tab"), -890, -255 + season * 170, 150, 150, raycast: true);
-        SceneKit.Text(tab.Transform, "Glyph", Glyphs[season], 0, -4, 150, 150, 84, SceneKit.SealRed);
+        var tab = SceneKit.Image(panel, SeasonTable.Current[season].Tag + "Tab", GameArt.Get("Achievements/Tab"), -890, -255 + season * 170, 150, 150, raycast: true);
+        SceneKit.Text(tab.Transform, "Glyph", SeasonTable.Current[season].Glyph, 0, -4, 150, 150, 84, SceneKit.SealRed);
         int s = season;
         tab.GameObject.AddComponent<Button>().OnClick.Add(() =>
         {
@@ -68,7 +68,7 @@ public static class AchievementPanelTemplate
 
     private static GameObject Season(Transform panel, int season)
     {
-        var tag = SeasonTag.Tags[season];
+        var tag = SeasonTable.Current[season].Tag;
         var column = SceneKit.Node(panel, tag + "Column", 0, 0, PanelW, PanelH).Transform;
 
         // Left: the best grade of the season (a quiet line stands in while no letter was sent) over the postcard.
@@ -83,7 +83,7 @@ public static class AchievementPanelTemplate
         });
         none.GameObject.AddComponent<ShowWhenNoneShown>(w => w.Watched = [title.GameObject]);
 
-        SceneKit.Image(column, "Postcard", GameArt.Get("Postcards/" + tag + "Thumb"), left, 225, 480, 320);
+        SceneKit.Image(column, "Postcard", GameArt.Get(SeasonTable.Current[season].PostcardThumb), left, 225, 480, 320);
         var cover = SceneKit.Image(column, "PostcardCover", GameArt.Get("Postcards/Cover"), left, 225, 480, 320).GameObject;
         cover.Tag = tag;
         cover.AddComponent<PostcardsUI>();

@@ -23,7 +23,8 @@ public class LetterPaperTests
     public void The_writing_area_is_plain_light_paper_and_the_corner_carries_the_season(int season)
     {
         var c = new PixelCanvas(2400, 1080);
-        LetterPaperPainter.Paint(c, season, 77);
+        var art = Vellomir.Game.Seasons.SeasonTable.Standard[season].Art;
+        LetterPaperPainter.Paint(c, art.Paper, art.Ground, 77);
         var area = new List<float>();
         for (int y = 175; y < 915; y += 3)
             for (int x = 300; x < 2100; x += 3)

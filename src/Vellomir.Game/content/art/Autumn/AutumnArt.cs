@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Autumn;
 
-/// <summary>The autumn level's props, world-scaled at 100 pixels per unit, standing on their bottom centre.</summary>
+/// <summary>The autumn level's props (each a <see cref="Props.PropArt.Prop"/>: world-scaled, standing on its bottom centre).</summary>
 public static class AutumnArt
 {
-    public static readonly Vector2 Feet = new(0.5f, 1f);
-
     public static IEnumerable<ArtEntry> Props()
     {
         yield return Prop("Autumn/CliffPine", 560, 640, c => AutumnPropPainter.CliffPine(c, 1601));
@@ -26,6 +25,4 @@ public static class AutumnArt
         // One red leaf on its own, to be pushed about by a finger.
         yield return SharedArt.Picture("Autumn/MapleLeaf", 110, 110, c => Vellomir.Content.Landscape.TreePainter.MapleLeaf(c, new Vector2(55, 62), 44, 0.3f, Palette.MapleRed, 1611, 0.95f));
     }
-
-    private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
 }

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Vellomir.Content.Common;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Autumn;
 
 /// <summary>The autumn contraptions' pictures, at 100 pixels per world unit.</summary>
 public static class AutumnContraptionArt
 {
-    private static readonly Vector2 Feet = new(0.5f, 1f);
-
     /// <summary>Where the hollow is in the squirrel's tree, from the tree's foot (world units).</summary>
     public const float HollowOffsetX = 0.05f, HollowHeight = 2.6f;
 

@@ -14,15 +14,8 @@ namespace Vellomir.Game.Content.Art.Autumn;
 /// </summary>
 public static class AutumnStrokeArt
 {
-    public static readonly StrokeSet Set = new("Autumn", StrokeGlyphs.Qiu);
-
-    public const string Picture = "Autumn/StrokePicture";
-
-    public static IEnumerable<ArtEntry> Entries()
-    {
-        foreach (var e in StrokeArt.Entries(Set, Color.Lerp(Palette.MapleRed, Palette.InkSoft, 0.45f), new Color(0.88f, 0.80f, 0.64f), 7500)) yield return e;
-        yield return ScreenArt.Screen(Picture, PaintPicture);
-    }
+    /// <summary>The season's row of the stroke art kit.</summary>
+    public static readonly StrokeSceneArt Kit = new(new("Autumn", StrokeGlyphs.Qiu), Color.Lerp(Palette.MapleRed, Palette.InkSoft, 0.45f), new Color(0.88f, 0.80f, 0.64f), 7500, PaintPicture);
 
     public static void PaintPicture(PixelCanvas c)
     {

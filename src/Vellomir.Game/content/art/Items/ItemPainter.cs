@@ -17,10 +17,10 @@ public static class ItemPainter
 {
     public const int Size = 256;
 
-    /// <summary>Each season's item painters, by item name.</summary>
-    private static readonly Dictionary<string, Action<PixelCanvas, int>> s_painters = Merge(Spring.SpringItemPainters.All, Summer.SummerItemPainters.All, Autumn.AutumnItemPainters.All, Winter.WinterItemPainters.All);
+    /// <summary>Each season's item painters (from the shipped season table), by item name.</summary>
+    private static readonly Dictionary<string, Action<PixelCanvas, int>> s_painters = Merge(Seasons.SeasonTable.Standard.Rows.Select(s => s.Art.Items));
 
-    private static Dictionary<string, Action<PixelCanvas, int>> Merge(params IReadOnlyDictionary<string, Action<PixelCanvas, int>>[] seasons)
+    private static Dictionary<string, Action<PixelCanvas, int>> Merge(IEnumerable<IReadOnlyDictionary<string, Action<PixelCanvas, int>>> seasons)
     {
         var all = new Dictionary<string, Action<PixelCanvas, int>>(StringComparer.Ordinal);
         foreach (var season in seasons)

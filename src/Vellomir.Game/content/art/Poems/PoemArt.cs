@@ -4,25 +4,24 @@ using Vellomir.Game.Content.Art.Screens;
 namespace Vellomir.Game.Content.Art.Poems;
 
 /// <summary>
-/// The poem scene's and the credits' pictures: five ink-wash paintings to compose on (one for each
-/// season and a moonlit night), the paper slips the sentences sit on, the list's scroll, the preview's
+/// The poem scene's and the credits' pictures: ink-wash paintings to compose on (one for each
+/// season of the season table and a moonlit night), the paper slips the sentences sit on, the list's scroll, the preview's
 /// mount and the credits' landscape.
 /// </summary>
 public static class PoemArt
 {
     /// <summary>The backgrounds a composition can have, in order.</summary>
-    public static readonly string[] Backgrounds = ["Poems/Spring", "Poems/Summer", "Poems/Autumn", "Poems/Winter", "Poems/Moon"];
+    public static IReadOnlyList<string> Backgrounds => [.. Seasons.SeasonTable.Current.Rows.Select(s => s.PoemBackground), Moon];
+
+    public const string Moon = "Poems/Moon";
 
     public const int StripWidth = 640, StripHeight = 96;
     public const int StripCount = 3;
 
     public static IEnumerable<ArtEntry> Entries()
     {
-        yield return ScreenArt.Screen("Poems/Spring", PoemBackgroundPainter.Spring);
-        yield return ScreenArt.Screen("Poems/Summer", PoemBackgroundPainter.Summer);
-        yield return ScreenArt.Screen("Poems/Autumn", PoemBackgroundPainter.Autumn);
-        yield return ScreenArt.Screen("Poems/Winter", PoemBackgroundPainter.Winter);
-        yield return ScreenArt.Screen("Poems/Moon", PoemBackgroundPainter.Moon);
+        foreach (var season in Seasons.SeasonTable.Current.Rows) yield return ScreenArt.Screen(season.PoemBackground, season.Art.PoemBackground);
+        yield return ScreenArt.Screen(Moon, PoemBackgroundPainter.Moon);
         yield return ScreenArt.Screen("Credits/Background", PoemBackgroundPainter.Credits);
         for (int i = 0; i < StripCount; i++)
         {

@@ -6,5 +6,5 @@ namespace Vellomir.Game.Content.Art.Postcards;
 /// <summary>The ground a postcard is shown on: the season's washed paper, its plants kept to the far edges so the card sits in calm.</summary>
 public static class PostcardBackgroundPainter
 {
-    public static void Paint(PixelCanvas c, int season, int seed) => SeasonGroundPainter.Paint(c, season, seed);
+    public static void Paint(PixelCanvas c, SeasonGround ground, int seed) => SeasonGroundPainter.Paint(c, ground, seed);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
 using Vellomir.Content.Common;
@@ -17,26 +18,18 @@ public static class PostcardPainter
     public const int Height = 1000;
     public const float Left = 58, Top = 58, Right = Width - 58, Bottom = Height - 58;
 
-    /// <summary>The card names, as the achievements call them, season 0 to 3.</summary>
-    public static readonly string[] Titles = { "柳岸春风", "荷塘夏夜", "山岛秋色", "雪夜围炉" };
-
-    public static void Paint(PixelCanvas c, int season, int seed, ITextRasterizer? text)
+    /// <summary>The card of a season: <paramref name="painting"/> paints its picture and says where the seal with <paramref name="title"/> goes.</summary>
+    public static void Paint(PixelCanvas c, Func<PixelCanvas, int, Vector2> painting, string title, int seed, ITextRasterizer? text)
     {
         SheetPaper.Fill(c, Palette.PaperLight, seed, 0.35f);
         var picture = new PixelCanvas(Width, Height);
-        var seal = season switch
-        {
-            0 => SpringCardPainter.Paint(picture, seed + 10),
-            1 => SummerCardPainter.Paint(picture, seed + 10),
-            2 => AutumnCardPainter.Paint(picture, seed + 10),
-            _ => WinterCardPainter.Paint(picture, seed + 10),
-        };
+        var seal = painting(picture, seed + 10);
         ClearOutside(picture, Left, Top, Right, Bottom);
         c.Draw(picture, 0, 0);
         // A fine outer rule and the border proper, as a mounter frames a small painting.
         UiPainter.InkBorder(c, Left - 16, Top - 16, Right - Left + 32, Bottom - Top + 32, 6, 1.6f, seed + 2, 0.45f, Palette.InkSoft);
         UiPainter.InkBorder(c, Left - 1, Top - 1, Right - Left + 2, Bottom - Top + 2, 3, 3.4f, seed + 3, 0.8f, Palette.Ink);
-        SealPainter.Square(c, seal.X, seal.Y, 74, seed + 4, Titles[Math.Clamp(season, 0, 3)], text);
+        SealPainter.Square(c, seal.X, seal.Y, 74, seed + 4, title, text);
     }
 
     /// <summary>Cuts the painting to its border: everything outside the rectangle is lifted off.</summary>

@@ -15,17 +15,16 @@ public static class JigsawArt
 {
     public const int FrameBorder = 60;
 
-    /// <summary>The character cut in the painter's small seal in the picture's lower right corner, by picture.</summary>
-    private static readonly Dictionary<string, string> SealGlyphs = new(StringComparer.Ordinal) { ["Spring"] = "春", ["Autumn"] = "秋" };
-
     public static IEnumerable<ArtEntry> Entries(JigsawPicture pic, ITextRasterizer? text = null)
     {
         var cut = new JigsawCut(pic);
+        // The painter's seal carries the glyph of the season the picture is named after.
+        var glyph = Seasons.SeasonTable.Current.Find(pic.Name)?.Glyph;
         void Paint(PixelCanvas c)
         {
             pic.Paint(c);
             // The painter's seal, stamped again with its character where lettering can be drawn.
-            if (text != null && SealGlyphs.TryGetValue(pic.Name, out var glyph))
+            if (text != null && glyph != null)
                 SealPainter.Square(c, c.Width - 46, c.Height - 44, 42, pic.Seed + 60, glyph, text);
         }
         var picture = SharedArt.OnPaper(pic.PictureArt, pic.Width, pic.Height, pic.Seed + 1, Paint, vignette: 0.25f);

@@ -2,6 +2,7 @@ using Vellomir.Engine.Platform;
 using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Puzzles;
 
@@ -9,8 +10,6 @@ namespace Vellomir.Game.Content.Art.Puzzles;
 public static class PuzzleArt
 {
     public const string DigitArt = "Puzzles/Digit";
-
-    private static readonly Vector2 Feet = new(0.5f, 1f);
 
     public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {

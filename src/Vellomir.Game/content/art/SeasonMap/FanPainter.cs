@@ -20,7 +20,7 @@ public static class FanPainter
     /// <summary>Pivot of a fan sprite: the middle of its disc.</summary>
     public static readonly Vector2 Pivot = new(CenterX / Width, CenterY / Height);
 
-    public static void Paint(PixelCanvas c, int season, bool active, int seed)
+    public static void Paint(PixelCanvas c, Action<PixelCanvas, int> vignette, bool active, int seed)
     {
         var silk = new PixelCanvas(Width, Height);
         var disc = Shapes.Ellipse(CenterX, CenterY, Radius, Radius, 1.2f);
@@ -31,7 +31,7 @@ public static class FanPainter
             var g = Color.Lerp(Palette.PaperLight, new Color(0.96f, 0.94f, 0.88f), 0.5f);
             return new Color(g.R + weave + n, g.G + weave + n, g.B + weave + n * 1.3f);
         });
-        SeasonVignettes.Paint(silk, season, seed + 10);
+        vignette(silk, seed + 10);
         silk.ClipTo(disc);
         if (!active) ColorOps.Monochrome(silk, 0.38f, Palette.PaperLight);
 

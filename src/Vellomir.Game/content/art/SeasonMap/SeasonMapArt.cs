@@ -6,24 +6,22 @@ using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.SeasonMap;
 
-/// <summary>The season map and its four fans (faded and coloured), the halo and the lock.</summary>
+/// <summary>The season map and a fan for each season of the season table (faded and coloured), the halo and the lock.</summary>
 public static class SeasonMapArt
 {
-    public static readonly string[] SeasonNames = { "Spring", "Summer", "Autumn", "Winter" };
-
     public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
         yield return ScreenArt.Screen("LevelSelect/Background", c => ScrollPainter.Paint(c, text));
-        for (int s = 0; s < 4; s++)
+        var seasons = Seasons.SeasonTable.Current.Rows;
+        for (int s = 0; s < seasons.Count; s++)
         {
-            int season = s;
-            yield return Fan($"LevelSelect/Fan{SeasonNames[s]}", season, false);
-            yield return Fan($"LevelSelect/Fan{SeasonNames[s]}Active", season, true);
+            yield return Fan(seasons[s].Fan, s, seasons[s].Art.Vignette, false);
+            yield return Fan(seasons[s].ActiveFan, s, seasons[s].Art.Vignette, true);
         }
         yield return SharedArt.Picture("LevelSelect/FanShine", 560, 560, c => FanPainter.Shine(c, 520));
         yield return SharedArt.Picture("LevelSelect/FanLock", 150, 150, c => FanPainter.Lock(c, 521));
     }
 
-    private static ArtEntry Fan(string name, int season, bool active)
-        => SharedArt.Picture(name, FanPainter.Width, FanPainter.Height, c => FanPainter.Paint(c, season, active, 530 + season * 10), FanPainter.Pivot);
+    private static ArtEntry Fan(string name, int season, Action<PixelCanvas, int> vignette, bool active)
+        => SharedArt.Picture(name, FanPainter.Width, FanPainter.Height, c => FanPainter.Paint(c, vignette, active, 530 + season * 10), FanPainter.Pivot);
 }

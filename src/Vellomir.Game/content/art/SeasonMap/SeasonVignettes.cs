@@ -5,25 +5,14 @@ using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.SeasonMap;
 
-/// <summary>The four small paintings on the season fans, each with its season's colour.</summary>
+/// <summary>The small paintings on the season fans, each with its season's colour (the season table hands each season's to the fan).</summary>
 public static class SeasonVignettes
 {
-    public static void Paint(PixelCanvas c, int season, int seed)
-    {
-        switch (season)
-        {
-            case 0: Spring(c, seed); break;
-            case 1: Summer(c, seed); break;
-            case 2: Autumn(c, seed); break;
-            default: Winter(c, seed); break;
-        }
-    }
-
     private static float Cx => FanPainter.CenterX;
     private static float Cy => FanPainter.CenterY;
     private static float R => FanPainter.Radius;
 
-    private static void Spring(PixelCanvas c, int seed)
+    public static void Spring(PixelCanvas c, int seed)
     {
         new MountainRange
         {
@@ -43,7 +32,7 @@ public static class SeasonVignettes
         SkyPainter.Bird(c, new Vector2(Cx + 80, Cy - 135), 10, -0.3f, seed + 6, Palette.Ink, -1);
     }
 
-    private static void Summer(PixelCanvas c, int seed)
+    public static void Summer(PixelCanvas c, int seed)
     {
         var water = Shapes.Ellipse(Cx, Cy + 90, R * 1.2f, R * 0.7f, 40f);
         c.Composite(water, Color.Lerp(Palette.Water, Palette.Jade, 0.3f), 0.22f);
@@ -67,7 +56,7 @@ public static class SeasonVignettes
             Brush.Dab(c, fly + new Vector2(4, 0), (i < 2 ? -1.9f : -1.2f) + (i % 2) * 3.3f - (i % 2 == 1 ? 0 : 0), 22, 7, Palette.InkFar, 0.55f, 0.05f, seed + 9 + i);
     }
 
-    private static void Autumn(PixelCanvas c, int seed)
+    public static void Autumn(PixelCanvas c, int seed)
     {
         c.Composite(Shapes.Ellipse(Cx - 60, Cy - 90, 36, 36, 3f), Palette.Gold, 0.7f);
         new MountainRange
@@ -99,7 +88,7 @@ public static class SeasonVignettes
             TreePainter.MapleLeaf(c, new Vector2(Cx + rng.Range(-40f, 160f), Cy + rng.Range(60f, 180f)), rng.Range(10f, 15f), rng.Range(-2f, 2f), Palette.MapleRed, rng.Fork(), 0.8f);
     }
 
-    private static void Winter(PixelCanvas c, int seed)
+    public static void Winter(PixelCanvas c, int seed)
     {
         // Snow is the paper left bare: the sky is washed grey so that white hills stand out of it.
         var sky = Shapes.Ellipse(Cx, Cy - 20, R * 1.3f, R * 1.1f, 60f);

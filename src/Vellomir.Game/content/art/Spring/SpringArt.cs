@@ -2,14 +2,13 @@ using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Props;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Spring;
 
-/// <summary>The spring level's props, world-scaled at 100 pixels per unit, standing on their bottom centre.</summary>
+/// <summary>The spring level's props (each a <see cref="Props.PropArt.Prop"/>: world-scaled, standing on its bottom centre).</summary>
 public static class SpringArt
 {
-    public static readonly Vector2 Feet = new(0.5f, 1f);
-
     public static IEnumerable<ArtEntry> Props()
     {
         yield return Prop("Spring/JasmineBush", 320, 240, c => SpringPropPainter.JasmineBush(c, 701));
@@ -34,6 +33,4 @@ public static class SpringArt
         // The kite as it falls from the willow, on its own.
         yield return SharedArt.Picture("Spring/Kite", 260, 320, c => KitePainter.Kite(c, new Vector2(130, 120), 110, 0.25f, 91, Palette.Cinnabar));
     }
-
-    private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
 }

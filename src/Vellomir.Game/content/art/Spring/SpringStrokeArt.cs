@@ -14,15 +14,8 @@ namespace Vellomir.Game.Content.Art.Spring;
 /// </summary>
 public static class SpringStrokeArt
 {
-    public static readonly StrokeSet Set = new("Spring", StrokeGlyphs.Chun);
-
-    public const string Picture = "Spring/StrokePicture";
-
-    public static IEnumerable<ArtEntry> Entries()
-    {
-        foreach (var e in StrokeArt.Entries(Set, Color.Lerp(Palette.WillowGreen, Palette.InkSoft, 0.4f), new Color(0.80f, 0.86f, 0.74f), 7100)) yield return e;
-        yield return ScreenArt.Screen(Picture, PaintPicture);
-    }
+    /// <summary>The season's row of the stroke art kit.</summary>
+    public static readonly StrokeSceneArt Kit = new(new("Spring", StrokeGlyphs.Chun), Color.Lerp(Palette.WillowGreen, Palette.InkSoft, 0.4f), new Color(0.80f, 0.86f, 0.74f), 7100, PaintPicture);
 
     public static void PaintPicture(PixelCanvas c)
     {

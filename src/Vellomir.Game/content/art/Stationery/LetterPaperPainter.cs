@@ -19,20 +19,11 @@ public static class LetterPaperPainter
     /// <summary>The sheet on the screen; the letter's cells run from x 300 to 2100 and from y 175 down to about 915.</summary>
     public const int Left = 170, Top = 62, Right = 2230, Bottom = 962;
 
-    /// <summary>The sheet's tint and the colour of its ruled frame, by season.</summary>
-    private static readonly (Color Sheet, Color Rule)[] s_tones =
+    /// <summary>The letter on its desk: the sheet's tint, its ruled frame's colour and its sprig are the season's <paramref name="paper"/>, the desk its <paramref name="ground"/>.</summary>
+    public static void Paint(PixelCanvas c, SeasonPaper paper, SeasonGround ground, int seed)
     {
-        (new(0.96f, 0.95f, 0.87f), Color.Lerp(Palette.SpringGreen, Palette.InkSoft, 0.35f)),
-        (new(0.93f, 0.955f, 0.925f), Color.Lerp(Palette.Jade, Palette.InkSoft, 0.3f)),
-        (new(0.97f, 0.92f, 0.83f), Color.Lerp(Palette.MapleRed, Palette.InkSoft, 0.35f)),
-        (new(0.945f, 0.95f, 0.96f), Color.Lerp(Palette.InkFar, Palette.Water, 0.3f)),
-    };
-
-    public static void Paint(PixelCanvas c, int season, int seed)
-    {
-        season = Math.Clamp(season, 0, 3);
-        var (sheet, rule) = s_tones[season];
-        SeasonGroundPainter.Paint(c, season, seed);
+        var (sheet, rule) = (paper.Sheet, paper.Rule);
+        SeasonGroundPainter.Paint(c, ground, seed);
 
         // The sheet lifts a little off the desk: a soft shadow below and to the right.
         c.Composite(Shapes.RoundedRect(Left + 10, Top + 16, Right - Left, Bottom - Top, 8, 26f), Palette.Ink, 0.3f);
@@ -44,13 +35,7 @@ public static class LetterPaperPainter
         UiPainter.InkBorder(c, Left + 46, Top + 46, Right - Left - 92, Bottom - Top - 92, 3, 2.6f, seed + 7, 0.45f, rule);
 
         var motif = new PixelCanvas(c.Width, c.Height);
-        switch (season)
-        {
-            case 0: SpringSprig(motif, seed + 10); break;
-            case 1: SummerSprig(motif, seed + 10); break;
-            case 2: AutumnSprig(motif, seed + 10); break;
-            default: WinterSprig(motif, seed + 10); break;
-        }
+        paper.Sprig(motif, seed + 10);
         PostcardPainter.ClearOutside(motif, Left + 48, Top + 48, Right - 48, Bottom - 48);
         c.Draw(motif, 0, 0, 0.55f);
     }
@@ -70,7 +55,7 @@ public static class LetterPaperPainter
         });
     }
 
-    private static void SpringSprig(PixelCanvas c, int seed)
+    public static void SpringSprig(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         // Willow strands falling from the top edge near the corner, and a spray of jasmine beside them.
@@ -87,7 +72,7 @@ public static class LetterPaperPainter
         }
     }
 
-    private static void SummerSprig(PixelCanvas c, int seed)
+    public static void SummerSprig(PixelCanvas c, int seed)
     {
         var leaf = Color.Lerp(Palette.Jade, Palette.InkMist, 0.25f);
         PlantPainter.LotusLeaf(c, new Vector2(Right - 90, Top + 90), 200, 90, seed, leaf, 0.7f);
@@ -102,7 +87,7 @@ public static class LetterPaperPainter
         }
     }
 
-    private static void AutumnSprig(PixelCanvas c, int seed)
+    public static void AutumnSprig(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         var limb = TreePainter.Limb(c, new Vector2(Right + 30, Top + 10), 2.85f, 280, 14, Palette.InkSoft, seed, 0.14f, 0.55f, -0.3f);
@@ -115,7 +100,7 @@ public static class LetterPaperPainter
             SkyPainter.Bird(c, new Vector2(Right - 520 + i * 44, Top + 110 + i * 16), 13, rng.Range(-0.5f, 0.7f), rng.Fork(), Palette.InkMist, -1);
     }
 
-    private static void WinterSprig(PixelCanvas c, int seed)
+    public static void WinterSprig(PixelCanvas c, int seed)
     {
         // A plum branch reaching in from the corner, blossoming in the cold.
         TreePainter.BlossomBranch(c, new Vector2(Right - 30, Top + 50), MathF.PI - 0.28f, 420, 13, Palette.PlumRed, seed + 1, 0.9f);

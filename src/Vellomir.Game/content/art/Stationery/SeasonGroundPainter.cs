@@ -14,28 +14,12 @@ namespace Vellomir.Game.Content.Art.Stationery;
 /// </summary>
 public static class SeasonGroundPainter
 {
-    /// <summary>The paper tone, the wash colour and the colour of the blooms in the wash, by season.</summary>
-    private static readonly (Color Ground, Color Wash, Color Bloom)[] s_tones =
+    /// <summary>The ground of a season: its paper tone, its wash colour, the colour of the blooms in the wash and its plants.</summary>
+    public static void Paint(PixelCanvas c, SeasonGround ground, int seed)
     {
-        (new(0.86f, 0.87f, 0.76f), Palette.SpringGreen, Palette.JasmineYellow),
-        (new(0.83f, 0.87f, 0.82f), Palette.Jade, Palette.LotusPink),
-        (new(0.91f, 0.84f, 0.71f), Palette.Gold, Palette.MapleRed),
-        (new(0.85f, 0.86f, 0.87f), Color.Lerp(Palette.InkFar, Palette.Water, 0.4f), Palette.PlumRed),
-    };
-
-    public static void Paint(PixelCanvas c, int season, int seed)
-    {
-        season = Math.Clamp(season, 0, 3);
-        var (ground, wash, bloom) = s_tones[season];
-        SheetPaper.Fill(c, ground, seed, 0.9f);
-        Wash(c, wash, bloom, seed + 1);
-        switch (season)
-        {
-            case 0: Spring(c, seed + 2); break;
-            case 1: Summer(c, seed + 2); break;
-            case 2: Autumn(c, seed + 2); break;
-            default: Winter(c, seed + 2); break;
-        }
+        SheetPaper.Fill(c, ground.Paper, seed, 0.9f);
+        Wash(c, ground.Wash, ground.Bloom, seed + 1);
+        ground.Plants(c, seed + 2);
     }
 
     /// <summary>
@@ -66,7 +50,7 @@ public static class SeasonGroundPainter
         });
     }
 
-    private static void Spring(PixelCanvas c, int seed)
+    public static void Spring(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         // Willow strands falling from the top corners, and jasmine sprays at the foot.
@@ -84,7 +68,7 @@ public static class SeasonGroundPainter
             }
     }
 
-    private static void Summer(PixelCanvas c, int seed)
+    public static void Summer(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         var leaf = Color.Lerp(Palette.Jade, Palette.InkMist, 0.3f);
@@ -96,7 +80,7 @@ public static class SeasonGroundPainter
         WaterRipples(c, rng);
     }
 
-    private static void Autumn(PixelCanvas c, int seed)
+    public static void Autumn(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         var limb = TreePainter.Limb(c, new Vector2(2440, -20), 2.55f, 520, 26, Palette.InkSoft, seed, 0.14f, 0.6f, -0.45f);
@@ -110,7 +94,7 @@ public static class SeasonGroundPainter
             SkyPainter.Bird(c, new Vector2(120 + i * 52, 170 + i * 20), 16, rng.Range(-0.5f, 0.7f), rng.Fork(), Palette.InkMist, -1);
     }
 
-    private static void Winter(PixelCanvas c, int seed)
+    public static void Winter(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
         new MountainRange

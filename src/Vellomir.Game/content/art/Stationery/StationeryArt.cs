@@ -14,14 +14,16 @@ namespace Vellomir.Game.Content.Art.Stationery;
 /// </summary>
 public static class StationeryArt
 {
-    public static readonly string[] Seasons = { "Spring", "Summer", "Autumn", "Winter" };
+    public const int PaperSeed = 1620;
 
     public static IEnumerable<ArtEntry> Entries(ITextRasterizer? text = null)
     {
-        for (int s = 0; s < 4; s++)
+        // Every season's paper is painted from the same seed; the season gives its tint, ground and sprig.
+        var seasons = Seasons.SeasonTable.Current.Rows;
+        for (int s = 0; s < seasons.Count; s++)
         {
-            int season = s;
-            yield return ScreenArt.Screen("Letter/Paper" + Seasons[s], c => LetterPaperPainter.Paint(c, season, 1500 + s * 30));
+            var (paper, ground) = (seasons[s].Art.Paper, seasons[s].Art.Ground);
+            yield return ScreenArt.Screen(seasons[s].Paper, c => LetterPaperPainter.Paint(c, paper, ground, PaperSeed));
         }
         yield return SharedArt.Picture("Letter/Blank", 180, 32, c => Blank(c, 1620));
         yield return SharedArt.Picture("Letter/ChoicePanel", 620, 340, c => ChoicePanel(c, 1630));

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Summer;
 
-/// <summary>The summer level's props, world-scaled at 100 pixels per unit, standing on their bottom centre.</summary>
+/// <summary>The summer level's props (each a <see cref="Props.PropArt.Prop"/>: world-scaled, standing on its bottom centre).</summary>
 public static class SummerArt
 {
-    public static readonly Vector2 Feet = new(0.5f, 1f);
-
     public static IEnumerable<ArtEntry> Props()
     {
         yield return Prop("Summer/Pavilion", 620, 640, c => SummerPropPainter.Pavilion(c, 1501));
@@ -28,6 +27,4 @@ public static class SummerArt
         }
         yield return SharedArt.Picture("Summer/MoonInRiver", 300, 240, c => SummerPropPainter.SettingMoon(c, new Vector2(150, 90), 42, 1507));
     }
-
-    private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Summer;
 
 /// <summary>The summer contraptions' pictures, at 100 pixels per world unit.</summary>
 public static class SummerContraptionArt
 {
-    private static readonly Vector2 Feet = new(0.5f, 1f);
-
     public static IEnumerable<ArtEntry> Entries()
     {
         var cloudPivot = new Vector2(0.5f, SummerContraptionPainter.CloudMiddle / 840f);

@@ -4,7 +4,6 @@ using Vellomir.Content.Common;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Props;
-using Vellomir.Game.Content.Art.Screens;
 using Vellomir.Game.Content.Art.Strokes;
 
 namespace Vellomir.Game.Content.Art.Summer;
@@ -15,15 +14,8 @@ namespace Vellomir.Game.Content.Art.Summer;
 /// </summary>
 public static class SummerStrokeArt
 {
-    public static readonly StrokeSet Set = new("Summer", StrokeGlyphs.Xia);
-
-    public const string Picture = "Summer/StrokePicture";
-
-    public static IEnumerable<ArtEntry> Entries()
-    {
-        foreach (var e in StrokeArt.Entries(Set, Color.Lerp(Palette.Jade, Palette.InkSoft, 0.4f), new Color(0.74f, 0.84f, 0.80f), 7300)) yield return e;
-        yield return ScreenArt.Screen(Picture, PaintPicture);
-    }
+    /// <summary>The season's row of the stroke art kit.</summary>
+    public static readonly StrokeSceneArt Kit = new(new("Summer", StrokeGlyphs.Xia), Color.Lerp(Palette.Jade, Palette.InkSoft, 0.4f), new Color(0.74f, 0.84f, 0.80f), 7300, PaintPicture);
 
     public static void PaintPicture(PixelCanvas c)
     {

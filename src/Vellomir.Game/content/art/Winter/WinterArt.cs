@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Winter;
 
-/// <summary>The winter level's props, world-scaled at 100 pixels per unit, standing on their bottom centre.</summary>
+/// <summary>The winter level's props (each a <see cref="Props.PropArt.Prop"/>: world-scaled, standing on its bottom centre).</summary>
 public static class WinterArt
 {
-    public static readonly Vector2 Feet = new(0.5f, 1f);
-
     public static IEnumerable<ArtEntry> Props()
     {
         yield return Prop("Winter/MoonGate", 900, 760, c => WinterPropPainter.MoonGate(c, 1701));
@@ -26,6 +25,4 @@ public static class WinterArt
         // Snow heaped against the foot of something that was not painted in the snow (the tea chest).
         yield return Prop("Winter/Drift", 340, 70, c => WinterPropPainter.Drift(c, new Vector2(170, 60), 160, 1712, 22));
     }
-
-    private static ArtEntry Prop(string name, int w, int h, Action<PixelCanvas> paint) => SharedArt.Picture(name, w, h, paint, Feet);
 }

@@ -4,7 +4,6 @@ using Vellomir.Content.Common;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Props;
-using Vellomir.Game.Content.Art.Screens;
 using Vellomir.Game.Content.Art.Strokes;
 
 namespace Vellomir.Game.Content.Art.Winter;
@@ -15,15 +14,8 @@ namespace Vellomir.Game.Content.Art.Winter;
 /// </summary>
 public static class WinterStrokeArt
 {
-    public static readonly StrokeSet Set = new("Winter", StrokeGlyphs.Dong);
-
-    public const string Picture = "Winter/StrokePicture";
-
-    public static IEnumerable<ArtEntry> Entries()
-    {
-        foreach (var e in StrokeArt.Entries(Set, Color.Lerp(Palette.InkMist, Palette.InkSoft, 0.35f), new Color(0.78f, 0.80f, 0.84f), 7700)) yield return e;
-        yield return ScreenArt.Screen(Picture, PaintPicture);
-    }
+    /// <summary>The season's row of the stroke art kit.</summary>
+    public static readonly StrokeSceneArt Kit = new(new("Winter", StrokeGlyphs.Dong), Color.Lerp(Palette.InkMist, Palette.InkSoft, 0.35f), new Color(0.78f, 0.80f, 0.84f), 7700, PaintPicture);
 
     public static void PaintPicture(PixelCanvas c)
     {

@@ -1,0 +1,7 @@
+using Vellomir.Engine.Graphics;
+using Vellomir.Content.Painting;
+
+namespace Vellomir.Game.Content.Art.Stationery;
+
+/// <summary>A season's letter sheet: its pale tint, the colour of its ruled frame and the faint sprig in its top right corner.</summary>
+public sealed record SeasonPaper(Color Sheet, Color Rule, Action<PixelCanvas, int> Sprig);
