@@ -7,13 +7,14 @@ namespace Vellomir.EndToEnd.Tests;
 /// Each season played by two headless games and a real relay, from the season map (the journey
 /// placed at that season in the lobby) through its stroke scene, letter, level, letter and
 /// postcard to what follows the postcard: the map of the next season, or after winter the poems.
+/// Two classes take two seasons each, so that the runs go side by side.
 /// </summary>
-public class SeasonTests : IDisposable
+public abstract class SeasonRun : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("vellomir-season-").FullName;
     private readonly RelayServer _relay = new(new RelayOptions { BindAddress = IPAddress.Loopback, Port = 0, LogToConsole = false, StatsInterval = TimeSpan.Zero });
 
-    public SeasonTests() => _relay.Start();
+    protected SeasonRun() => _relay.Start();
 
     /// <summary>A season: its play, the scene its postcard leads to, what both check there, and the wheel code read off a note (file, code), if it has one.</summary>
     private sealed record Case(SeasonPlay Play, string Next, string Then, string? CodeFile, string? Code);
@@ -27,12 +28,8 @@ public class SeasonTests : IDisposable
         _ => new(WinterPlay.Play, "Poems", "", WinterPlay.CodeFile, "120"),
     };
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Two_players_play_a_season_from_the_map_to_what_follows_its_postcard(int season)
+    /// <summary>Plays <paramref name="season"/> from the map to what follows its postcard, and checks both games' journeys.</summary>
+    protected void PlaySeason(int season)
     {
         var c = Of(season);
         string Script(string pairing, string play, string me, string partner) =>
