@@ -90,9 +90,9 @@ public static class UiPainter
     public static void Card(PixelCanvas c, int seed, float inset = 24f, float radius = 30f, float borderWidth = 6f, Color? paper = null)
     {
         float x = inset, y = inset, w = c.Width - inset * 2, h = c.Height - inset * 2;
-        var shadow = Shapes.RoundedRect(x + 4, y + 10, w, h, radius, inset * 0.8f);
+        var shadow = Shapes.RoundedRect(new() { Left = x + 4, Top = y + 10, Width = w, Height = h, Radius = radius, Feather = inset * 0.8f });
         c.Composite(shadow, Palette.Ink, 0.22f);
-        var card = Shapes.RoundedRect(x, y, w, h, radius, 1.2f, 1.2f, seed);
+        var card = Shapes.RoundedRect(new() { Left = x, Top = y, Width = w, Height = h, Radius = radius, Feather = 1.2f, Ragged = 1.2f, Seed = seed });
         var ground = paper ?? Palette.PaperLight;
         c.Composite(card, (px, py) =>
         {
@@ -101,17 +101,22 @@ public static class UiPainter
             float k = 1f - 0.07f * Ease.Smooth(40f, 0f, edge);
             return new Color(t.R * k, t.G * k, t.B * (k - 0.02f));
         });
-        InkBorder(c, x + borderWidth * 1.5f, y + borderWidth * 1.5f, w - borderWidth * 3, h - borderWidth * 3, radius * 0.75f, borderWidth, seed + 5);
+        InkBorder(c, new()
+        {
+            Left = x + borderWidth * 1.5f, Top = y + borderWidth * 1.5f, Width = w - borderWidth * 3, Height = h - borderWidth * 3,
+            Radius = radius * 0.75f, LineWidth = borderWidth, Seed = seed + 5,
+        });
     }
 
     /// <summary>A rounded rectangle outlined in two brush strokes that meet with a small overlap, as a hand would.</summary>
-    public static void InkBorder(PixelCanvas c, float x, float y, float w, float h, float r, float width, int seed, float opacity = 0.85f, Color? ink = null)
+    public static void InkBorder(PixelCanvas c, InkBorderOptions border)
     {
-        var path = RoundedRectPath(x, y, w, h, r);
+        var path = RoundedRectPath(border.Left, border.Top, border.Width, border.Height, border.Radius);
         int half = path.Count / 2;
+        int seed = border.Seed;
         var style = new BrushStyle
         {
-            Width = width, Color = ink ?? Palette.InkSoft, Opacity = opacity, Dryness = 0.55f, BristlePitch = 1.6f, TaperIn = 0.04f, TaperOut = 0.1f,
+            Width = border.LineWidth, Color = border.Ink ?? Palette.InkSoft, Opacity = border.Opacity, Dryness = 0.55f, BristlePitch = 1.6f, TaperIn = 0.04f, TaperOut = 0.1f,
             InkFade = 0.3f, Softness = 0.1f, Ragged = 0.5f, Seed = seed,
         };
         Brush.Stroke(c, path.GetRange(0, half + 2), style, t => 0.85f + 0.25f * MathF.Sin(t * 7f));
@@ -122,24 +127,32 @@ public static class UiPainter
     public static void InputBox(PixelCanvas c, int seed)
     {
         float pad = 8, w = c.Width - pad * 2, h = c.Height - pad * 2, r = h * 0.22f;
-        var field = Shapes.RoundedRect(pad, pad, w, h, r, 1.2f, 0.8f, seed);
+        var field = Shapes.RoundedRect(new() { Left = pad, Top = pad, Width = w, Height = h, Radius = r, Feather = 1.2f, Ragged = 0.8f, Seed = seed });
         c.Composite(field, (px, py) =>
         {
             var t = PaperPainter.Tone(px, py, seed, 0, Palette.PaperLight);
             float top = Ease.Smooth(pad + 22f, pad, py) * 0.1f;
             return new Color(t.R * (1 - top), t.G * (1 - top), t.B * (1 - top * 1.2f));
         }, 0.96f);
-        InkBorder(c, pad + 2, pad + 2, w - 4, h - 4, r, 3.5f, seed + 3, 0.7f);
+        InkBorder(c, new() { Left = pad + 2, Top = pad + 2, Width = w - 4, Height = h - 4, Radius = r, LineWidth = 3.5f, Seed = seed + 3, Opacity = 0.7f });
     }
 
     /// <summary>Two overlapping sheets: copy.</summary>
     public static void CopyIcon(PixelCanvas c, int seed)
     {
         float s = c.Width;
-        InkBorder(c, s * 0.34f, s * 0.18f, s * 0.44f, s * 0.5f, s * 0.06f, s * 0.07f, seed, 0.95f, Palette.Ink);
-        var back = Shapes.RoundedRect(s * 0.2f, s * 0.32f, s * 0.44f, s * 0.5f, s * 0.06f, 1f);
+        InkBorder(c, new()
+        {
+            Left = s * 0.34f, Top = s * 0.18f, Width = s * 0.44f, Height = s * 0.5f, Radius = s * 0.06f, LineWidth = s * 0.07f, Seed = seed,
+            Opacity = 0.95f, Ink = Palette.Ink,
+        });
+        var back = Shapes.RoundedRect(new() { Left = s * 0.2f, Top = s * 0.32f, Width = s * 0.44f, Height = s * 0.5f, Radius = s * 0.06f, Feather = 1f });
         c.Erase(back);
-        InkBorder(c, s * 0.2f, s * 0.32f, s * 0.44f, s * 0.5f, s * 0.06f, s * 0.07f, seed + 2, 0.95f, Palette.Ink);
+        InkBorder(c, new()
+        {
+            Left = s * 0.2f, Top = s * 0.32f, Width = s * 0.44f, Height = s * 0.5f, Radius = s * 0.06f, LineWidth = s * 0.07f, Seed = seed + 2,
+            Opacity = 0.95f, Ink = Palette.Ink,
+        });
     }
 
     /// <summary>Two crossing brush strokes: close.</summary>

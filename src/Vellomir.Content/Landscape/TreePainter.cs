@@ -24,8 +24,10 @@ public static class TreePainter
     }
 
     /// <summary>A crooked limb: a path from root along angle with kinks, returned as points for twigs to grow from.</summary>
-    public static List<Vector2> Limb(PixelCanvas canvas, Vector2 root, float angle, float length, float width, Color ink, int seed, float kink = 0.12f, float dryness = 0.45f, float droop = 0f)
+    public static List<Vector2> Limb(PixelCanvas canvas, LimbOptions limb)
     {
+        var (root, angle, length, width, ink, seed) = (limb.Root, limb.Angle, limb.Length, limb.Width, limb.Ink, limb.Seed);
+        float kink = limb.Kink, dryness = limb.Dryness, droop = limb.Droop;
         var rng = new ArtRandom(seed);
         var pts = new List<Vector2> { root };
         int segs = Math.Max(3, (int)(length / 45f));
@@ -67,14 +69,14 @@ public static class TreePainter
     {
         var rng = new ArtRandom(seed);
         var ink = Palette.Ink;
-        var limb = Limb(canvas, root, angle, length, width, ink, seed, 0.14f, 0.5f);
+        var limb = Limb(canvas, new() { Root = root, Angle = angle, Length = length, Width = width, Ink = ink, Seed = seed, Kink = 0.14f, Dryness = 0.5f });
         for (int i = 2; i < limb.Count; i++)
         {
             var at = limb[i];
             float side = (i % 2 == 0 ? 1 : -1);
             float a = angle + side * rng.Range(0.5f, 0.9f) - 0.3f;
             float len = length * rng.Range(0.12f, 0.22f);
-            var shoot = Limb(canvas, at, a, len, width * 0.35f, ink, rng.Fork(), 0.2f, 0.35f);
+            var shoot = Limb(canvas, new() { Root = at, Angle = a, Length = len, Width = width * 0.35f, Ink = ink, Seed = rng.Fork(), Kink = 0.2f, Dryness = 0.35f });
             NeedleFan(canvas, shoot[^1], length * rng.Range(0.07f, 0.1f), -MathF.PI / 2 + rng.Range(-0.5f, 0.5f), ink, rng.Fork());
             if (rng.Chance(0.6f))
                 NeedleFan(canvas, shoot[shoot.Count / 2], length * rng.Range(0.05f, 0.08f), -MathF.PI / 2 + side * 0.6f, ink, rng.Fork());
@@ -146,7 +148,7 @@ public static class TreePainter
         var flowers = new List<Vector2>();
         void Grow(Vector2 at, float a, float len, float w, int depth)
         {
-            var pts = Limb(canvas, at, a, len, w, Palette.Ink, rng.Fork(), 0.16f, 0.5f);
+            var pts = Limb(canvas, new() { Root = at, Angle = a, Length = len, Width = w, Ink = Palette.Ink, Seed = rng.Fork(), Kink = 0.16f, Dryness = 0.5f });
             flowers.Add(pts[^1]);
             if (depth == 0) return;
             for (int i = 1; i < pts.Count - 1; i++)
@@ -188,7 +190,7 @@ public static class TreePainter
         var tips = new List<Vector2>();
         void Grow(Vector2 at, float a, float len, float w, int d)
         {
-            var pts = Limb(canvas, at, a, len, w, ink ?? Palette.Ink, rng.Fork(), 0.12f, 0.5f);
+            var pts = Limb(canvas, new() { Root = at, Angle = a, Length = len, Width = w, Ink = ink ?? Palette.Ink, Seed = rng.Fork(), Kink = 0.12f, Dryness = 0.5f });
             if (d == 0) { tips.Add(pts[^1]); tips.Add(pts[^2]); return; }
             int forks = 2 + (rng.Chance(0.4f) ? 1 : 0);
             for (int i = 0; i < forks; i++)

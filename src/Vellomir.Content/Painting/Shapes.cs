@@ -60,8 +60,11 @@ public static class Shapes
         return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - radius;
     }
 
-    public static CoverageMask RoundedRect(float left, float top, float width, float height, float radius, float feather = 1f, float ragged = 0f, int seed = 0)
-        => FromDistance(left, top, left + width, top + height, (x, y) => RoundedRectDistance(x, y, left, top, width, height, radius), feather, ragged, seed);
+    public static CoverageMask RoundedRect(RoundedRectOptions rect)
+    {
+        float left = rect.Left, top = rect.Top, width = rect.Width, height = rect.Height, radius = rect.Radius;
+        return FromDistance(left, top, left + width, top + height, (x, y) => RoundedRectDistance(x, y, left, top, width, height, radius), rect.Feather, rect.Ragged, rect.Seed);
+    }
 
     /// <summary>Signed distance to a closed polygon (even-odd inside test).</summary>
     public static float PolygonDistance(IReadOnlyList<Vector2> pts, float x, float y)

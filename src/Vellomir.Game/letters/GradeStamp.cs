@@ -35,10 +35,10 @@ public static class GradeStamp
             name = "";
         }
         var (x, y, scale) = FreeSpot(page);
-        var root = SceneKit.Node(page, Name, x, y, Size + 260, Size);
+        var root = SceneKit.Node(page, Name, new Box(x, y, Size + 260, Size));
         root.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
         root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
-        var seal = SceneKit.Image(root.Transform, "Seal", GameArt.Get("Shared/SealSquare"), -130, 0, Size, Size);
+        var seal = SceneKit.Image(root.Transform, "Seal", GameArt.Get("Shared/SealSquare"), new Box(-130, 0, Size, Size));
         // The name in two columns read from the right, as a seal is cut.
         var chars = name.Length > 4 ? name[..4] : name;
         int rows = chars.Length <= 2 ? chars.Length : 2;
@@ -48,9 +48,9 @@ public static class GradeStamp
             int col = i / Math.Max(rows, 1), row = i % Math.Max(rows, 1);
             float cx = (chars.Length <= 2 ? 0 : cell / 2) - col * cell;
             float cy = (row - (rows - 1) / 2f) * cell;
-            SceneKit.Text(seal.Transform, "Char" + i, chars[i].ToString(), cx, cy, cell, cell, cell * 0.86f, SceneKit.Paper);
+            SceneKit.Text(seal.Transform, "Char" + i, chars[i].ToString(), new Box(cx, cy, cell, cell), size: cell * 0.86f, SceneKit.Paper);
         }
-        SceneKit.Text(root.Transform, "Caption", Caption(correct), 160, 0, 260, Size, 56, SceneKit.SealRed)
+        SceneKit.Text(root.Transform, "Caption", Caption(correct), new Box(160, 0, 260, Size), size: 56, SceneKit.SealRed)
             .Alignment = TextAnchor.MiddleLeft;
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationClip("GradePress", PressSeconds)

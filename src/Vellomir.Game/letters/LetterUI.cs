@@ -77,181 +77,142 @@ public sealed class LetterUI : Behaviour
             return;
         }
         var (body, inscriptionText) = cut.Value;
+        new BodyPen(this, x0, y0, w, h, right).Write(LetterMarkup.Parse(body));
+        if (inscription != null) WriteInscription(inscriptionText, PagePosition(inscription.Transform), w, h);
+    }
 
-        float x = x0, y = y0;
-        bool inBlank = false, inDecoy = false, drawPending = false;
-        var answer = new System.Text.StringBuilder();
-        var decoy = new System.Text.StringBuilder();
-        int b = 0;
-        var blankTexts = new List<Text>();
-        var blankCells = new List<LetterController>();
-        GameObject? lastMark = null;
+    /// <summary>The inscription: every line right-aligned so that its last character sits at the anchor's x.</summary>
+    private void WriteInscription(string text, (float X, float Y) anchor, float w, float h)
+    {
+        var lines = text.Split('\n');
+        float ly = anchor.Y + (w + 5) * (lines.Length - 1);
+        foreach (var line in lines)
+        {
+            float lx = anchor.X - w * (line.Length - 1);
+            foreach (char c in line)
+            {
+                Plain(c.ToString(), lx, ly);
+                lx += w;
+            }
+            ly -= h + 16;
+        }
+    }
+
+    /// <summary>
+    /// Lays the body's steps out on the page: the pen starts at the first cell's place, moves one
+    /// cell width per cell and one cell height and 16 down per line, and turns blanks into cells
+    /// bound to their two choices.
+    /// </summary>
+    private sealed class BodyPen(LetterUI page, float x0, float y0, float w, float h, float right)
+    {
+        // The pen starts at the line's start, which stays known: a new line goes back to it.
+        private readonly float _lineStart = x0;
+        private float _x = x0, _y = y0;
+        /// <summary>The number of the blank being drawn.</summary>
+        private int _blank;
+        private readonly List<Text> _blankTexts = new();
+        private readonly List<LetterController> _blankCells = new();
+        private GameObject? _lastMark;
+
+        public void Write(List<LetterStep> steps)
+        {
+            foreach (var step in steps)
+            {
+                switch (step)
+                {
+                    case LetterStep.Character(var c):
+                        KeepOpeningWithText(c);
+                        page.Plain(c.ToString(), _x, _y);
+                        _x += w;
+                        break;
+                    case LetterStep.LineFeed:
+                        NewLine();
+                        break;
+                    case LetterStep.BlankCells(var cells, var after):
+                        DrawBlank(cells, after);
+                        break;
+                    case LetterStep.BlankEnd(var answer, var decoy):
+                        FinishBlank(answer, decoy);
+                        break;
+                    case LetterStep.Wrap(var next):
+                        Wrap(next);
+                        break;
+                }
+            }
+        }
+
+        private void NewLine()
+        {
+            _x = _lineStart;
+            _y -= h + 16;
+        }
 
         // A cell that took the pen past the margin ends its line, unless the character drawn next
         // may not begin one: that one hangs past the margin instead.
-        void Wrap(char next)
+        private void Wrap(char next)
         {
-            if (x > right && !LineBreakRule.IsNoStart(next))
-            {
-                y -= h + 16;
-                x = x0;
-            }
+            if (_x > right && !LineBreakRule.IsNoStart(next)) NewLine();
         }
 
         // An opening mark that would be the last cell of its line goes down to begin the next one.
-        void KeepOpeningWithText(char c)
+        private void KeepOpeningWithText(char c)
         {
-            if (LineBreakRule.IsNoEnd(c) && x > x0 && x + w > right)
-            {
-                y -= h + 16;
-                x = x0;
-            }
-        }
-
-        for (int i = 0; i < body.Length; i++)
-        {
-            char c = body[i];
-            char next = i + 1 < body.Length ? body[i + 1] : '\n';
-            if (c == '【')
-            {
-                inBlank = true;
-                drawPending = true;
-                continue;
-            }
-            if (c == '】')
-            {
-                FinishBlank();
-                continue;
-            }
-            if (c == '，' && inBlank)
-            {
-                inDecoy = true;
-                continue;
-            }
-            if (inDecoy)
-            {
-                decoy.Append(c);
-                continue;
-            }
-            if (c == '\n')
-            {
-                x = x0;
-                y -= h + 16;
-            }
-            else
-            {
-                if (inBlank) answer.Append(c);
-                if (drawPending)
-                {
-                    DrawBlank(BlankCells(body, i), AfterBlank(body, i));
-                    drawPending = false;
-                }
-                else if (!inBlank)
-                {
-                    KeepOpeningWithText(c);
-                    Plain(c.ToString(), x, y);
-                    x += w;
-                }
-            }
-            if (!inBlank) Wrap(next);
-        }
-
-        // Inscription: every line right-aligned so that its last character sits at the anchor's x.
-        if (inscription != null)
-        {
-            var lines = inscriptionText.Split('\n');
-            var (ix, iy) = PagePosition(inscription.Transform);
-            float ly = iy + (w + 5) * (lines.Length - 1);
-            foreach (var line in lines)
-            {
-                float lx = ix - w * (line.Length - 1);
-                foreach (char c in line)
-                {
-                    Plain(c.ToString(), lx, ly);
-                    lx += w;
-                }
-                ly -= h + 16;
-            }
+            if (LineBreakRule.IsNoEnd(c) && _x > _lineStart && _x + w > right) NewLine();
         }
 
         // A blank takes as many cells as the longer of its two names, filled or not, so choosing an
         // item never moves a character of the letter. Every empty cell is underlined.
-        void DrawBlank(int cells, char after)
+        private void DrawBlank(int cells, char after)
         {
-            var fillText = b < LetterChecker.fill.Length ? LetterChecker.fill[b] : null;
+            var fillText = _blank < LetterChecker.fill.Length ? LetterChecker.fill[_blank] : null;
             var shown = string.IsNullOrEmpty(fillText) ? "" : fillText;
+            int count = Math.Max(cells, shown.Length);
             // A blank is one word: it is never split over two lines.
-            if (x > x0 && x + (Math.Max(cells, shown.Length) - 1) * w > right)
-            {
-                y -= h + 16;
-                x = x0;
-            }
-            for (int k = 0; k < Math.Max(cells, shown.Length); k++)
+            if (_x > _lineStart && _x + (count - 1) * w > right) NewLine();
+            for (int k = 0; k < count; k++)
             {
                 char c = k < shown.Length ? shown[k] : ' ';
-                var go = Copy(cell!, x, y);
+                var go = page.Copy(page.cell!, _x, _y);
                 var t = go.GetComponent<Text>();
                 if (t != null)
                 {
                     t.Value = c == ' ' ? placeholder : c.ToString();
-                    blankTexts.Add(t);
+                    _blankTexts.Add(t);
                 }
-                if (go.GetComponent<LetterController>() is { } ctrl) blankCells.Add(ctrl);
-                if (mark != null)
+                if (go.GetComponent<LetterController>() is { } ctrl) _blankCells.Add(ctrl);
+                if (page.mark != null)
                 {
-                    var m = Copy(mark, x, y);
+                    var m = page.Copy(page.mark, _x, _y);
                     m.SetActive(shown.Length == 0);
-                    lastMark = m;
+                    _lastMark = m;
                 }
-                x += w;
-                Wrap(k + 1 < Math.Max(cells, shown.Length) ? '字' : after);
+                _x += w;
+                Wrap(k + 1 < count ? '字' : after);
             }
         }
 
-        void FinishBlank()
+        private void FinishBlank(string answer, string decoy)
         {
-            if (b < LetterChecker.answer.Length) LetterChecker.answer[b] = answer.ToString();
+            if (_blank < LetterChecker.answer.Length) LetterChecker.answer[_blank] = answer;
             int r = Random.Next(0, 100);
-            var (first, second) = r <= 50 ? (decoy.ToString(), answer.ToString()) : (answer.ToString(), decoy.ToString());
+            var (first, second) = r <= 50 ? (decoy, answer) : (answer, decoy);
             var item1 = ResourceStore.Load<ItemData>("Items\\" + first);
             var item2 = ResourceStore.Load<ItemData>("Items\\" + second);
-            if (item1 == null || item2 == null) EngineLog.Error($"letter of season {season}: blank {b} names an item that does not exist (\"{first}\", \"{second}\")");
-            foreach (var ctrl in blankCells)
+            if (item1 == null || item2 == null) EngineLog.Error($"letter of season {season}: blank {_blank} names an item that does not exist (\"{first}\", \"{second}\")");
+            foreach (var ctrl in _blankCells)
             {
-                ctrl.BindText.AddRange(blankTexts);
+                ctrl.BindText.AddRange(_blankTexts);
                 ctrl.Item1 = item1;
                 ctrl.Item2 = item2;
-                ctrl.Dirty = lastMark;
-                ctrl.index = b;
-                if (lastMark != null && !lastMark.ActiveSelf && ctrl.GetComponent<Text>() is { } t) t.Color = FilledColor;
+                ctrl.Dirty = _lastMark;
+                ctrl.index = _blank;
+                if (_lastMark != null && !_lastMark.ActiveSelf && ctrl.GetComponent<Text>() is { } t) t.Color = FilledColor;
             }
-            blankTexts.Clear();
-            blankCells.Clear();
-            lastMark = null;
-            b++;
-            answer.Clear();
-            decoy.Clear();
-            inBlank = false;
-            inDecoy = false;
+            _blankTexts.Clear();
+            _blankCells.Clear();
+            _lastMark = null;
+            _blank++;
         }
-    }
-
-    /// <summary>The cells of the blank whose first name character is at <paramref name="at"/>: the longer of its two names.</summary>
-    private static int BlankCells(string body, int at)
-    {
-        int close = body.IndexOf('】', at);
-        var inside = close < 0 ? body[at..] : body[at..close];
-        int comma = inside.IndexOf('，');
-        int first = comma < 0 ? inside.Length : comma;
-        int second = comma < 0 ? 0 : inside.Length - comma - 1;
-        return Math.Max(1, Math.Max(first, second));
-    }
-
-    /// <summary>The character after the blank whose name starts at <paramref name="at"/>.</summary>
-    private static char AfterBlank(string body, int at)
-    {
-        int close = body.IndexOf('】', at);
-        return close >= 0 && close + 1 < body.Length ? body[close + 1] : '\n';
     }
 
     /// <summary>The random choice of which item a blank offers first (tests fix it).</summary>

@@ -21,13 +21,13 @@ public sealed class ConnectionLostScene : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("ConnectionLost/Background"), SceneKit.Paper);
-        SceneKit.Text(c, "Title", "音书断绝", 1200, 250, 1200, 160, 120, SceneKit.Ink);
-        SceneKit.Text(c, "Verse", Verse.Text, 1200, 390, 1400, 60, 40, SceneKit.InkSoft);
-        var status = SceneKit.Text(c, "Status", "", 1200, 520, 1600, 70, 42, SceneKit.SealRed);
+        SceneKit.Text(c, "Title", "音书断绝", new Box(1200, 250, 1200, 160), size: 120, SceneKit.Ink);
+        SceneKit.Text(c, "Verse", Verse.Text, new Box(1200, 390, 1400, 60), size: 40, SceneKit.InkSoft);
+        var status = SceneKit.Text(c, "Status", "", new Box(1200, 520, 1600, 70), size: 42, SceneKit.SealRed);
         var panel = canvas.AddComponent<ConnectionLostPanel>(p => p.Status = status);
-        panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("Lobby/Button"), "回到大厅", 1200, 720, 520, 140, panel.Back);
-        panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("Lobby/Button"), "重新连接", 1200, 720, 520, 140, panel.Retry);
-        SceneKit.Button(c, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", 1200, 900, 520, 140, panel.Quit, labelColor: SceneKit.Ink);
+        panel.BackBtn = SceneKit.Button(c, "BackBtn", GameArt.Get("Lobby/Button"), "回到大厅", new Box(1200, 720, 520, 140), panel.Back);
+        panel.RetryBtn = SceneKit.Button(c, "RetryBtn", GameArt.Get("Lobby/Button"), "重新连接", new Box(1200, 720, 520, 140), panel.Retry);
+        SceneKit.Button(c, "QuitBtn", GameArt.Get("Lobby/ButtonLight"), "退出游戏", new Box(1200, 900, 520, 140), panel.Quit, labelColor: SceneKit.Ink);
         // A retry, or the reconnection after the partner left, runs on this screen.
         SceneKit.ReconnectTip(canvas, 1200, 80);
     }

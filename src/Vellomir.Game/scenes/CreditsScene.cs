@@ -37,11 +37,11 @@ public sealed class CreditsScene : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         SceneKit.Backdrop(c, "Background", GameArt.Get("Credits/Background"), Color.White);
-        SceneKit.Image(c, "Sheet", GameArt.Get("Poems/Mount"), WindowX, WindowY, WindowW + 60, WindowH + 140, color: Color.White.WithAlpha(0.9f));
+        SceneKit.Image(c, "Sheet", GameArt.Get("Poems/Mount"), new Box(WindowX, WindowY, WindowW + 60, WindowH + 140), color: Color.White.WithAlpha(0.9f));
 
-        var window = SceneKit.Image(c, "RollWindow", null, WindowX, WindowY, WindowW, WindowH, raycast: true, color: Color.Clear);
+        var window = SceneKit.Image(c, "RollWindow", null, new Box(WindowX, WindowY, WindowW, WindowH), raycast: true, color: Color.Clear);
         window.GameObject.AddComponent<RectMask>();
-        var roll = SceneKit.Node(window.Transform, "Roll", 0, 0, RollWidth, 10);
+        var roll = SceneKit.Node(window.Transform, "Roll", new Box(0, 0, RollWidth, 10));
         float y = -WindowH / 2 - 20; // the title stands at the top of the window from the start, then the rows roll up
         int n = 0;
         foreach (var row in CreditsRoll.Rows())
@@ -56,7 +56,7 @@ public sealed class CreditsScene : SceneDefinition
             float lines = row.Kind == CreditRowKind.Small ? MathF.Max(1, MathF.Ceiling(Application.Text.Measure(row.Text, size).X / (RollWidth - 40))) : 1;
             float h = lines * size * 1.35f + 10;
             y += gapBefore;
-            var t = SceneKit.Text(roll.Transform, "Row" + n++, row.Text, 0, y + h / 2, RollWidth, h, size, color,
+            var t = SceneKit.Text(roll.Transform, "Row" + n++, row.Text, new Box(0, y + h / 2, RollWidth, h), size, color,
                 row.Kind == CreditRowKind.Small ? TextAnchor.UpperLeft : TextAnchor.MiddleCenter);
             t.Wrap = row.Kind == CreditRowKind.Small;
             y += h;
@@ -69,23 +69,23 @@ public sealed class CreditsScene : SceneDefinition
             s.endY = Math.Min(0, -y + 80);
         });
 
-        var again = SceneKit.Button(c, "CreditJumpBtn", GameArt.Get("Lobby/ButtonLight"), "再拼一首", 760, 960, 340, 110, null, 48, SceneKit.Ink);
+        var again = SceneKit.Button(c, "CreditJumpBtn", GameArt.Get("Lobby/ButtonLight"), "再拼一首", new Box(760, 960, 340, 110), null, fontSize: 48, SceneKit.Ink);
         var jump = again.GameObject.AddComponent<CreditJump>();
         again.OnClick.Add(jump.Jump);
-        var lobby = SceneKit.Button(c, "LobbyBtn", GameArt.Get("Lobby/ButtonLight"), "回到大厅", 1200, 960, 340, 110, null, 48, SceneKit.Ink);
+        var lobby = SceneKit.Button(c, "LobbyBtn", GameArt.Get("Lobby/ButtonLight"), "回到大厅", new Box(1200, 960, 340, 110), null, fontSize: 48, SceneKit.Ink);
         lobby.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");
             // The title screen is this player's own: going there does not wait for the partner.
             Loading.Run("Lobby", true);
         });
-        var exit = SceneKit.Button(c, "ExitBtn", GameArt.Get("Lobby/Button"), "离开", 1640, 960, 340, 110, null, 48);
+        var exit = SceneKit.Button(c, "ExitBtn", GameArt.Get("Lobby/Button"), "离开", new Box(1640, 960, 340, 110), null, fontSize: 48);
         var quit = exit.GameObject.AddComponent<ExitBtn>();
         exit.OnClick.Add(quit.Touch);
 
         // The page is built after its button, so it lies over it when open.
         GameObject? licence = null;
-        var open = SceneKit.Button(c, "LicenceBtn", GameArt.Get("Lobby/ButtonLight"), CreditsRoll.LicencePageTitle, 2130, 110, 300, 96, null, 40, SceneKit.Ink);
+        var open = SceneKit.Button(c, "LicenceBtn", GameArt.Get("Lobby/ButtonLight"), CreditsRoll.LicencePageTitle, new Box(2130, 110, 300, 96), null, fontSize: 40, SceneKit.Ink);
         open.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");
@@ -100,22 +100,22 @@ public sealed class CreditsScene : SceneDefinition
     /// </summary>
     private static GameObject LicencePage(Transform c)
     {
-        var page = SceneKit.Image(c, "LicencePage", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true,
+        var page = SceneKit.Image(c, "LicencePage", null, Box.FullScreen, raycast: true,
             color: new Color(0.08f, 0.07f, 0.06f, 0.45f)).GameObject;
         var p = page.Transform;
-        SceneKit.Image(p, "Sheet", GameArt.Get("Poems/Mount"), 0, 0, 2000, 1040, raycast: true);
-        SceneKit.Text(p, "Title", "Vellomir Kai · SIL Open Font License 1.1", 0, -440, 1600, 80, 48, SceneKit.Ink);
+        SceneKit.Image(p, "Sheet", GameArt.Get("Poems/Mount"), new Box(0, 0, 2000, 1040), raycast: true);
+        SceneKit.Text(p, "Title", "Vellomir Kai · SIL Open Font License 1.1", new Box(0, -440, 1600, 80), size: 48, SceneKit.Ink);
         const float w = 1760, h = 820, size = 34;
-        var window = SceneKit.Image(p, "Window", null, 0, 40, w, h, raycast: true, color: Color.Clear);
+        var window = SceneKit.Image(p, "Window", null, new Box(0, 40, w, h), raycast: true, color: Color.Clear);
         window.GameObject.AddComponent<RectMask>();
-        var body = SceneKit.Node(window.Transform, "Body", 0, 0, w, 10);
+        var body = SceneKit.Node(window.Transform, "Body", new Box(0, 0, w, 10));
         float y = -h / 2;
         int n = 0;
         foreach (var paragraph in CreditsRoll.LicenceParagraphs())
         {
             float lines = MathF.Max(1, MathF.Ceiling(Application.Text.Measure(paragraph, size).X / (w - 60)));
             float ph = lines * size * 1.3f + 6;
-            var t = SceneKit.Text(body.Transform, "Paragraph" + n++, paragraph, 0, y + ph / 2, w - 40, ph, size, SceneKit.Ink, TextAnchor.UpperLeft);
+            var t = SceneKit.Text(body.Transform, "Paragraph" + n++, paragraph, new Box(0, y + ph / 2, w - 40, ph), size: size, SceneKit.Ink, TextAnchor.UpperLeft);
             t.LineSpacing = 1.3f;
             y += ph + 18;
         }
@@ -127,7 +127,7 @@ public sealed class CreditsScene : SceneDefinition
             s.speed = 0;
             s.hold = 0;
         });
-        var close = SceneKit.Button(p, "CloseLicenceBtn", GameArt.Get("Lobby/IconClose"), "", 920, -450, 96, 96, null);
+        var close = SceneKit.Button(p, "CloseLicenceBtn", GameArt.Get("Lobby/IconClose"), "", new Box(920, -450, 96, 96), null);
         close.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");

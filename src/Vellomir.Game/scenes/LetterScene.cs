@@ -50,29 +50,29 @@ public sealed class LetterScene : SceneDefinition
         var bg = SceneKit.Backdrop(c, "Background", GameArt.Get(Paper(LetterUI.season)), SceneKit.Paper);
 
         // The page: cells are placed under it from its top-left corner.
-        var page = SceneKit.Node(c, "Page", 0, 0, Screen.Width, Screen.Height);
+        var page = SceneKit.Node(c, "Page", new Box(0, 0, Screen.Width, Screen.Height));
         var pageGroup = page.AddComponent<CanvasGroup>();
-        var startmark = SceneKit.Node(page.Transform, "StartMark", FirstCellX, FirstCellY, CellSize, CellSize);
+        var startmark = SceneKit.Node(page.Transform, "StartMark", new Box(FirstCellX, FirstCellY, CellSize, CellSize));
         startmark.SetActive(false);
-        var dirty = SceneKit.Node(page.Transform, "Dirty", FirstCellX, FirstCellY, CellSize, 16);
+        var dirty = SceneKit.Node(page.Transform, "Dirty", new Box(FirstCellX, FirstCellY, CellSize, 16));
         dirty.SetActive(false);
-        var endmark = SceneKit.Node(page.Transform, "EndMark", RightMargin, FirstCellY);
-        var inscription = SceneKit.Node(page.Transform, "Inscription", InscriptionX, InscriptionY);
+        var endmark = SceneKit.Node(page.Transform, "EndMark", new Box(RightMargin, FirstCellY));
+        var inscription = SceneKit.Node(page.Transform, "Inscription", new Box(InscriptionX, InscriptionY));
 
         bool reading = LetterChecker.New;
         // The choice panel: two item pictures under the tapped blank.
-        var panel = SceneKit.Node(page.Transform, "SelectPanel", 0, 0);
+        var panel = SceneKit.Node(page.Transform, "SelectPanel", new Box(0, 0));
         var select = panel.AddComponent<WordSelect>();
         // A line of the letter stays in view between the blank and the panel, so the words around the
         // blank can be read while choosing.
-        var plate = SceneKit.Image(panel.Transform, "Plate", GameArt.Get("Letter/ChoicePanel"), 0, ChoiceOffset, 620, 340, raycast: true);
+        var plate = SceneKit.Image(panel.Transform, "Plate", GameArt.Get("Letter/ChoicePanel"), new Box(0, ChoiceOffset, 620, 340), raycast: true);
         plate.GameObject.AddComponent<KeepOnScreen>(k => k.Offset = new Vector2(0, ChoiceOffset));
-        SceneKit.Text(plate.Transform, "Hint", "选一件填入", 0, -130, 560, 50, 30, SceneKit.InkSoft);
+        SceneKit.Text(plate.Transform, "Hint", "选一件填入", new Box(0, -130, 560, 50), size: 30, SceneKit.InkSoft);
         var item1 = ChoiceButton(plate.Transform, "Item1", -140, select.Touch1);
         var item2 = ChoiceButton(plate.Transform, "Item2", 140, select.Touch2);
-        SceneKit.Text(plate.Transform, "None", "行囊里还没有能填在这里的物品", 0, 10, 560, 60, 30, SceneKit.InkSoft)
+        SceneKit.Text(plate.Transform, "None", "行囊里还没有能填在这里的物品", new Box(0, 10, 560, 60), size: 30, SceneKit.InkSoft)
             .GameObject.AddComponent<ShowWhenNoneShown>(w => w.Watched = [item1.GameObject, item2.GameObject]);
-        var closePanel = SceneKit.Button(plate.Transform, "ClosePanelBtn", GameArt.Get("Lobby/IconClose"), "", 280, -140, 72, 72, null);
+        var closePanel = SceneKit.Button(plate.Transform, "ClosePanelBtn", GameArt.Get("Lobby/IconClose"), "", new Box(280, -140, 72, 72), null);
         closePanel.OnClick.Add(() => panel.SetActive(false));
         panel.AddComponent<EscCloses>(e => e.OnClose = () => panel.SetActive(false));
         panel.SetActive(false);
@@ -80,7 +80,7 @@ public sealed class LetterScene : SceneDefinition
         var cell = new Prefab("LetterCell", () => Cell(panel, item1, item2));
         var mark = new Prefab("LetterBlank", () =>
         {
-            var m = SceneKit.Image(null, "Blank", GameArt.Get("Letter/Blank"), 0, CellSize / 2 + 4, CellSize + 20, 16);
+            var m = SceneKit.Image(null, "Blank", GameArt.Get("Letter/Blank"), new Box(0, CellSize / 2 + 4, CellSize + 20, 16));
             return m.GameObject;
         });
 
@@ -105,7 +105,7 @@ public sealed class LetterScene : SceneDefinition
         anim.DefaultState = "LetterArrive";
         _ = pageGroup;
 
-        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", 2210, 1012, 300, 116, null, 50);
+        var send = SceneKit.Button(c, "SendBtn", GameArt.Get("Letter/Send"), reading ? "启程" : "寄出", new Box(2210, 1012, 300, 116), null, fontSize: 50);
         send.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var checker = send.GameObject.AddComponent<LetterChecker>(l => l.target = SeasonTable.Current.Rows.Select(s => s.LevelSceneName).ToList());
         send.OnClick.Add(checker.Touch);
@@ -113,13 +113,13 @@ public sealed class LetterScene : SceneDefinition
         SceneKit.Text(c, "Hint", reading
                 ? "好友来信了。读罢，两人各按「启程」，一同出发。"
                 : "点一点信中的空白，从行囊里选一件物品填进去；填好了，就寄出吧。",
-            1080, 1000, 1500, 60, 34, SceneKit.InkSoft);
+            new Box(1080, 1000, 1500, 60), size: 34, SceneKit.InkSoft);
         SceneKit.ReconnectTip(c);
     }
 
     private static Image ChoiceButton(Transform plate, string name, float x, Action touch)
     {
-        var frame = SceneKit.Image(plate, name, null, x, 20, 240, 240, raycast: true);
+        var frame = SceneKit.Image(plate, name, null, new Box(x, 20, 240, 240), raycast: true);
         var button = frame.GameObject.AddComponent<Button>();
         button.OnClick.Add(touch);
         return frame;
@@ -128,7 +128,7 @@ public sealed class LetterScene : SceneDefinition
     /// <summary>One character cell: a text that catches taps, with the cell's letter behaviour.</summary>
     private static GameObject Cell(GameObject panel, Image item1, Image item2)
     {
-        var text = SceneKit.Text(null, "Cell", "", 0, 0, CellSize, CellSize, CellSize * 0.8f, SceneKit.Ink);
+        var text = SceneKit.Text(null, "Cell", "", new Box(0, 0, CellSize, CellSize), size: CellSize * 0.8f, SceneKit.Ink);
         text.RaycastTarget = true;
         var ctrl = text.GameObject.AddComponent<LetterController>(l =>
         {

@@ -63,33 +63,33 @@ public sealed class PoemsScene : SceneDefinition
         var c = canvasGo.Transform;
         var backgrounds = PoemArt.Backgrounds.Select(GameArt.Get).ToArray();
         var bg = SceneKit.Backdrop(c, "Background", backgrounds[0], Color.White);
-        var design = SceneKit.Node(c, "DesignUI", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
+        var design = SceneKit.Node(c, "DesignUI", Box.FullScreen);
 
-        var poems = SceneKit.Node(c, "Poems", 0, 0);
+        var poems = SceneKit.Node(c, "Poems", new Box(0, 0));
         var poemObjects = ReadyPoems.Select((p, i) => BuildPoem(poems.Transform, "Poem" + i, p, design)).ToArray();
 
         var strips = Enumerable.Range(0, PoemArt.StripCount).Select(i => GameArt.Get("Poems/Strip" + i)).ToArray();
         var select = BuildList(c, strips);
-        var result = SceneKit.Node(c, "ResultUI", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
+        var result = SceneKit.Node(c, "ResultUI", Box.FullScreen);
         var r = result.Transform;
-        var back = SceneKit.Button(r, "BackBtn", GameArt.Get("Lobby/ButtonLight"), SwitchPageBtn.BackLabel, 1160 - Screen.CenterX, 990 - Screen.CenterY, 300, 100, null, 44, SceneKit.Ink);
+        var back = SceneKit.Button(r, "BackBtn", GameArt.Get("Lobby/ButtonLight"), SwitchPageBtn.BackLabel, new Box(1160 - Screen.CenterX, 990 - Screen.CenterY, 300, 100), null, fontSize: 44, SceneKit.Ink);
         var backLabel = back.Transform.Find("Label")!.GameObject.GetComponent<Text>();
-        var switchBg = SceneKit.Button(r, "SwitchBgBtn", GameArt.Get("Lobby/ButtonLight"), "换一幅画", 1480 - Screen.CenterX, 990 - Screen.CenterY, 300, 100, null, 44, SceneKit.Ink);
-        var save = SceneKit.Button(r, "SaveBtn", GameArt.Get("Lobby/Button"), "存为图片", 1800 - Screen.CenterX, 990 - Screen.CenterY, 300, 100, null, 44);
-        var credits = SceneKit.Button(r, "CreditsBtn", GameArt.Get("Lobby/Button"), "致谢", 2120 - Screen.CenterX, 990 - Screen.CenterY, 280, 100, null, 44);
+        var switchBg = SceneKit.Button(r, "SwitchBgBtn", GameArt.Get("Lobby/ButtonLight"), "换一幅画", new Box(1480 - Screen.CenterX, 990 - Screen.CenterY, 300, 100), null, fontSize: 44, SceneKit.Ink);
+        var save = SceneKit.Button(r, "SaveBtn", GameArt.Get("Lobby/Button"), "存为图片", new Box(1800 - Screen.CenterX, 990 - Screen.CenterY, 300, 100), null, fontSize: 44);
+        var credits = SceneKit.Button(r, "CreditsBtn", GameArt.Get("Lobby/Button"), "致谢", new Box(2120 - Screen.CenterX, 990 - Screen.CenterY, 280, 100), null, fontSize: 44);
 
-        var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("LevelUi/MicOn"), "", 2280, 100, 130, 130, null);
+        var mic = SceneKit.Button(c, "VoiceBtn", GameArt.Get("LevelUi/MicOn"), "", new Box(2280, 100, 130, 130), null);
         var voice = mic.GameObject.AddComponent<VoiceController>(v => v.sprite = [GameArt.Get("LevelUi/MicOn"), GameArt.Get("LevelUi/MicMuted")]);
         mic.OnClick.Add(voice.Touch);
-        SceneKit.Text(mic.Transform, "Label", "话筒", 0, 88, 200, 44, 28, SceneKit.Ink);
+        SceneKit.Text(mic.Transform, "Label", "话筒", new Box(0, 88, 200, 44), size: 28, SceneKit.Ink);
 
         var (previewBox, previewImage, previewText) = BuildPreview(c);
         var (colophon, colophonDate) = BuildColophon(c);
 
         // The list's own buttons: finished (to the result view) and a ready-made poem.
         var s = select.Transform;
-        var done = SceneKit.Button(s, "DoneBtn", GameArt.Get("Lobby/Button"), "拼好了", 150, 428, 280, 86, null, 40);
-        var random = SceneKit.Button(s, "RandomPoemBtn", GameArt.Get("Lobby/ButtonLight"), "看一首范诗", -150, 428, 280, 86, null, 38, SceneKit.Ink);
+        var done = SceneKit.Button(s, "DoneBtn", GameArt.Get("Lobby/Button"), "拼好了", new Box(150, 428, 280, 86), null, fontSize: 40);
+        var random = SceneKit.Button(s, "RandomPoemBtn", GameArt.Get("Lobby/ButtonLight"), "看一首范诗", new Box(-150, 428, 280, 86), null, fontSize: 38, SceneKit.Ink);
 
         var toResult = done.GameObject.AddComponent<SwitchPageBtn>(x =>
         {
@@ -145,17 +145,17 @@ public sealed class PoemsScene : SceneDefinition
     /// <summary>The sentence list on its scroll: a heading, the placed count, eight slots and the page buttons.</summary>
     private static GameObject BuildList(Transform c, Sprite[] strips)
     {
-        var panel = SceneKit.Image(c, "SelectUI", GameArt.Get("Poems/ListPanel"), PanelX, PanelY, 800, 1000, raycast: true);
+        var panel = SceneKit.Image(c, "SelectUI", GameArt.Get("Poems/ListPanel"), new Box(PanelX, PanelY, 800, 1000), raycast: true);
         var p = panel.Transform;
-        SceneKit.Text(p, "Heading", "拾得的诗句", -130, -400, 400, 70, 50, SceneKit.Ink, TextAnchor.MiddleLeft);
-        var pickText = SceneKit.Text(p, "PickText", "已拼贴0句诗", 200, -400, 320, 60, 34, SceneKit.SealRed, TextAnchor.MiddleRight);
-        SceneKit.Text(p, "Hint", "按住一句，拖到画上；再点列表里的它，便收回。", 0, -345, 700, 44, 26, SceneKit.InkSoft);
+        SceneKit.Text(p, "Heading", "拾得的诗句", new Box(-130, -400, 400, 70), size: 50, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var pickText = SceneKit.Text(p, "PickText", "已拼贴0句诗", new Box(200, -400, 320, 60), size: 34, SceneKit.SealRed, TextAnchor.MiddleRight);
+        SceneKit.Text(p, "Hint", "按住一句，拖到画上；再点列表里的它，便收回。", new Box(0, -345, 700, 44), size: 26, SceneKit.InkSoft);
         var words = new List<WordDragger>();
         for (int i = 0; i < SelectUI.PageSize; i++)
             words.Add(WordDragger.Create(p, "Word" + i, strips, 0, -282 + i * 78, LineHeight, LineFont, StripBorder));
-        var prev = SceneKit.Button(p, "PrevPageBtn", GameArt.Get("Lobby/ButtonLight"), "上一页", -230, 342, 220, 76, null, 34, SceneKit.Ink);
-        var pageText = SceneKit.Text(p, "PageText", "", 0, 342, 200, 60, 32, SceneKit.InkSoft);
-        var next = SceneKit.Button(p, "NextPageBtn", GameArt.Get("Lobby/ButtonLight"), "下一页", 230, 342, 220, 76, null, 34, SceneKit.Ink);
+        var prev = SceneKit.Button(p, "PrevPageBtn", GameArt.Get("Lobby/ButtonLight"), "上一页", new Box(-230, 342, 220, 76), null, fontSize: 34, SceneKit.Ink);
+        var pageText = SceneKit.Text(p, "PageText", "", new Box(0, 342, 200, 60), size: 32, SceneKit.InkSoft);
+        var next = SceneKit.Button(p, "NextPageBtn", GameArt.Get("Lobby/ButtonLight"), "下一页", new Box(230, 342, 220, 76), null, fontSize: 34, SceneKit.Ink);
         var back = prev.GameObject.AddComponent<PageButton>(b => b.pageChange = -1);
         prev.OnClick.Add(back.Touch);
         var on = next.GameObject.AddComponent<PageButton>(b => b.pageChange = 1);
@@ -185,7 +185,7 @@ public sealed class PoemsScene : SceneDefinition
     /// <summary>A ready-made poem in columns read right to left: the title, the poet, then each line.</summary>
     private static GameObject BuildPoem(Transform parent, string name, ReadyPoem poem, GameObject design)
     {
-        var go = SceneKit.Node(parent, name, 0, 0);
+        var go = SceneKit.Node(parent, name, new Box(0, 0));
         var g = go.Transform;
         float x = poem.Right;
         Column(g, "Title", poem.Title, x, poem.Top, 68, SceneKit.Ink, bold: true);
@@ -204,7 +204,7 @@ public sealed class PoemsScene : SceneDefinition
         var value = string.Join("\n", chars);
         if (bold) value = "<b>" + value + "</b>";
         float height = 900;
-        var t = SceneKit.Text(parent, name, value, x, top + height / 2, size * 1.4f, height, size, color, TextAnchor.UpperCenter);
+        var t = SceneKit.Text(parent, name, value, new Box(x, top + height / 2, size * 1.4f, height), size: size, color, TextAnchor.UpperCenter);
         t.Wrap = false;
         t.LineSpacing = 1.12f;
     }
@@ -215,13 +215,13 @@ public sealed class PoemsScene : SceneDefinition
     /// </summary>
     private static (GameObject Colophon, Text Date) BuildColophon(Transform c)
     {
-        var root = SceneKit.Node(c, "Colophon", 330, 930, 560, 200);
+        var root = SceneKit.Node(c, "Colophon", new Box(330, 930, 560, 200));
         var r = root.Transform;
-        SceneKit.Text(r, "Title", "四时书笺 · 拼贴诗", 100, -40, 500, 70, 48, SceneKit.Ink, TextAnchor.MiddleLeft);
-        var date = SceneKit.Text(r, "Date", "", 100, 30, 500, 56, 36, SceneKit.Ink, TextAnchor.MiddleLeft);
-        var seal = SceneKit.Image(r, "Seal", GameArt.Get("Shared/SealSquare"), -250, 0, 120, 120);
-        SceneKit.Text(seal.Transform, "Char0", "四", 0, -23, 48, 48, 44, SceneKit.Paper);
-        SceneKit.Text(seal.Transform, "Char1", "时", 0, 23, 48, 48, 44, SceneKit.Paper);
+        SceneKit.Text(r, "Title", "四时书笺 · 拼贴诗", new Box(100, -40, 500, 70), size: 48, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var date = SceneKit.Text(r, "Date", "", new Box(100, 30, 500, 56), size: 36, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var seal = SceneKit.Image(r, "Seal", GameArt.Get("Shared/SealSquare"), new Box(-250, 0, 120, 120));
+        SceneKit.Text(seal.Transform, "Char0", "四", new Box(0, -23, 48, 48), size: 44, SceneKit.Paper);
+        SceneKit.Text(seal.Transform, "Char1", "时", new Box(0, 23, 48, 48), size: 44, SceneKit.Paper);
         root.SetActive(false);
         return (root, date);
     }
@@ -229,15 +229,15 @@ public sealed class PoemsScene : SceneDefinition
     /// <summary>The preview after saving: the picture on a mount, what became of it, and a button to close it.</summary>
     private static (GameObject Box, Image Picture, Text Caption) BuildPreview(Transform c)
     {
-        var veil = SceneKit.Image(c, "PreviewContainer", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.72f)).GameObject;
+        var veil = SceneKit.Image(c, "PreviewContainer", null, Box.FullScreen, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.72f)).GameObject;
         var v = veil.Transform;
         // The picture on its mount above, what became of it and the button beside each other below,
         // clear of the result view's buttons along the bottom edge.
-        SceneKit.Image(v, "Mount", GameArt.Get("Poems/Mount"), 0, -140, 1560, 760);
-        var picture = SceneKit.Image(v, "Preview", null, 0, -140, 1400, 630);
-        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), -150, 320, 1500, 150);
-        var text = SceneKit.Text(caption.Transform, "Label", "", 0, -2, 1380, 120, 32, SceneKit.Ink);
-        var ok = SceneKit.Button(v, "PreviewOkBtn", GameArt.Get("Lobby/Button"), "好", 760, 320, 240, 100, null, 44);
+        SceneKit.Image(v, "Mount", GameArt.Get("Poems/Mount"), new Box(0, -140, 1560, 760));
+        var picture = SceneKit.Image(v, "Preview", null, new Box(0, -140, 1400, 630));
+        var caption = SceneKit.Image(v, "CaptionStrip", GameArt.Get("LevelUi/TipBubble"), new Box(-150, 320, 1500, 150));
+        var text = SceneKit.Text(caption.Transform, "Label", "", new Box(0, -2, 1380, 120), size: 32, SceneKit.Ink);
+        var ok = SceneKit.Button(v, "PreviewOkBtn", GameArt.Get("Lobby/Button"), "好", new Box(760, 320, 240, 100), null, fontSize: 44);
         ok.OnClick.Add(() =>
         {
             Shell.SndPlayer.Play("ActiveClick");

@@ -33,7 +33,7 @@ public sealed class PostcardsScene : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas");
         var c = canvas.Transform;
         var bg = SceneKit.Backdrop(c, "Background", null, SceneKit.Paper);
-        var card = SceneKit.Image(c, "Postcard", null, Screen.CenterX, 470, 1320, 880);
+        var card = SceneKit.Image(c, "Postcard", null, new Box(Screen.CenterX, 470, 1320, 880));
         var anim = card.GameObject.AddComponent<Animator>();
         anim.AddState(new AnimationClip("PostcardArrive", 1.6f)
             .Track("", AnimProperty.Alpha, new Key(0, 0, Ease.Out), new Key(0.9f, 1))
@@ -51,9 +51,9 @@ public sealed class PostcardsScene : SceneDefinition
         {
             EngineLog.Warning("achievements cannot be read: " + e.Message);
         }
-        SceneKit.Text(c, "CardTitle", title, Screen.CenterX, 955, 1200, 70, 52, SceneKit.Ink);
+        SceneKit.Text(c, "CardTitle", title, new Box(Screen.CenterX, 955, 1200, 70), size: 52, SceneKit.Ink);
         SceneKit.Text(c, "Hint", SeasonTable.Current.IsOver(LetterUI.season) ? "四季的信都寄出了。轻触任意处，去写一首诗。" : "轻触任意处，回到四时图。",
-            Screen.CenterX, 1030, 1400, 50, 32, SceneKit.InkSoft);
+            new Box(Screen.CenterX, 1030, 1400, 50), size: 32, SceneKit.InkSoft);
 
         canvas.AddComponent<PostcardController>(p =>
         {

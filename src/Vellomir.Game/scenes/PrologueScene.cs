@@ -58,19 +58,19 @@ public sealed class PrologueScene : SceneDefinition
         SceneKit.Backdrop(c, "Paper", GameArt.Get("Shared/Paper"), SceneKit.Paper);
 
         // The film's own tree: every picture it moves lives under "Film".
-        var film = SceneKit.Node(c, "Film", 0, 0, Screen.Width, Screen.Height);
+        var film = SceneKit.Node(c, "Film", new Box(0, 0, Screen.Width, Screen.Height));
         var f = film.Transform;
-        SceneKit.Image(f, "Distance", GameArt.Get("Prologue/Distance"), PrologueArt.DistanceWidth / 2f, Screen.CenterY, PrologueArt.DistanceWidth, Screen.Height);
-        SceneKit.Image(f, "Study", GameArt.Get("Prologue/Study"), Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
-        SceneKit.Image(f, "Moon", GameArt.Get("Prologue/Moon"), Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
-        SceneKit.Image(f, "Goose", GameArt.Get("Prologue/Goose_0"), -200, 420, 300, 200);
-        var strip = SceneKit.Image(f, "Strip", null, Screen.CenterX, 990, Screen.Width, 130, color: SceneKit.Paper.WithAlpha(0.78f));
+        SceneKit.Image(f, "Distance", GameArt.Get("Prologue/Distance"), new Box(PrologueArt.DistanceWidth / 2f, Screen.CenterY, PrologueArt.DistanceWidth, Screen.Height));
+        SceneKit.Image(f, "Study", GameArt.Get("Prologue/Study"), Box.FullScreen);
+        SceneKit.Image(f, "Moon", GameArt.Get("Prologue/Moon"), Box.FullScreen);
+        SceneKit.Image(f, "Goose", GameArt.Get("Prologue/Goose_0"), new Box(-200, 420, 300, 200));
+        var strip = SceneKit.Image(f, "Strip", null, new Box(Screen.CenterX, 990, Screen.Width, 130), color: SceneKit.Paper.WithAlpha(0.78f));
         for (int i = 0; i < Lines.Length; i++)
-            SceneKit.Text(f, "Line" + i, Lines[i].Text, Screen.CenterX, 990, 2000, 100, 50, SceneKit.Ink);
-        SceneKit.Image(f, "Fade", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, color: SceneKit.Paper);
+            SceneKit.Text(f, "Line" + i, Lines[i].Text, new Box(Screen.CenterX, 990, 2000, 100), size: 50, SceneKit.Ink);
+        SceneKit.Image(f, "Fade", null, Box.FullScreen, color: SceneKit.Paper);
 
         var player = film.AddComponent<VideoPlayer>(v => v.Clip = Clip());
-        SceneKit.Text(c, "SkipHint", "按任意键或轻触画面跳过", 2180, 60, 420, 44, 26, SceneKit.InkSoft);
+        SceneKit.Text(c, "SkipHint", "按任意键或轻触画面跳过", new Box(2180, 60, 420, 44), size: 26, SceneKit.InkSoft);
         canvas.AddComponent<VideoSkip>(s => s.videoplayer = player);
         canvas.AddComponent<NextScenes>(n =>
         {

@@ -247,7 +247,7 @@ public class StrokeTests : GameFixture
     private StartupTip Typewriter(bool showForNew, params string[] entries)
     {
         World.BeginBuild();
-        var text = SceneKit.Text(SceneKit.Canvas("Canvas").Transform, "Tip", "", 0, 0, 100, 100, 20);
+        var text = SceneKit.Text(SceneKit.Canvas("Canvas").Transform, "Tip", "", new Box(0, 0, 100, 100), size: 20);
         var anim = text.GameObject.AddComponent<Engine.Animation.Animator>();
         anim.AddState(new Engine.Animation.AnimationClip("StrokeTipAni", 0.1f));
         anim.AddState(new Engine.Animation.AnimationClip("StrokeTipExit", 0.1f));

@@ -122,10 +122,11 @@ public sealed class LevelBuilder
     /// A pick: a trigger zone under "Picks" with a soft glow (tagged "Effect", so it stays when the
     /// rest is hidden) and, when given, its picture as the child "Visual".
     /// </summary>
-    public GameObject Trigger(string name, float x, float y, float w, float h, Action<PickTrigger> setup, string? visual = null, float vx = 0, float vy = 0)
+    public GameObject Trigger(PickSpot spot, Action<PickTrigger> setup)
     {
-        var go = new GameObject(name, Picks.Transform);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        float w = spot.Width, h = spot.Height;
+        var go = new GameObject(spot.Name, Picks.Transform);
+        go.Transform.LocalPosition = new Vector3(spot.X, spot.Y, 0);
         go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w, h));
         var glow = Sprite(go.Transform, "Glow", "Shared/Glow", 0, 0.2f, 4);
         glow.Tag = "Effect";
@@ -133,7 +134,7 @@ public sealed class LevelBuilder
         glow.Transform.LocalScale = new Vector3(size, size, 1);
         glow.GetComponent<SpriteRenderer>()!.Color = Color.Hex("#fff1a8").WithAlpha(0.5f);
         glow.AddComponent<Glow>(g => g.Strength = 0.55f);
-        var picture = visual != null ? Sprite(go.Transform, "Visual", visual, vx, vy, 5) : null;
+        var picture = spot.Visual != null ? Sprite(go.Transform, "Visual", spot.Visual, spot.VisualX, spot.VisualY, 5) : null;
         var trigger = go.AddComponent<PickTrigger>(setup);
         // What can be picked again keeps its picture: a pick hides only what is not tagged "Effect".
         if (picture != null && trigger.RePickable) picture.Tag = "Effect";

@@ -21,7 +21,7 @@ public static class PuzzleTriggers
         var prize = plan.Prize != null ? LevelBuilder.Item(plan.Prize) : null;
         b.Prop("Puzzles/Chest", plan.X, b.Floor, 3, b.Picks.Transform, "Chest");
         PasswordHandler? handler = null;
-        var go = b.Trigger(LockName, plan.X, b.Floor + 1.3f, 2.8f, 2.8f, t =>
+        var go = b.Trigger(new PickSpot { Name = LockName, X = plan.X, Y = b.Floor + 1.3f, Width = 2.8f, Height = 2.8f }, t =>
         {
             t.TargetItem = prize;
             t.PostAni = ChestOpenState;
@@ -49,7 +49,7 @@ public static class PuzzleTriggers
     public static GameObject Jigsaw(LevelBuilder b, JigsawTriggerPlan plan)
     {
         var prize = plan.Prize != null ? LevelBuilder.Item(plan.Prize) : null;
-        var go = b.Trigger(JigsawName, plan.X, b.Floor + 1.3f, 2.6f, 2.8f, t =>
+        var go = b.Trigger(new PickSpot { Name = JigsawName, X = plan.X, Y = b.Floor + 1.3f, Width = 2.6f, Height = 2.8f, Visual = "Puzzles/PictureScroll", VisualY = -1.3f }, t =>
         {
             t.TargetItem = prize;
             t.HideAfterPicked = false;
@@ -59,7 +59,7 @@ public static class PuzzleTriggers
                 h.Story = plan.Jigsaw.Story;
             });
             t.PreHandler = handler;
-        }, "Puzzles/PictureScroll", 0, -1.3f);
+        });
         LevelBuilder.Hint(go, ready: plan.Hint, done: plan.DoneHint);
         return go;
     }

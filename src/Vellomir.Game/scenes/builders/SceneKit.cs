@@ -23,18 +23,18 @@ public static class SceneKit
         return go;
     }
 
-    /// <summary>An empty screen element centred at (x, y) relative to its parent's pivot.</summary>
-    public static GameObject Node(Transform? parent, string name, float x, float y, float w = 0, float h = 0)
+    /// <summary>An empty screen element in its box.</summary>
+    public static GameObject Node(Transform? parent, string name, Box box)
     {
         var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        go.AddComponent<RectTransform>(r => r.Size = new Vector2(w, h));
+        go.Transform.LocalPosition = new Vector3(box.X, box.Y, 0);
+        go.AddComponent<RectTransform>(r => r.Size = new Vector2(box.Width, box.Height));
         return go;
     }
 
-    public static Image Image(Transform? parent, string name, Sprite? sprite, float x, float y, float w, float h, bool raycast = false, Color? color = null)
+    public static Image Image(Transform? parent, string name, Sprite? sprite, Box box, bool raycast = false, Color? color = null)
     {
-        var go = Node(parent, name, x, y, w, h);
+        var go = Node(parent, name, box);
         return go.AddComponent<Image>(i =>
         {
             i.Sprite = sprite;
@@ -43,9 +43,10 @@ public static class SceneKit
         });
     }
 
-    public static Text Text(Transform? parent, string name, string value, float x, float y, float w, float h, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
+    /// <param name="size">The font size in virtual-screen pixels.</param>
+    public static Text Text(Transform? parent, string name, string value, Box box, float size, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
-        var go = Node(parent, name, x, y, w, h);
+        var go = Node(parent, name, box);
         return go.AddComponent<Text>(t =>
         {
             t.Value = value;
@@ -56,10 +57,10 @@ public static class SceneKit
     }
 
     /// <summary>A button: an image that catches the pointer, a label, and the click handler.</summary>
-    public static Button Button(Transform parent, string name, Sprite? plate, string label, float x, float y, float w, float h, Action? onClick, float fontSize = 56, Color? labelColor = null)
+    public static Button Button(Transform parent, string name, Sprite? plate, string label, Box box, Action? onClick, float fontSize = 56, Color? labelColor = null)
     {
-        var img = Image(parent, name, plate, x, y, w, h, raycast: true);
-        if (label.Length > 0) Text(img.Transform, "Label", label, 0, -4, w, h, fontSize, labelColor ?? Paper);
+        var img = Image(parent, name, plate, box, raycast: true);
+        if (label.Length > 0) Text(img.Transform, "Label", label, new Box(0, -4, box.Width, box.Height), size: fontSize, labelColor ?? Paper);
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.OnClick.Add(onClick);
         return b;
@@ -67,7 +68,7 @@ public static class SceneKit
 
     /// <summary>A full-screen image, centred on the virtual screen.</summary>
     public static Image Backdrop(Transform parent, string name, Sprite? sprite, Color? color = null)
-        => Image(parent, name, sprite, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, color: color);
+        => Image(parent, name, sprite, Box.FullScreen, color: color);
 
     /// <summary>
     /// The reconnect tip of a screen: a paper strip saying the connection is being made again, shown
@@ -75,8 +76,8 @@ public static class SceneKit
     /// </summary>
     public static GameObject ReconnectTip(GameObject canvas, float x, float y, float w = 1000)
     {
-        var tip = Image(canvas.Transform, "ReConnectTip", Content.GameArt.Get("LevelUi/TipBubble"), x, y, w, 100).GameObject;
-        Text(tip.Transform, "Label", "与服务器的连接中断，正在重新连接……", 0, 0, w - 40, 90, 36, SealRed);
+        var tip = Image(canvas.Transform, "ReConnectTip", Content.GameArt.Get("LevelUi/TipBubble"), new Box(x, y, w, 100)).GameObject;
+        Text(tip.Transform, "Label", "与服务器的连接中断，正在重新连接……", new Box(0, 0, w - 40, 90), size: 36, SealRed);
         tip.SetActive(false);
         canvas.AddComponent<Net.ReConnectTip>(r => r.Tip = tip);
         return tip;

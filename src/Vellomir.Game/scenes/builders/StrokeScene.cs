@@ -129,17 +129,17 @@ public sealed class StrokeScene(StrokePlan plan) : SceneDefinition
         var canvas = SceneKit.Canvas("Canvas", sortOrder: 10);
         canvas.AddComponent<CanvasCameraBinder>();
         var c = canvas.Transform;
-        SceneKit.Text(c, "Caption", plan.Caption, SheetCentre.X, SheetCentre.Y - StrokeSet.SheetPixels / 2f - 50, 760, 70, 38, SceneKit.Ink);
+        SceneKit.Text(c, "Caption", plan.Caption, new Box(SheetCentre.X, SheetCentre.Y - StrokeSet.SheetPixels / 2f - 50, 760, 70), size: 38, SceneKit.Ink);
 
         // The waiting panel sits over the picture, clear of the finished character.
-        var panel = SceneKit.Image(c, "TipPanel", GameArt.Get("LevelUi/TipBubble"), PictureCentreX, Screen.CenterY, 1100, 260, raycast: true).GameObject;
-        SceneKit.Text(panel.Transform, "Label", "字已写成，等待好友完成……", 0, 0, 1000, 120, 50, SceneKit.Ink);
+        var panel = SceneKit.Image(c, "TipPanel", GameArt.Get("LevelUi/TipBubble"), new Box(PictureCentreX, Screen.CenterY, 1100, 260), raycast: true).GameObject;
+        SceneKit.Text(panel.Transform, "Label", "字已写成，等待好友完成……", new Box(0, 0, 1000, 120), size: 50, SceneKit.Ink);
         panel.SetActive(false);
 
         // The hint button under the sheet's right corner, its "hold" label beside it, all on screen.
-        var hintBtn = SceneKit.Image(c, "TipBtn", GameArt.Get("LevelUi/Pick"), SheetCentre.X + StrokeSet.SheetPixels / 2f - 40, 965, 170, 170, raycast: true);
-        SceneKit.Text(hintBtn.Transform, "Label", "提示", 0, -4, 170, 170, 54, SceneKit.Paper);
-        SceneKit.Text(hintBtn.Transform, "Hold", "按住", -150, 0, 120, 44, 30, SceneKit.InkSoft);
+        var hintBtn = SceneKit.Image(c, "TipBtn", GameArt.Get("LevelUi/Pick"), new Box(SheetCentre.X + StrokeSet.SheetPixels / 2f - 40, 965, 170, 170), raycast: true);
+        SceneKit.Text(hintBtn.Transform, "Label", "提示", new Box(0, -4, 170, 170), size: 54, SceneKit.Paper);
+        SceneKit.Text(hintBtn.Transform, "Hold", "按住", new Box(-150, 0, 120, 44), size: 30, SceneKit.InkSoft);
         hintBtn.GameObject.AddComponent<TipBtn>(t =>
         {
             t.TipPanel = panel;

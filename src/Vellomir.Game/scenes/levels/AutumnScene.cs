@@ -19,7 +19,7 @@ namespace Vellomir.Game.Scenes.Levels;
 /// </summary>
 public sealed class AutumnScene : LevelScene
 {
-    private const float Floor = -3.6f;
+    private const float Floor = LevelPlan.DefaultFloor;
     private const float ReedsX = 18.5f;
 
     public static readonly LevelPlan Level = new()
@@ -27,9 +27,7 @@ public sealed class AutumnScene : LevelScene
         Scene = "Autumn",
         Season = 2,
         Layers = AutumnLayers.Kit,
-        StartX = -32f,
         EndX = 40f,
-        Floor = Floor,
         Music = "BGM_Autumn",
         Footsteps = "StepSand",
         Player0X = -27.5f,
@@ -52,6 +50,13 @@ public sealed class AutumnScene : LevelScene
         DoneHint = "画已经拼好了：水何澹澹，山岛竦峙。",
     };
 
+    // The picks, in the order the level meets them: where each trigger zone stands, its size and its picture.
+    private static readonly PickSpot EastFence = new() { Name = "EastFence", X = -21f, Y = Floor + 1.2f, Width = 3.6f, Height = 2.6f, Visual = "Autumn/FenceChrysanthemum", VisualY = -1.2f };
+    private static readonly PickSpot MapleLeaves = new() { Name = "MapleLeaves", X = -14.2f, Y = Floor + 1.2f, Width = 2.8f, Height = 2.6f, Visual = "Autumn/FallenLeaves", VisualY = -1.2f };
+    private static readonly PickSpot PineCones = new() { Name = "PineCones", X = -7.6f, Y = Floor + 1.2f, Width = 2.2f, Height = 2.6f, Visual = "Autumn/PineCones", VisualY = -1.2f };
+    private static readonly PickSpot CoveReeds = new() { Name = "CoveReeds", X = ReedsX, Y = Floor + 1.2f, Width = 3.6f, Height = 2.6f, Visual = "Autumn/ReedsDucks", VisualY = -1.2f };
+    private static readonly PickSpot FishingBoat = new() { Name = "FishingBoat", X = 25f, Y = Floor + 1.2f, Width = 3.6f, Height = 2.6f, Visual = "Autumn/FishingBoat", VisualY = -1.2f };
+
     public override LevelPlan Plan => Level;
 
     protected override void BuildLevel(LevelBuilder b)
@@ -73,26 +78,26 @@ public sealed class AutumnScene : LevelScene
         b.Prop("Autumn/Reeds", ReedsX, Floor, 2);
         b.Prop("Autumn/Rocks", 30f, Floor, 2);
 
-        var fence = b.Trigger("EastFence", -21f, Floor + 1.2f, 3.6f, 2.6f, t =>
+        var fence = b.Trigger(EastFence, t =>
         {
             t.TargetItem = chrysanthemum;
-        }, "Autumn/FenceChrysanthemum", 0, -1.2f);
+        });
         LevelBuilder.Hint(fence, ready: "东篱下开着一丛山菊——只有你（赭衣）看得见。采一枝，说给同伴听。",
             notMine: "篱笆空落落的，只有赭衣看得见那丛山菊。去问问同伴吧。", done: "山菊已经采过了。");
 
-        var leaves = b.Trigger("MapleLeaves", -14.2f, Floor + 1.2f, 2.8f, 2.6f, t =>
+        var leaves = b.Trigger(MapleLeaves, t =>
         {
             t.TargetItem = maple;
             t.ColorOverride = ItemColor.BothCanPick;
-        }, "Autumn/FallenLeaves", 0, -1.2f);
+        });
         LevelBuilder.Hint(leaves, ready: "枫树下落满了红叶，谁都拾得起一片。", done: "红叶已经拾过了。");
 
         SquirrelBuilder.Build(b, Squirrel);
-        var coneTrigger = b.Trigger("PineCones", -7.6f, Floor + 1.2f, 2.2f, 2.6f, t =>
+        var coneTrigger = b.Trigger(PineCones, t =>
         {
             t.TargetItem = cones;
             t.PreAni = "GatherCones";
-        }, "Autumn/PineCones", 0, -1.2f);
+        });
         LevelBuilder.Hint(coneTrigger, ready: "松鼠落下了几颗松果。按 E 或空格拾起来——先到先得。", done: "松果已经被拾走了。");
 
         var jigsaw = PuzzleTriggers.Jigsaw(b, Jigsaw);
@@ -100,21 +105,21 @@ public sealed class AutumnScene : LevelScene
 
         EagleBuilder.Build(b, Eagle);
 
-        var reeds = b.Trigger("CoveReeds", ReedsX, Floor + 1.2f, 3.6f, 2.6f, t =>
+        var reeds = b.Trigger(CoveReeds, t =>
         {
             t.TargetItem = ducks;
             t.Cooperation = true;
             t.PreAni = "DucksRise";
-        }, "Autumn/ReedsDucks", 0, -1.2f);
+        });
         LevelBuilder.Hint(reeds, ready: "两人都在苇边了，一同拨开芦苇！", partner: "芦苇深处歇着野凫。要两人一同站在苇边拨开苇丛，才惊得起它们。",
             done: "野凫已经飞走了。");
         var flying = b.Sprite(picks.Transform, "FlyingDucks", "Autumn/FlyingDucks", ReedsX, Floor + 1f, 7);
         flying.SetActive(false);
 
-        var boatTrigger = b.Trigger("FishingBoat", 25f, Floor + 1.2f, 3.6f, 2.6f, t =>
+        var boatTrigger = b.Trigger(FishingBoat, t =>
         {
             t.TargetItem = boat;
-        }, "Autumn/FishingBoat", 0, -1.2f);
+        });
         LevelBuilder.Hint(boatTrigger, ready: "沙滩上拖着一只小渔舟——只有你（青衣）看得见。", notMine: "沙上有拖过船的痕迹，只有青衣看得见那只渔舟。", done: "");
 
         // A red leaf on the rocks by the path's end: drag it about and it drifts back to where it lay.

@@ -21,7 +21,7 @@ namespace Vellomir.Game.Scenes.Levels;
 /// </summary>
 public sealed class SpringScene : LevelScene
 {
-    private const float Floor = -3.6f;
+    private const float Floor = LevelPlan.DefaultFloor;
 
     /// <summary>Where the kite hangs in the willow (from the picture).</summary>
     private const float KiteX = 20.95f, KiteY = Floor + 4.7f;
@@ -31,17 +31,24 @@ public sealed class SpringScene : LevelScene
         Scene = "Spring",
         Season = 0,
         Layers = SpringLayers.Kit,
-        StartX = -32f,
         EndX = 36f,
-        Floor = Floor,
         Music = "BGM_Spring",
         Footsteps = "Step",
-        Player0X = -27f,
-        Player1X = -25.4f,
         ExitX = 33.4f,
         Required = ["迎春花", "青梅", "纸鸢"],
         Pictures = ["Spring/Cottage", "Spring/JasmineBush", "Spring/PlumTree", "Spring/WillowKite", "Spring/PeachTreeBlossom"],
     };
+
+    // The picks, in the order the level meets them: where each trigger zone stands, its size and its picture.
+    private static readonly PickSpot JarStack = new() { Name = "JarStack", X = -24.6f, Y = Floor + 1.2f, Width = 2.4f, Height = 3.2f, Visual = "Spring/ClayJars", VisualY = -1.2f };
+    private static readonly PickSpot Jasmine = new() { Name = "Jasmine", X = -18f, Y = Floor + 1.2f, Width = 2.6f, Height = 3f, Visual = "Spring/JasmineBush", VisualY = -1.2f };
+    private static readonly PickSpot GreenPlum = new() { Name = "GreenPlum", X = -10f, Y = Floor + 1.6f, Width = 3f, Height = 3.6f, Visual = "Spring/PlumTreeFruit", VisualY = -1.6f };
+    private static readonly PickSpot BambooHorse = new() { Name = "BambooHorse", X = -3.2f, Y = Floor + 1.2f, Width = 2.2f, Height = 3f, Visual = "Spring/HobbyHorse", VisualY = -1.2f };
+    private static readonly PickSpot WillowTwig = new() { Name = "WillowTwig", X = 2f, Y = Floor + 1.4f, Width = 2.6f, Height = 3.4f };
+    private static readonly PickSpot Stream = new() { Name = "Stream", X = 8.2f, Y = Floor + 1.2f, Width = 3.4f, Height = 3f, Visual = "Shared/Glow", VisualY = -1.1f };
+    private static readonly PickSpot Butterfly = new() { Name = "Butterfly", X = 14f, Y = -0.4f, Width = 1.6f, Height = 1.4f, Visual = "Spring/Butterfly_0" };
+    private static readonly PickSpot KiteWillow = new() { Name = "KiteWillow", X = 20f, Y = Floor + 1.2f, Width = 3.6f, Height = 3f, Visual = "Spring/WillowKite", VisualY = -1.2f };
+    private static readonly PickSpot PeachTree = new() { Name = "PeachTree", X = 27f, Y = Floor + 1.2f, Width = 3.2f, Height = 3f };
 
     public override LevelPlan Plan => Level;
 
@@ -75,59 +82,59 @@ public sealed class SpringScene : LevelScene
         staging.HideWhenOtherShow = [peachBare];
         staging.Other = [peachBlossom];
 
-        var jar = b.Trigger("JarStack", -24.6f, Floor + 1.2f, 2.4f, 3.2f, t =>
+        var jar = b.Trigger(JarStack, t =>
         {
             t.TargetItem = jarItem;
             t.RePickable = true;
             t.Excludes = [jarItem, waterItem];
-        }, "Spring/ClayJars", 0, -1.2f);
+        });
         LevelBuilder.Hint(jar, ready: "墙根下的粗陶罐。按 E 或空格，拿一个去溪边。", barred: "手里已有陶罐或春水，先把它用了吧。",
             done: "");
 
-        var jasmine = b.Trigger("Jasmine", -18f, Floor + 1.2f, 2.6f, 3f, t =>
+        var jasmine = b.Trigger(Jasmine, t =>
         {
             t.TargetItem = jasmineItem;
             t.PreAni = "PickJasmine";
-        }, "Spring/JasmineBush", 0, -1.2f);
+        });
         LevelBuilder.Hint(jasmine, ready: "迎春花开了。按 E 或空格，摘一枝。", done: "迎春花已经摘过了。");
 
-        var plum = b.Trigger("GreenPlum", -10f, Floor + 1.6f, 3f, 3.6f, t =>
+        var plum = b.Trigger(GreenPlum, t =>
         {
             t.TargetItem = plumItem;
             t.HideAfterPicked = true;
-        }, "Spring/PlumTreeFruit", 0, -1.6f);
+        });
         LevelBuilder.Hint(plum, ready: "枝头结着青梅——只有你（青衣）看得见。摘下来，说给同伴听。", notMine: "这树青梅，只有青衣看得见果子。去问问同伴吧。",
             done: "青梅摘下了。");
 
-        var horse = b.Trigger("BambooHorse", -3.2f, Floor + 1.2f, 2.2f, 3f, t =>
+        var horse = b.Trigger(BambooHorse, t =>
         {
             t.TargetItem = horseItem;
             t.HideAfterPicked = true;
-        }, "Spring/HobbyHorse", 0, -1.2f);
+        });
         LevelBuilder.Hint(horse, ready: "篱边倚着一匹竹马——只有你（赭衣）看得见。", notMine: "篱笆边似乎倚着什么，只有赭衣看得见。去问问同伴吧。", done: "");
 
-        var twig = b.Trigger("WillowTwig", 2f, Floor + 1.4f, 2.6f, 3.4f, t =>
+        var twig = b.Trigger(WillowTwig, t =>
         {
             t.TargetItem = twigItem;
             t.ColorOverride = ItemColor.BothCanPick;
-        }, null, 0, 0);
+        });
         LevelBuilder.Hint(twig, ready: "垂柳低低的，谁都折得到一枝。", done: "柳枝已经折过了。");
 
-        var water = b.Trigger("Stream", 8.2f, Floor + 1.2f, 3.4f, 3f, t =>
+        var water = b.Trigger(Stream, t =>
         {
             t.TargetItem = waterItem;
             t.Includes = [jarItem];
             t.LostItem = jarItem;
             t.PreAni = "DrawWater";
-        }, "Shared/Glow", 0, -1.1f);
+        });
         LevelBuilder.Hint(water, ready: "用陶罐盛一罐春水。", needs: "溪水清凉，可惜手里没有盛水的东西。墙根下好像有陶罐。", done: "");
 
-        var butterfly = b.Trigger("Butterfly", 14f, -0.4f, 1.6f, 1.4f, t =>
+        var butterfly = b.Trigger(Butterfly, t =>
         {
             t.TargetItem = butterflyItem;
             t.TriggerWhenTouch = true;
             t.HideAfterPicked = true;
-        }, "Spring/Butterfly_0", 0, 0);
+        });
         Flutter(butterfly);
         var butterflyZone = new GameObject("ButterflyHintZone", picks.Transform);
         butterflyZone.Transform.LocalPosition = new Vector3(14f, Floor + 1.2f, 0);
@@ -140,24 +147,24 @@ public sealed class SpringScene : LevelScene
             h.Done = "";
         });
 
-        var kite = b.Trigger("KiteWillow", 20f, Floor + 1.2f, 3.6f, 3f, t =>
+        var kite = b.Trigger(KiteWillow, t =>
         {
             t.TargetItem = kiteItem;
             t.Cooperation = true;
             t.PreAni = "KiteFall";
-        }, "Spring/WillowKite", 0, -1.2f);
+        });
         LevelBuilder.Hint(kite, ready: "两人都在树下了，一起把纸鸢拽下来！", partner: "纸鸢挂得太高，要两人一同站在树下才够得着。", done: "纸鸢已经取下来了。");
         var fallingKite = b.Sprite(picks.Transform, "FallingKite", "Spring/Kite", KiteX, KiteY, 6);
         fallingKite.SetActive(false);
         b.Follow.otherObjects = [jasmine, kite, peachBlossom, stream];
 
-        var peach = b.Trigger("PeachTree", 27f, Floor + 1.2f, 3.2f, 3f, t =>
+        var peach = b.Trigger(PeachTree, t =>
         {
             t.TargetItem = peachItem;
             t.Includes = [waterItem];
             t.LostItem = waterItem;
             t.PostAni = "PeachBloom";
-        }, null, 0, 0);
+        });
         LevelBuilder.Hint(peach, ready: "把春水浇给老桃树。", needs: "老桃树还没开花。也许该浇些溪里的春水？", done: "桃花开了。");
 
         b.Spots(-19.3f, -16.9f, 19.0f, 21.2f, 7.0f, 9.4f, 25.8f, 28.2f);

@@ -24,7 +24,7 @@ namespace Vellomir.Game.Scenes.Levels;
 /// </summary>
 public sealed class SummerScene : LevelScene
 {
-    private const float Floor = -3.6f;
+    private const float Floor = LevelPlan.DefaultFloor;
 
     /// <summary>The code of the chest's lock, as its wheels must show it.</summary>
     public const string LockCode = "075";
@@ -36,13 +36,10 @@ public sealed class SummerScene : LevelScene
         Scene = "Summer",
         Season = 1,
         Layers = SummerLayers.Kit,
-        StartX = -32f,
         EndX = 40f,
-        Floor = Floor,
         Music = "BGM_Summer",
         Footsteps = "StepWood",
         Player0X = -28f,
-        Player1X = -26.4f,
         ExitX = 36.4f,
         Required = ["车盖", "竹筏", "落月"],
         Pictures = ["Summer/Pavilion", "Summer/LotusPond", "Summer/LotusLeafBig", "Summer/RainCloud_0", "Summer/RainCloud_1", "Summer/DryRiverBed", "Summer/RiverWater"],
@@ -71,6 +68,12 @@ public sealed class SummerScene : LevelScene
         LockHint = "一只上了铜锁的木箱，锁上三个字轮。按 E 或空格，把同伴念给你的暗码转出来。",
     };
 
+    // The picks, in the order the level meets them: where each trigger zone stands, its size and its picture.
+    private static readonly PickSpot Fan = new() { Name = "Fan", X = -19f, Y = Floor + 1.2f, Width = 2.6f, Height = 2.6f, Visual = "Summer/BenchFan", VisualY = -1.2f };
+    private static readonly PickSpot LotusCanopy = new() { Name = "LotusCanopy", X = CanopyX, Y = Floor + 1.4f, Width = 3.6f, Height = 3f, Visual = "Summer/LotusLeafBig", VisualY = -1.4f };
+    private static readonly PickSpot LotusPods = new() { Name = "LotusPods", X = -8.6f, Y = Floor + 1.4f, Width = 2.4f, Height = 3f, Visual = "Summer/LotusPods", VisualY = -1.4f };
+    private static readonly PickSpot Fireflies = new() { Name = "Fireflies", X = FirefliesX, Y = Floor + 3.6f, Width = 3f, Height = 2.2f, Visual = "Summer/Fireflies_0" };
+
     public override LevelPlan Plan => Level;
 
     protected override void BuildLevel(LevelBuilder b)
@@ -85,22 +88,22 @@ public sealed class SummerScene : LevelScene
         b.Prop("Summer/LotusPodsPicked", -8.6f, Floor, 2);
         b.Prop("Summer/LotusPond", 30.5f, Floor - 0.55f, 0);
 
-        var fan = b.Trigger("Fan", -19f, Floor + 1.2f, 2.6f, 2.6f, t => t.TargetItem = LevelBuilder.Item("蒲扇"), "Summer/BenchFan", 0, -1.2f);
+        var fan = b.Trigger(Fan, t => t.TargetItem = LevelBuilder.Item("蒲扇"));
         LevelBuilder.Hint(fan, ready: "亭边长凳上搁着一把蒲扇——只有你（青衣）看得见。按 E 或空格拿起来。", notMine: "长凳上空空的。同伴说那里有东西？只有青衣看得见。", done: "");
 
-        var canopy = b.Trigger("LotusCanopy", CanopyX, Floor + 1.4f, 3.6f, 3f, t =>
+        var canopy = b.Trigger(LotusCanopy, t =>
         {
             t.TargetItem = LevelBuilder.Item("车盖");
             t.Cooperation = true;
             t.PreAni = "LiftCanopy";
-        }, "Summer/LotusLeafBig", 0, -1.4f);
+        });
         LevelBuilder.Hint(canopy, ready: "两人都在荷下了。一同把这片车盖似的荷叶折下来！", partner: "这片荷叶高擎如盖，茎又韧又粗，要两人一同站在这里才折得下。", done: "最大的那片荷叶已经折下了。");
 
-        var pods = b.Trigger("LotusPods", -8.6f, Floor + 1.4f, 2.4f, 3f, t =>
+        var pods = b.Trigger(LotusPods, t =>
         {
             t.TargetItem = LevelBuilder.Item("莲蓬");
             t.HideAfterPicked = true;
-        }, "Summer/LotusPods", 0, -1.4f);
+        });
         LevelBuilder.Hint(pods, ready: "几支莲蓬熟透了——只有你（赭衣）看得见。摘下来尝尝。", notMine: "荷叶间似乎藏着什么，只有赭衣看得见。", done: "");
 
         var cloud = RainCloudBuilder.Build(b, Rain);
@@ -123,12 +126,12 @@ public sealed class SummerScene : LevelScene
 
         var chest = PuzzleTriggers.WheelLock(b, Lock);
 
-        var flies = b.Trigger("Fireflies", FirefliesX, Floor + 3.6f, 3f, 2.2f, t =>
+        var flies = b.Trigger(Fireflies, t =>
         {
             t.TargetItem = LevelBuilder.Item("流萤");
             t.TriggerWhenTouch = true;
             t.HideAfterPicked = true;
-        }, "Summer/Fireflies_0", 0, 0);
+        });
         Twinkle(flies);
         var fliesZone = ContraptionKit.Zone(b, "FirefliesHintZone", FirefliesX, 4f, 2.4f);
         var fliesTrigger = flies.GetComponent<PickTrigger>();

@@ -19,7 +19,7 @@ namespace Vellomir.Game.Scenes.Levels;
 /// </summary>
 public sealed class WinterScene : LevelScene
 {
-    private const float Floor = -3.6f;
+    private const float Floor = LevelPlan.DefaultFloor;
 
     /// <summary>Where things stand along the path.</summary>
     public const float CypressX = -9.5f, IceX = 2f, ChestX = 13.5f, TableX = 18f, TeaStoveX = 20.9f, StoveX = 24.6f;
@@ -35,13 +35,9 @@ public sealed class WinterScene : LevelScene
         Scene = "Winter",
         Season = 3,
         Layers = WinterLayers.Kit,
-        StartX = -32f,
         EndX = 36f,
-        Floor = Floor,
         Music = "BGM_Winter",
         Footsteps = "StepSnow",
-        Player0X = -27f,
-        Player1X = -25.4f,
         ExitX = 33.4f,
         Required = ["柏树叶", "东坡肉", "密云龙"],
         Pictures = ["Winter/MoonGate", "Winter/Cypress", "Winter/PlumTree", "Winter/TeaCorridor", "Winter/IceSheet"],
@@ -66,6 +62,13 @@ public sealed class WinterScene : LevelScene
         OpenedHint = "茶箱已经打开了。",
     };
 
+    // The picks, in the order the level meets them: where each trigger zone stands, its size and its picture.
+    private static readonly PickSpot PlumBlossom = new() { Name = "PlumBlossom", X = -16.2f, Y = Floor + 1.4f, Width = 3f, Height = 3.2f };
+    private static readonly PickSpot CypressSprig = new() { Name = "CypressSprig", X = CypressX, Y = Floor + 1.4f, Width = 3f, Height = 3.2f };
+    private static readonly PickSpot RockSugar = new() { Name = "RockSugar", X = TableX + 1.1f, Y = Floor + 1.3f, Width = 2.4f, Height = 2.8f, Visual = "Winter/SugarDish", VisualX = 0.2f, VisualY = -0.3f };
+    private static readonly PickSpot TeaStove = new() { Name = "TeaStove", X = TeaStoveX, Y = Floor + 1.3f, Width = 2.2f, Height = 2.8f, Visual = "Winter/TeaStove", VisualY = -1.3f };
+    private static readonly PickSpot PorkStove = new() { Name = "PorkStove", X = StoveX, Y = Floor + 1.3f, Width = 3.4f, Height = 2.8f };
+
     public override LevelPlan Plan => Level;
 
     protected override void BuildLevel(LevelBuilder b)
@@ -89,14 +92,14 @@ public sealed class WinterScene : LevelScene
         ContraptionKit.Draggable(b, "Broom", "Winter/Broom", -23.4f, Floor + 1.2f, lockY: true);
 
         // The old plum gives one bough: whoever shakes the snow off it first.
-        var plum = b.Trigger("PlumBlossom", -16.2f, Floor + 1.4f, 3f, 3.2f, t =>
+        var plum = b.Trigger(PlumBlossom, t =>
         {
             t.TargetItem = LevelBuilder.Item("梅花");
             t.PreAni = ShakePlumState;
         });
         LevelBuilder.Hint(plum, ready: "墙角的老梅开了。按 E 或空格，抖落积雪，折一枝。", done: "梅花已经折过了。");
 
-        var cypress = b.Trigger("CypressSprig", CypressX, Floor + 1.4f, 3f, 3.2f, t => t.TargetItem = LevelBuilder.Item("柏树叶"));
+        var cypress = b.Trigger(CypressSprig, t => t.TargetItem = LevelBuilder.Item("柏树叶"));
         LevelBuilder.Hint(cypress, ready: "雪压着老柏，叶子依旧青青——只有你（青衣）够得着那一枝。折下来，说给同伴听。",
             notMine: "老柏的枝叶高高在上，只有青衣够得着。去问问同伴吧。", done: "柏叶已经折下了。");
 
@@ -105,21 +108,21 @@ public sealed class WinterScene : LevelScene
         PuzzleTriggers.WheelLock(b, TeaChest);
         b.Prop("Winter/Drift", ChestX, Floor + 0.1f, 4, name: "ChestDrift");
 
-        var sugar = b.Trigger("RockSugar", TableX + 1.1f, Floor + 1.3f, 2.4f, 2.8f, t =>
+        var sugar = b.Trigger(RockSugar, t =>
         {
             t.TargetItem = LevelBuilder.Item("冰糖");
             t.HideAfterPicked = true;
-        }, "Winter/SugarDish", 0.2f, -0.3f);
+        });
         LevelBuilder.Hint(sugar, ready: "茶桌上一碟冰糖——只有你（赭衣）瞧见了。", notMine: "茶桌上似乎放着什么，只有赭衣瞧得见。", done: "");
 
-        var teaStove = b.Trigger("TeaStove", TeaStoveX, Floor + 1.3f, 2.2f, 2.8f, t =>
+        var teaStove = b.Trigger(TeaStove, t =>
         {
             t.TargetItem = LevelBuilder.Item("红泥炉");
             t.HideAfterPicked = true;
-        }, "Winter/TeaStove", 0, -1.3f);
+        });
         LevelBuilder.Hint(teaStove, ready: "红泥小火炉，炭火正旺。按 E 或空格，把它带上。", done: "");
 
-        var pork = b.Trigger("PorkStove", StoveX, Floor + 1.3f, 3.4f, 2.8f, t =>
+        var pork = b.Trigger(PorkStove, t =>
         {
             t.TargetItem = LevelBuilder.Item("东坡肉");
             t.Cooperation = true;

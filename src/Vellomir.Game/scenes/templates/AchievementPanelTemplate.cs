@@ -31,18 +31,18 @@ public static class AchievementPanelTemplate
     private static GameObject Build()
     {
         var root = SceneKit.Canvas("AchievementUI", sortOrder: 60);
-        var veil = SceneKit.Image(root.Transform, "Veil", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true,
+        var veil = SceneKit.Image(root.Transform, "Veil", null, Box.FullScreen, raycast: true,
             color: new Color(0.08f, 0.07f, 0.06f, 0.45f));
         var controller = root.AddComponent<AchievementUIController>();
-        var panel = SceneKit.Image(veil.Transform, "Panel", GameArt.Get("Achievements/Panel"), 0, 0, PanelW, PanelH, raycast: true).Transform;
-        SceneKit.Text(panel, "Heading", "四时成就", -30, -462, 360, 80, BodySize, SceneKit.Ink);
+        var panel = SceneKit.Image(veil.Transform, "Panel", GameArt.Get("Achievements/Panel"), new Box(0, 0, PanelW, PanelH), raycast: true).Transform;
+        SceneKit.Text(panel, "Heading", "四时成就", new Box(-30, -462, 360, 80), size: BodySize, SceneKit.Ink);
         var tabs = root.AddComponent<SeasonTabs>();
         for (int s = 0; s < SeasonTable.Current.Count; s++)
         {
             tabs.Columns.Add(Season(panel, s));
             tabs.Tabs.Add(Tab(panel, tabs, s));
         }
-        var close = SceneKit.Button(panel, "CloseAchievementBtn", GameArt.Get("Lobby/IconClose"), "", 920, -450, 96, 96, null);
+        var close = SceneKit.Button(panel, "CloseAchievementBtn", GameArt.Get("Lobby/IconClose"), "", new Box(920, -450, 96, 96), null);
         close.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");
@@ -55,8 +55,8 @@ public static class AchievementPanelTemplate
 
     private static Image Tab(Transform panel, SeasonTabs tabs, int season)
     {
-        var tab = SceneKit.Image(panel, SeasonTable.Current[season].Tag + "Tab", GameArt.Get("Achievements/Tab"), -890, -255 + season * 170, 150, 150, raycast: true);
-        SceneKit.Text(tab.Transform, "Glyph", SeasonTable.Current[season].Glyph, 0, -4, 150, 150, 84, SceneKit.SealRed);
+        var tab = SceneKit.Image(panel, SeasonTable.Current[season].Tag + "Tab", GameArt.Get("Achievements/Tab"), new Box(-890, -255 + season * 170, 150, 150), raycast: true);
+        SceneKit.Text(tab.Transform, "Glyph", SeasonTable.Current[season].Glyph, new Box(0, -4, 150, 150), size: 84, SceneKit.SealRed);
         int s = season;
         tab.GameObject.AddComponent<Button>().OnClick.Add(() =>
         {
@@ -69,13 +69,13 @@ public static class AchievementPanelTemplate
     private static GameObject Season(Transform panel, int season)
     {
         var tag = SeasonTable.Current[season].Tag;
-        var column = SceneKit.Node(panel, tag + "Column", 0, 0, PanelW, PanelH).Transform;
+        var column = SceneKit.Node(panel, tag + "Column", new Box(0, 0, PanelW, PanelH)).Transform;
 
         // Left: the best grade of the season (a quiet line stands in while no letter was sent) over the postcard.
         const float left = -550;
-        var none = SceneKit.Text(column, "NoGrade", "— 尚未寄信 —", left, -330, 500, 80, BodySize, SceneKit.InkSoft.WithAlpha(0.7f));
-        var title = SceneKit.Text(column, "GradeTitle", "", left, -330, 500, 80, BodySize * 1.15f, SceneKit.Ink);
-        var description = SceneKit.Text(column, "GradeDescription", "", left, -120, 480, 300, BodySize, SceneKit.InkSoft, TextAnchor.UpperCenter);
+        var none = SceneKit.Text(column, "NoGrade", "— 尚未寄信 —", new Box(left, -330, 500, 80), size: BodySize, SceneKit.InkSoft.WithAlpha(0.7f));
+        var title = SceneKit.Text(column, "GradeTitle", "", new Box(left, -330, 500, 80), size: BodySize * 1.15f, SceneKit.Ink);
+        var description = SceneKit.Text(column, "GradeDescription", "", new Box(left, -120, 480, 300), size: BodySize, SceneKit.InkSoft, TextAnchor.UpperCenter);
         column.GameObject.AddComponent<LevelAchievement>(l =>
         {
             l.Title = title;
@@ -83,8 +83,8 @@ public static class AchievementPanelTemplate
         });
         none.GameObject.AddComponent<ShowWhenNoneShown>(w => w.Watched = [title.GameObject]);
 
-        SceneKit.Image(column, "Postcard", GameArt.Get(SeasonTable.Current[season].PostcardThumb), left, 225, 480, 320);
-        var cover = SceneKit.Image(column, "PostcardCover", GameArt.Get("Postcards/Cover"), left, 225, 480, 320).GameObject;
+        SceneKit.Image(column, "Postcard", GameArt.Get(SeasonTable.Current[season].PostcardThumb), new Box(left, 225, 480, 320));
+        var cover = SceneKit.Image(column, "PostcardCover", GameArt.Get("Postcards/Cover"), new Box(left, 225, 480, 320)).GameObject;
         cover.Tag = tag;
         cover.AddComponent<PostcardsUI>();
 
@@ -93,12 +93,12 @@ public static class AchievementPanelTemplate
         var descriptions = new Text?[SecretSlots];
         for (int i = 0; i < SecretSlots; i++)
         {
-            var slot = SceneKit.Image(column, "Secret" + i, GameArt.Get("Achievements/Slot"), 350, -250 + i * (SlotH + 15), SlotW, SlotH).Transform;
-            titles[i] = SceneKit.Text(slot, "Title", "", 50, -84, SlotW - 140, 76, BodySize, SceneKit.Ink, TextAnchor.MiddleLeft);
-            descriptions[i] = SceneKit.Text(slot, "Description", "", 50, 48, SlotW - 140, 176, BodySize, SceneKit.InkSoft, TextAnchor.UpperLeft);
+            var slot = SceneKit.Image(column, "Secret" + i, GameArt.Get("Achievements/Slot"), new Box(350, -250 + i * (SlotH + 15), SlotW, SlotH)).Transform;
+            titles[i] = SceneKit.Text(slot, "Title", "", new Box(50, -84, SlotW - 140, 76), size: BodySize, SceneKit.Ink, TextAnchor.MiddleLeft);
+            descriptions[i] = SceneKit.Text(slot, "Description", "", new Box(50, 48, SlotW - 140, 176), size: BodySize, SceneKit.InkSoft, TextAnchor.UpperLeft);
             descriptions[i]!.LineSpacing = 1.05f;
         }
-        var secrets = SceneKit.Node(column, "Secrets", 0, 0).AddComponent<HideAchievement>(h =>
+        var secrets = SceneKit.Node(column, "Secrets", new Box(0, 0)).AddComponent<HideAchievement>(h =>
         {
             h.Title = titles;
             h.Description = descriptions;

@@ -20,7 +20,7 @@ public static class ItemPopupTemplate
 
     private static GameObject Build()
     {
-        var root = SceneKit.Node(null, "ItemPopup", Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
+        var root = SceneKit.Node(null, "ItemPopup", Box.FullScreen);
         root.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.08f, 0.07f, 0.06f, 0.45f);
@@ -28,20 +28,20 @@ public static class ItemPopupTemplate
         });
         var group = root.AddComponent<CanvasGroup>();
         // A little below the middle: the notices drop in above it, at the top of the screen.
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/ItemPopup"), 0, 36, 1300, 800, raycast: true).GameObject;
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/ItemPopup"), new Box(0, 36, 1300, 800), raycast: true).GameObject;
         var p = panel.Transform;
         // Placed on the panel picture: the icon well at the left, the name above the short rule, the
         // description under it, the poem line above the long rule, the button below it.
-        SceneKit.Image(p, "Icon", null, -370, -80, 256, 256).Transform.LocalScale = new(1.25f, 1.25f, 1);
-        SceneKit.Text(p, "ItemName", "", 182, -232, 620, 110, 76, SceneKit.Ink);
-        var desc = SceneKit.Text(p, "Description", "", 185, -10, 620, 230, 36, SceneKit.InkSoft, TextAnchor.UpperLeft);
+        SceneKit.Image(p, "Icon", null, new Box(-370, -80, 256, 256)).Transform.LocalScale = new(1.25f, 1.25f, 1);
+        SceneKit.Text(p, "ItemName", "", new Box(182, -232, 620, 110), size: 76, SceneKit.Ink);
+        var desc = SceneKit.Text(p, "Description", "", new Box(185, -10, 620, 230), size: 36, SceneKit.InkSoft, TextAnchor.UpperLeft);
         desc.LineSpacing = 1.45f;
-        var line = SceneKit.Text(p, "Sentence", "", 0, 145, 1100, 100, 46, Color.Hex("#7a2e22"));
+        var line = SceneKit.Text(p, "Sentence", "", new Box(0, 145, 1100, 100), size: 46, Color.Hex("#7a2e22"));
         line.LineSpacing = 1.3f;
-        var okButton = SceneKit.Button(p, "OK", GameArt.Get("Lobby/Button"), "好", -210, 292, 360, 110, null, 52);
+        var okButton = SceneKit.Button(p, "OK", GameArt.Get("Lobby/Button"), "好", new Box(-210, 292, 360, 110), null, fontSize: 52);
         var ok = okButton.GameObject.AddComponent<ItemPopupOK>();
         okButton.OnClick.Add(ok.Touch);
-        var giftButton = SceneKit.Button(p, "Gift", GameArt.Get("Lobby/ButtonLight"), "赠予好友", 210, 292, 360, 110, null, 48, SceneKit.Ink);
+        var giftButton = SceneKit.Button(p, "Gift", GameArt.Get("Lobby/ButtonLight"), "赠予好友", new Box(210, 292, 360, 110), null, fontSize: 48, SceneKit.Ink);
         giftButton.Transform.Find("Label")!.GameObject.AddComponent<FollowAlpha>();
         var gift = giftButton.GameObject.AddComponent<ItemSendBtn>();
         giftButton.OnClick.Add(gift.Touch);

@@ -37,30 +37,30 @@ public static class JigsawCanvasTemplate
         var cut = new JigsawCut(pic);
         var root = SceneKit.Canvas(plan.TemplateName, SortOrder);
         SceneKit.Backdrop(root.Transform, "Backdrop", GameArt.Get("Shared/Paper")).RaycastTarget = true;
-        SceneKit.Text(root.Transform, "Title", plan.Title, Screen.CenterX, 62, 1000, 90, 60, SceneKit.Ink);
-        SceneKit.Text(root.Transform, "Hint", plan.Hint, Screen.CenterX, 1040, 1600, 60, 32, SceneKit.InkSoft);
+        SceneKit.Text(root.Transform, "Title", plan.Title, new Box(Screen.CenterX, 62, 1000, 90), size: 60, SceneKit.Ink);
+        SceneKit.Text(root.Transform, "Hint", plan.Hint, new Box(Screen.CenterX, 1040, 1600, 60), size: 32, SceneKit.InkSoft);
 
-        var board = SceneKit.Node(root.Transform, "Board", BoardX, BoardY, pic.Width, pic.Height);
+        var board = SceneKit.Node(root.Transform, "Board", new Box(BoardX, BoardY, pic.Width, pic.Height));
         board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
         var b = board.Transform;
-        SceneKit.Image(b, "Frame", GameArt.Get(pic.FrameArt), 0, 0, pic.Width + 2 * JigsawArt.FrameBorder, pic.Height + 2 * JigsawArt.FrameBorder);
-        SceneKit.Image(b, "Ghost", GameArt.Get(pic.BoardArt), 0, 0, pic.Width, pic.Height);
+        SceneKit.Image(b, "Frame", GameArt.Get(pic.FrameArt), new Box(0, 0, pic.Width + 2 * JigsawArt.FrameBorder, pic.Height + 2 * JigsawArt.FrameBorder));
+        SceneKit.Image(b, "Ghost", GameArt.Get(pic.BoardArt), new Box(0, 0, pic.Width, pic.Height));
         var places = new GameObject[cut.Count];
         for (int i = 0; i < cut.Count; i++)
         {
             var at = cut.Centre(i) - new Vector2(pic.Width / 2f, pic.Height / 2f);
-            places[i] = SceneKit.Image(b, "Place" + i, GameArt.Get(pic.PieceName(i)), at.X, at.Y, cut.PieceWidth, cut.PieceHeight).GameObject;
+            places[i] = SceneKit.Image(b, "Place" + i, GameArt.Get(pic.PieceName(i)), new Box(at.X, at.Y, cut.PieceWidth, cut.PieceHeight)).GameObject;
         }
         var final = BuildFinal(b, plan);
 
-        var pieces = SceneKit.Node(root.Transform, "Pieces", 0, 0, Screen.Width, Screen.Height).Transform;
+        var pieces = SceneKit.Node(root.Transform, "Pieces", new Box(0, 0, Screen.Width, Screen.Height)).Transform;
         var slots = TraySlots(cut.Count, pic.Seed);
         // A piece's rectangle is its picture at board scale over its resting scale, so that resting it lies as big as its place.
         var size = new Vector2(cut.PieceWidth, cut.PieceHeight) * (BoardScale / PieceDragger.RestScale);
         for (int i = 0; i < cut.Count; i++)
         {
             var slot = slots[i];
-            var piece = SceneKit.Image(pieces, "Piece" + i, GameArt.Get(pic.PieceName(i)), slot.X, slot.Y, size.X, size.Y, raycast: true).GameObject;
+            var piece = SceneKit.Image(pieces, "Piece" + i, GameArt.Get(pic.PieceName(i)), new Box(slot.X, slot.Y, size.X, size.Y), raycast: true).GameObject;
             piece.Transform.LocalScale = new Vector3(PieceDragger.RestScale, PieceDragger.RestScale, PieceDragger.RestScale);
             var place = places[i];
             piece.AddComponent<PieceDragger>(d => d.target = place);
@@ -71,7 +71,7 @@ public static class JigsawCanvasTemplate
             h.Final = final;
             h.Season = plan.Season;
         });
-        var close = SceneKit.Button(root.Transform, "CloseBtn", GameArt.Get("Lobby/IconClose"), "", Screen.Width - 90, 80, 96, 96, null);
+        var close = SceneKit.Button(root.Transform, "CloseBtn", GameArt.Get("Lobby/IconClose"), "", new Box(Screen.Width - 90, 80, 96, 96), null);
         close.OnClick.Add(() =>
         {
             SndPlayer.Play("ActiveClick");
@@ -86,20 +86,20 @@ public static class JigsawCanvasTemplate
     private static GameObject BuildFinal(Transform board, JigsawPlan plan)
     {
         var pic = plan.Picture;
-        var final = SceneKit.Image(board, "Final", GameArt.Get(pic.PictureArt), 0, 0, pic.Width, pic.Height).GameObject;
+        var final = SceneKit.Image(board, "Final", GameArt.Get(pic.PictureArt), new Box(0, 0, pic.Width, pic.Height)).GameObject;
         var f = final.Transform;
         // Left-aligned in a box whose left edge lies 60 px inside the picture's.
         const float lineWidth = 900;
-        var line = SceneKit.Text(f, "Inscription", plan.Inscription, -pic.Width / 2f + 60 + lineWidth / 2, -pic.Height / 2f + 60, lineWidth, 70, 44, Color.Hex("#7a2e22"), TextAnchor.MiddleLeft);
+        var line = SceneKit.Text(f, "Inscription", plan.Inscription, new Box(-pic.Width / 2f + 60 + lineWidth / 2, -pic.Height / 2f + 60, lineWidth, 70), size: 44, Color.Hex("#7a2e22"), TextAnchor.MiddleLeft);
         const float sealSize = 120;
-        var seal = SceneKit.Image(f, "Seal", GameArt.Get("Shared/SealSquare"), pic.Width / 2f - 120, -pic.Height / 2f + 90, sealSize, sealSize);
+        var seal = SceneKit.Image(f, "Seal", GameArt.Get("Shared/SealSquare"), new Box(pic.Width / 2f - 120, -pic.Height / 2f + 90, sealSize, sealSize));
         // Its characters, cut in paper white, one column read downwards.
         for (int i = 0; i < plan.Seal.Length; i++)
         {
             float cell = sealSize * 0.78f / Math.Max(plan.Seal.Length, 1);
-            SceneKit.Text(seal.Transform, "Char" + i, plan.Seal[i].ToString(), 0, (i - (plan.Seal.Length - 1) / 2f) * cell, cell, cell, cell * 0.92f, SceneKit.Paper);
+            SceneKit.Text(seal.Transform, "Char" + i, plan.Seal[i].ToString(), new Box(0, (i - (plan.Seal.Length - 1) / 2f) * cell, cell, cell), size: cell * 0.92f, SceneKit.Paper);
         }
-        var tap = SceneKit.Text(f, "Tap", "轻触画面继续", 0, pic.Height / 2f + JigsawArt.FrameBorder + 50, 700, 60, 40, SceneKit.InkSoft);
+        var tap = SceneKit.Text(f, "Tap", "轻触画面继续", new Box(0, pic.Height / 2f + JigsawArt.FrameBorder + 50, 700, 60), size: 40, SceneKit.InkSoft);
         var done = final.AddComponent<PlayDoneCallback>();
         var anim = final.AddComponent<Animator>();
         anim.AddState(new AnimationClip(FinalState, FinalSeconds)

@@ -48,17 +48,17 @@ public static class LoadingScreen
     /// <summary>The hint and the question of a wait that may be cancelled (see <see cref="Pause.PartnerWait"/>).</summary>
     private static void AddWaitCancel(GameObject root, Transform parent)
     {
-        var hint = SceneKit.Text(parent, "WaitCancelHint", Pause.PartnerWait.Hint, 1200, 790, 800, 56, 34, SceneKit.InkSoft).GameObject;
+        var hint = SceneKit.Text(parent, "WaitCancelHint", Pause.PartnerWait.Hint, new Box(1200, 790, 800, 56), size: 34, SceneKit.InkSoft).GameObject;
         hint.SetActive(false);
-        var prompt = SceneKit.Image(parent, "WaitCancelPanel", GameArt.Get("Lobby/Panel"), 1200, 760, 1100, 300, raycast: true).GameObject;
-        SceneKit.Text(prompt.Transform, "Question", "不再等好友，回到四时图吗？", 0, -70, 1000, 70, 42, SceneKit.Ink);
+        var prompt = SceneKit.Image(parent, "WaitCancelPanel", GameArt.Get("Lobby/Panel"), new Box(1200, 760, 1100, 300), raycast: true).GameObject;
+        SceneKit.Text(prompt.Transform, "Question", "不再等好友，回到四时图吗？", new Box(0, -70, 1000, 70), size: 42, SceneKit.Ink);
         var wait = root.AddComponent<Pause.PartnerWait>(w =>
         {
             w.HintLine = hint;
             w.Prompt = prompt;
         });
-        ModalFrame.MainButton(prompt.Transform, "WaitCancelBtn", "取消等待", -220, 50, 380, 100, wait.Cancel, 44);
-        ModalFrame.Button(prompt.Transform, "KeepWaitingBtn", "继续等待", 220, 50, 380, 100, wait.KeepWaiting, 44);
+        ModalFrame.MainButton(prompt.Transform, "WaitCancelBtn", "取消等待", new Box(-220, 50, 380, 100), wait.Cancel, fontSize: 44);
+        ModalFrame.Button(prompt.Transform, "KeepWaitingBtn", "继续等待", new Box(220, 50, 380, 100), wait.KeepWaiting, fontSize: 44);
         prompt.SetActive(false);
     }
 
@@ -75,9 +75,9 @@ public static class LoadingScreen
         var root = SceneKit.Canvas("Loading", sortOrder: 100);
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         SceneKit.Backdrop(root.Transform, "Cover", GameArt.Kept("Loading/Cover"), SceneKit.Paper).RaycastTarget = true;
-        var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Kept("Shared/Enso"), 1200, 470, 560, 560);
-        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], 1200, 960, 1600, 80, LineSize, SceneKit.InkSoft);
-        var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", 1200, 470, 400, 100, ProgressSize, SceneKit.Ink);
+        var enso = SceneKit.Image(root.Transform, "Enso", GameArt.Kept("Shared/Enso"), new Box(1200, 470, 560, 560));
+        SceneKit.Text(root.Transform, "Line", Lines[s_line++ % Lines.Length], new Box(1200, 960, 1600, 80), size: LineSize, SceneKit.InkSoft);
+        var progress = SceneKit.Text(root.Transform, "LoadingProgress", "00.0%", new Box(1200, 470, 400, 100), size: ProgressSize, SceneKit.Ink);
         progress.GameObject.AddComponent<LoadingProgress>();
 
         // A reconnection may run while a scene loads; the cover hides the scene's own tip.

@@ -18,21 +18,21 @@ public static class ModalFrame
     public static (GameObject Root, Transform Sheet) Build(string name, string heading, float width, float height, int sortOrder = SortOrder)
     {
         var root = SceneKit.Canvas(name, sortOrder);
-        SceneKit.Image(root.Transform, "Veil", null, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.55f));
-        var sheet = SceneKit.Image(root.Transform, "Sheet", GameArt.Get("Lobby/Panel"), Screen.CenterX, Screen.CenterY, width, height, raycast: true).Transform;
-        SceneKit.Text(sheet, "Heading", heading, 0, -height / 2 + 90, width - 200, 90, 60, SceneKit.Ink);
+        SceneKit.Image(root.Transform, "Veil", null, Box.FullScreen, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.55f));
+        var sheet = SceneKit.Image(root.Transform, "Sheet", GameArt.Get("Lobby/Panel"), new Box(Screen.CenterX, Screen.CenterY, width, height), raycast: true).Transform;
+        SceneKit.Text(sheet, "Heading", heading, new Box(0, -height / 2 + 90, width - 200, 90), size: 60, SceneKit.Ink);
         return (root, sheet);
     }
 
     /// <summary>A button with a paper-light plate and ink label; its label is returned for changing texts.</summary>
-    public static (Button Button, Text Label) Button(Transform parent, string name, string label, float x, float y, float w, float h, Action onClick, float fontSize = 44)
+    public static (Button Button, Text Label) Button(Transform parent, string name, string label, Box box, Action onClick, float fontSize = 44)
     {
-        var b = SceneKit.Button(parent, name, GameArt.Get("Lobby/ButtonLight"), label, x, y, w, h, onClick, fontSize, labelColor: SceneKit.Ink);
-        var text = b.Transform.Find("Label")?.GameObject.GetComponent<Text>() ?? SceneKit.Text(b.Transform, "Label", label, 0, -4, w, h, fontSize, SceneKit.Ink);
+        var b = SceneKit.Button(parent, name, GameArt.Get("Lobby/ButtonLight"), label, box, onClick, fontSize: fontSize, labelColor: SceneKit.Ink);
+        var text = b.Transform.Find("Label")?.GameObject.GetComponent<Text>() ?? SceneKit.Text(b.Transform, "Label", label, new Box(0, -4, box.Width, box.Height), size: fontSize, SceneKit.Ink);
         return (b, text);
     }
 
     /// <summary>A red main button (the choice that goes on: 退出游戏, 继续).</summary>
-    public static Button MainButton(Transform parent, string name, string label, float x, float y, float w, float h, Action onClick, float fontSize = 48)
-        => SceneKit.Button(parent, name, GameArt.Get("Lobby/Button"), label, x, y, w, h, onClick, fontSize);
+    public static Button MainButton(Transform parent, string name, string label, Box box, Action onClick, float fontSize = 48)
+        => SceneKit.Button(parent, name, GameArt.Get("Lobby/Button"), label, box, onClick, fontSize: fontSize);
 }

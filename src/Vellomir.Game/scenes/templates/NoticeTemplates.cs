@@ -45,25 +45,25 @@ public static class NoticeTemplates
     private static GameObject BuildUnlockAchivement()
     {
         var root = Card("UnlockAchivement", "LevelUi/AchievementNotice");
-        SceneKit.Text(root.Transform, "Content", "", TextX, 0, TextWidth, 110, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", new Box(TextX, 0, TextWidth, 110), size: 38, SceneKit.Ink, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
     private static GameObject BuildNotify()
     {
         var root = Card("Notify", "LevelUi/Notice");
-        var icon = SceneKit.Image(root.Transform, "Icon", null, MarkX, 0, 86, 86);
+        var icon = SceneKit.Image(root.Transform, "Icon", null, new Box(MarkX, 0, 86, 86));
         // Set to the sprite's own size when shown; item pictures are 256 px, so the node shrinks them to the ring.
         icon.Transform.LocalScale = new(0.34f, 0.34f, 1);
         icon.PreserveAspect = true;
-        SceneKit.Text(root.Transform, "Content", "", TextX, -27, TextWidth, 56, 38, SceneKit.Ink, TextAnchor.MiddleLeft);
-        SceneKit.Text(root.Transform, "Description", "", TextX, 29, TextWidth, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Content", "", new Box(TextX, -27, TextWidth, 56), size: 38, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(root.Transform, "Description", "", new Box(TextX, 29, TextWidth, 50), size: 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
         return Finish(root);
     }
 
     private static GameObject Card(string name, string art)
     {
-        var root = SceneKit.Node(null, name, X, Y, Width, Height);
+        var root = SceneKit.Node(null, name, new Box(X, Y, Width, Height));
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get(art);

@@ -29,12 +29,12 @@ public static class OptionsPanelTemplate
         panel.MicLabel = Choice(sheet, "MicDevice", "话筒", 3, panel.NextMic);
         panel.SpeakerLabel = Choice(sheet, "SpeakerDevice", "扬声器", 4, panel.NextSpeaker);
         Label(sheet, "说话方式", 5);
-        panel.TalkLabel = ModalFrame.Button(sheet, "PushToTalk", "", 110, Y(5), 360, 88, panel.TogglePushToTalk, 40).Label;
-        panel.KeyLabel = ModalFrame.Button(sheet, "PushToTalkKey", "", 500, Y(5), 380, 88, panel.ChooseKey, 38).Label;
+        panel.TalkLabel = ModalFrame.Button(sheet, "PushToTalk", "", new Box(110, Y(5), 360, 88), panel.TogglePushToTalk, fontSize: 40).Label;
+        panel.KeyLabel = ModalFrame.Button(sheet, "PushToTalkKey", "", new Box(500, Y(5), 380, 88), panel.ChooseKey, fontSize: 38).Label;
         panel.FullScreenLabel = Choice(sheet, "FullScreen", "显示", 6, panel.ToggleFullScreen);
-        panel.Status = SceneKit.Text(sheet, "Status", "", 0, Y(7) - 10, 1300, 56, 32, SceneKit.SealRed);
-        ModalFrame.Button(sheet, "CloseOptionsBtn", "关闭", 0, 420, 360, 100, panel.Close, 46);
-        SceneKit.Text(sheet, "Keys", "Esc 关闭", 620, 440, 240, 44, 26, SceneKit.InkSoft);
+        panel.Status = SceneKit.Text(sheet, "Status", "", new Box(0, Y(7) - 10, 1300, 56), size: 32, SceneKit.SealRed);
+        ModalFrame.Button(sheet, "CloseOptionsBtn", "关闭", new Box(0, 420, 360, 100), panel.Close, fontSize: 46);
+        SceneKit.Text(sheet, "Keys", "Esc 关闭", new Box(620, 440, 240, 44), size: 26, SceneKit.InkSoft);
         panel.Refresh();
         return root;
     }
@@ -42,21 +42,21 @@ public static class OptionsPanelTemplate
     private static float Y(int row) => Top + row * RowHeight;
 
     private static void Label(Transform sheet, string text, int row)
-        => SceneKit.Text(sheet, "Label" + row, text, -460, Y(row), 440, 80, 44, SceneKit.InkSoft, TextAnchor.MiddleRight);
+        => SceneKit.Text(sheet, "Label" + row, text, new Box(-460, Y(row), 440, 80), size: 44, SceneKit.InkSoft, TextAnchor.MiddleRight);
 
     private static Text Volume(Transform sheet, string name, string label, int row, Action<int> step)
     {
         Label(sheet, label, row);
-        var node = SceneKit.Node(sheet, name, 300, Y(row), 640, 90);
-        ModalFrame.Button(node.Transform, "Minus", "−", -220, 0, 110, 88, () => step(-1), 56);
-        var value = SceneKit.Text(node.Transform, "Value", "", 0, 0, 260, 88, 48, SceneKit.Ink);
-        ModalFrame.Button(node.Transform, "Plus", "+", 220, 0, 110, 88, () => step(1), 56);
+        var node = SceneKit.Node(sheet, name, new Box(300, Y(row), 640, 90));
+        ModalFrame.Button(node.Transform, "Minus", "−", new Box(-220, 0, 110, 88), () => step(-1), fontSize: 56);
+        var value = SceneKit.Text(node.Transform, "Value", "", new Box(0, 0, 260, 88), size: 48, SceneKit.Ink);
+        ModalFrame.Button(node.Transform, "Plus", "+", new Box(220, 0, 110, 88), () => step(1), fontSize: 56);
         return value;
     }
 
     private static Text Choice(Transform sheet, string name, string label, int row, Action next)
     {
         Label(sheet, label, row);
-        return ModalFrame.Button(sheet, name, "", 300, Y(row), 760, 88, next, 36).Label;
+        return ModalFrame.Button(sheet, name, "", new Box(300, Y(row), 760, 88), next, fontSize: 36).Label;
     }
 }

@@ -14,10 +14,10 @@ public static class QuitQuestionTemplate
     {
         var (root, sheet) = ModalFrame.Build("QuitQuestion", "退出游戏", 1200, 620, ModalFrame.SortOrder + 8);
         var q = root.AddComponent<QuitQuestion>();
-        SceneKit.Text(sheet, "Question", QuitQuestion.Question, 0, -60, 1000, 80, 44, SceneKit.Ink);
-        SceneKit.Text(sheet, "Note", "旅程已记下，下次可以接着走；好友会知道你离开了。", 0, 20, 1000, 60, 32, SceneKit.InkSoft);
-        ModalFrame.MainButton(sheet, "QuitConfirmBtn", "退出游戏", -230, 170, 380, 110, q.Quit);
-        ModalFrame.Button(sheet, "QuitCancelBtn", "继续", 230, 170, 380, 110, q.Stay, 48);
+        SceneKit.Text(sheet, "Question", QuitQuestion.Question, new Box(0, -60, 1000, 80), size: 44, SceneKit.Ink);
+        SceneKit.Text(sheet, "Note", "旅程已记下，下次可以接着走；好友会知道你离开了。", new Box(0, 20, 1000, 60), size: 32, SceneKit.InkSoft);
+        ModalFrame.MainButton(sheet, "QuitConfirmBtn", "退出游戏", new Box(-230, 170, 380, 110), q.Quit);
+        ModalFrame.Button(sheet, "QuitCancelBtn", "继续", new Box(230, 170, 380, 110), q.Stay, fontSize: 48);
         return root;
     }
 }

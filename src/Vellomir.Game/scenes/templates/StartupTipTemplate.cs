@@ -26,20 +26,20 @@ public static class StartupTipTemplate
     /// <param name="showForNew">When set the box works only at the very start of the journey (new players).</param>
     public static StartupTip Build(Transform canvas, string name, IReadOnlyList<string> entries, bool showForNew)
     {
-        var root = SceneKit.Node(canvas, name, Screen.CenterX, Screen.CenterY, Screen.Width, Screen.Height);
+        var root = SceneKit.Node(canvas, name, Box.FullScreen);
         var group = root.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0;
             g.BlocksRaycasts = false;
         });
-        SceneKit.Image(root.Transform, "Veil", null, 0, 0, Screen.Width, Screen.Height, raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.28f));
+        SceneKit.Image(root.Transform, "Veil", null, new Box(0, 0, Screen.Width, Screen.Height), raycast: true, color: new Color(0.08f, 0.07f, 0.06f, 0.28f));
         // Over the left of the screen, where the stroke scene's picture is: clear of the character's
         // grid on the right and of the hint button's line under it.
-        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/TipBubble"), PanelX - Screen.CenterX, 300, PanelWidth, 300).Transform;
-        var tip = SceneKit.Text(panel, "Tip", "", 0, -42, PanelWidth - 150, 150, 44, SceneKit.Ink, TextAnchor.MiddleLeft);
+        var panel = SceneKit.Image(root.Transform, "Panel", GameArt.Get("LevelUi/TipBubble"), new Box(PanelX - Screen.CenterX, 300, PanelWidth, 300)).Transform;
+        var tip = SceneKit.Text(panel, "Tip", "", new Box(0, -42, PanelWidth - 150, 150), size: 44, SceneKit.Ink, TextAnchor.MiddleLeft);
         tip.LineSpacing = 1.45f;
         // Inside the bubble's lower right, under the text.
-        SceneKit.Text(panel, "More", "点击或按任意键继续", PanelWidth / 2 - 290, 40, 400, 40, 28, SceneKit.InkSoft, TextAnchor.MiddleRight);
+        SceneKit.Text(panel, "More", "点击或按任意键继续", new Box(PanelWidth / 2 - 290, 40, 400, 40), size: 28, SceneKit.InkSoft, TextAnchor.MiddleRight);
 
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationClip("StrokeTipAni", FadeSeconds)

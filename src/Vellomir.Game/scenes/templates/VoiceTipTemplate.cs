@@ -27,7 +27,7 @@ public static class VoiceTipTemplate
     private static GameObject Build()
     {
         // High on the level canvas, under the tip line: the characters stand low, on the ground, at the start.
-        var root = SceneKit.Node(null, "VoiceTip", 0, -200, 1120, 170);
+        var root = SceneKit.Node(null, "VoiceTip", new Box(0, -200, 1120, 170));
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get("LevelUi/TipBubble");
@@ -39,9 +39,9 @@ public static class VoiceTipTemplate
             g.BlocksRaycasts = false;
         });
         var t = root.Transform;
-        SceneKit.Image(t, "Mic", GameArt.Get("LevelUi/MicOn"), -470, 0, 100, 100);
-        SceneKit.Text(t, "Title", Title, 70, -32, 900, 56, 40, SceneKit.Ink, TextAnchor.MiddleLeft);
-        SceneKit.Text(t, "Hint", Hint, 70, 30, 900, 50, 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
+        SceneKit.Image(t, "Mic", GameArt.Get("LevelUi/MicOn"), new Box(-470, 0, 100, 100));
+        SceneKit.Text(t, "Title", Title, new Box(70, -32, 900, 56), size: 40, SceneKit.Ink, TextAnchor.MiddleLeft);
+        SceneKit.Text(t, "Hint", Hint, new Box(70, 30, 900, 50), size: 30, SceneKit.InkSoft, TextAnchor.MiddleLeft);
 
         const float fadeOut = Lifetime - 1.1f;
         var anim = root.AddComponent<Animator>();

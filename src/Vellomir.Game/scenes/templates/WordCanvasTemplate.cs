@@ -26,11 +26,11 @@ public static class WordCanvasTemplate
         var root = SceneKit.Canvas(WordMessage.Template, SortOrder);
         var veil = SceneKit.Backdrop(root.Transform, "Veil", null, new Color(0.08f, 0.07f, 0.06f, VeilAlpha));
         veil.RaycastTarget = true;
-        var box = SceneKit.Image(root.Transform, "Box", GameArt.Get("Puzzles/MessageBox"), Screen.CenterX, 858, 1800, 340, raycast: true);
+        var box = SceneKit.Image(root.Transform, "Box", GameArt.Get("Puzzles/MessageBox"), new Box(Screen.CenterX, 858, 1800, 340), raycast: true);
         var group = box.GameObject.AddComponent<CanvasGroup>();
-        var text = SceneKit.Text(box.Transform, "Text", "", -10, -14, 1540, 230, 42, SceneKit.Ink, TextAnchor.UpperLeft);
+        var text = SceneKit.Text(box.Transform, "Text", "", new Box(-10, -14, 1540, 230), size: 42, SceneKit.Ink, TextAnchor.UpperLeft);
         text.LineSpacing = 1.45f;
-        SceneKit.Text(box.Transform, "More", "轻触继续", 560, 118, 300, 44, 28, SceneKit.InkSoft, TextAnchor.MiddleRight);
+        SceneKit.Text(box.Transform, "More", "轻触继续", new Box(560, 118, 300, 44), size: 28, SceneKit.InkSoft, TextAnchor.MiddleRight);
 
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationClip(WordBox.EnterState, 0.35f)

@@ -95,11 +95,15 @@ public static class AutumnJigsawPainter
             Brush.Stroke(c, new[] { a, a + new Vector2(rng.Range(-4f, 4f), rng.Range(30f, 70f)) }, BrushStyle.Ink(2.5f, 0.7f, rng.Fork()) with { Opacity = 0.45f });
         }
         var root = new Vector2(w * 0.1f, h * 0.52f);
-        var trunk = TreePainter.Limb(c, root, -MathF.PI / 2 + 0.6f, 200, 14, Palette.Ink, seed + 3, 0.16f, 0.6f, -0.45f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = root, Angle = -MathF.PI / 2 + 0.6f, Length = 200, Width = 14, Ink = Palette.Ink, Seed = seed + 3, Kink = 0.16f, Dryness = 0.6f,
+            Droop = -0.45f,
+        });
         var boughs = new[]
         {
-            TreePainter.Limb(c, trunk[^1], 0.05f, 150, 7, Palette.Ink, seed + 4, 0.15f, 0.5f),
-            TreePainter.Limb(c, trunk[trunk.Count / 2], -0.2f, 120, 6, Palette.Ink, seed + 5, 0.15f, 0.5f),
+            TreePainter.Limb(c, new() { Root = trunk[^1], Angle = 0.05f, Length = 150, Width = 7, Ink = Palette.Ink, Seed = seed + 4, Kink = 0.15f, Dryness = 0.5f }),
+            TreePainter.Limb(c, new() { Root = trunk[trunk.Count / 2], Angle = -0.2f, Length = 120, Width = 6, Ink = Palette.Ink, Seed = seed + 5, Kink = 0.15f, Dryness = 0.5f }),
         };
         foreach (var bough in boughs)
             for (int i = 1; i < bough.Count; i++) AutumnPropPainter.NeedlePad(c, bough[i] + new Vector2(0, -4), rng.Range(22f, 30f), rng.Fork());

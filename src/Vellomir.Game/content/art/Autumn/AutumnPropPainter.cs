@@ -30,15 +30,27 @@ public static class AutumnPropPainter
         var rng = new ArtRandom(seed);
         Boulder(c, new Vector2(w * 0.36f, h - 6), w * 0.3f, h * 0.16f, seed + 1);
         var root = new Vector2(w * 0.34f, h - h * 0.14f);
-        var trunk = TreePainter.Limb(c, root, -MathF.PI / 2 + 0.25f, h * 0.72f, 30, Palette.Ink, seed + 2, 0.14f, 0.6f, 0.7f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = root, Angle = -MathF.PI / 2 + 0.25f, Length = h * 0.72f, Width = 30, Ink = Palette.Ink, Seed = seed + 2, Kink = 0.14f,
+            Dryness = 0.6f, Droop = 0.7f,
+        });
         // Bark scales along the trunk.
         for (int i = 1; i < trunk.Count - 1; i++)
             Brush.Stroke(c, new[] { trunk[i] + new Vector2(-7, 3), trunk[i] + new Vector2(6, -2) }, BrushStyle.Ink(2.5f, 0.5f, rng.Fork()) with { Color = Palette.PaperShadow, Opacity = 0.45f });
         var boughs = new List<List<Vector2>>
         {
-            TreePainter.Limb(c, trunk[^1], 0.05f, w * 0.3f, 12, Palette.Ink, seed + 3, 0.15f, 0.5f),
-            TreePainter.Limb(c, trunk[trunk.Count * 2 / 3], -0.2f, w * 0.42f, 13, Palette.Ink, seed + 4, 0.15f, 0.5f, 0.3f),
-            TreePainter.Limb(c, trunk[trunk.Count / 2], MathF.PI + 0.2f, w * 0.22f, 9, Palette.Ink, seed + 5, 0.15f, 0.5f),
+            TreePainter.Limb(c, new() { Root = trunk[^1], Angle = 0.05f, Length = w * 0.3f, Width = 12, Ink = Palette.Ink, Seed = seed + 3, Kink = 0.15f, Dryness = 0.5f }),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[trunk.Count * 2 / 3], Angle = -0.2f, Length = w * 0.42f, Width = 13, Ink = Palette.Ink, Seed = seed + 4, Kink = 0.15f,
+                Dryness = 0.5f, Droop = 0.3f,
+            }),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[trunk.Count / 2], Angle = MathF.PI + 0.2f, Length = w * 0.22f, Width = 9, Ink = Palette.Ink, Seed = seed + 5,
+                Kink = 0.15f, Dryness = 0.5f,
+            }),
         };
         // Flat pads of needles along each bough, as pines are painted: a pale green wash under dark fans.
         foreach (var bough in boughs)

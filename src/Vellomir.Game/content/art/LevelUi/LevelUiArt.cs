@@ -50,16 +50,16 @@ public static class LevelUiArt
 
     private static void Slot(PixelCanvas c, int seed)
     {
-        var well = Shapes.RoundedRect(10, 10, 140, 140, 18, 1.2f, 1f, seed);
+        var well = Shapes.RoundedRect(new() { Left = 10, Top = 10, Width = 140, Height = 140, Radius = 18, Feather = 1.2f, Ragged = 1f, Seed = seed });
         c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.55f);
-        UiPainter.InkBorder(c, 12, 12, 136, 136, 16, 3.5f, seed + 1, 0.7f);
+        UiPainter.InkBorder(c, new() { Left = 12, Top = 12, Width = 136, Height = 136, Radius = 16, LineWidth = 3.5f, Seed = seed + 1, Opacity = 0.7f });
     }
 
     private static void Popup(PixelCanvas c, int seed, ITextRasterizer? text)
     {
         UiPainter.Card(c, seed, 30, 34, 7);
         // Wells: the icon on the left, a rule under the name, a ruled strip for the poem line.
-        var icon = Shapes.RoundedRect(110, 150, 340, 340, 24, 14f);
+        var icon = Shapes.RoundedRect(new() { Left = 110, Top = 150, Width = 340, Height = 340, Radius = 24, Feather = 14f });
         c.Composite(icon, Palette.PaperShadow, 0.35f);
         EnsoPainter.DryStroke(c, 520, 1160, 240, 10, seed + 1, Palette.InkSoft, 0.6f, 0.6f);
         EnsoPainter.DryStroke(c, 120, 1180, 600, 8, seed + 2, Palette.InkSoft, 0.6f, 0.45f);
@@ -68,19 +68,19 @@ public static class LevelUiArt
 
     private static void Bubble(PixelCanvas c, int seed)
     {
-        var body = Shapes.RoundedRect(20, 20, c.Width - 40, c.Height - 90, 60, 1.2f, 1.5f, seed);
+        var body = Shapes.RoundedRect(new() { Left = 20, Top = 20, Width = c.Width - 40, Height = c.Height - 90, Radius = 60, Feather = 1.2f, Ragged = 1.5f, Seed = seed });
         var tail = Shapes.Polygon(new[] { new Vector2(120, c.Height - 80), new Vector2(200, c.Height - 80), new Vector2(110, c.Height - 16) }, 1.2f, 1f, seed + 1);
         body.Union(tail);
-        c.Composite(Shapes.RoundedRect(26, 30, c.Width - 40, c.Height - 90, 60, 16f), Palette.Ink, 0.18f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 26, Top = 30, Width = c.Width - 40, Height = c.Height - 90, Radius = 60, Feather = 16f }), Palette.Ink, 0.18f);
         c.Composite(body, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperLight), 0.97f);
-        UiPainter.InkBorder(c, 30, 30, c.Width - 60, c.Height - 110, 50, 4, seed + 2, 0.7f);
+        UiPainter.InkBorder(c, new() { Left = 30, Top = 30, Width = c.Width - 60, Height = c.Height - 110, Radius = 50, LineWidth = 4, Seed = seed + 2, Opacity = 0.7f });
     }
 
     private static void Mic(PixelCanvas c, int seed, bool muted)
     {
         UiPainter.RoundButton(c, seed, muted ? Palette.InkMist : Palette.Ink);
         var paper = Palette.PaperLight;
-        c.Composite(Shapes.RoundedRect(48, 26, 24, 44, 12, 1f), paper, 0.95f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 48, Top = 26, Width = 24, Height = 44, Radius = 12, Feather = 1f }), paper, 0.95f);
         Brush.Stroke(c, new[] { new Vector2(38, 56), new Vector2(42, 76), new Vector2(60, 82), new Vector2(78, 76), new Vector2(82, 56) }, BrushStyle.Ink(4, 0.2f, seed + 1) with { Color = paper, TaperIn = 0, TaperOut = 0 });
         Brush.Stroke(c, new[] { new Vector2(60, 82), new Vector2(60, 96) }, BrushStyle.Ink(4, 0.1f, seed + 2) with { Color = paper, TaperIn = 0, TaperOut = 0 });
         if (muted) Brush.Stroke(c, new[] { new Vector2(28, 28), new Vector2(92, 94) }, BrushStyle.Ink(8, 0.3f, seed + 3) with { Color = Palette.Cinnabar, TaperIn = 0.05f, TaperOut = 0.3f });

@@ -57,8 +57,12 @@ public static class TitlePainter
         TreePainter.PineBranch(c, new Vector2(-10, 860), -0.55f, 420, 26, 209);
 
         // Willow reaching in from the top right corner.
-        var limb = TreePainter.Limb(c, new Vector2(2420, 60), MathF.PI + 0.22f, 520, 30, Palette.Ink, 210, 0.1f, 0.55f, 0.25f);
-        TreePainter.Limb(c, limb[2], MathF.PI - 0.35f, 220, 12, Palette.Ink, 211, 0.15f, 0.4f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(2420, 60), Angle = MathF.PI + 0.22f, Length = 520, Width = 30, Ink = Palette.Ink, Seed = 210, Kink = 0.1f,
+            Dryness = 0.55f, Droop = 0.25f,
+        });
+        TreePainter.Limb(c, new() { Root = limb[2], Angle = MathF.PI - 0.35f, Length = 220, Width = 12, Ink = Palette.Ink, Seed = 211, Kink = 0.15f, Dryness = 0.4f });
         for (int i = 1; i < limb.Count; i++)
             TreePainter.WillowStrands(c, limb[i] + new Vector2(0, 6), 4, 120, 430 - i * 30, -0.1f, 212 + i, Color.Lerp(Palette.WillowGreen, Palette.InkSoft, 0.3f), 0.9f, 30f);
 

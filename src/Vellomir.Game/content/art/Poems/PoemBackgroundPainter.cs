@@ -28,7 +28,11 @@ public static class PoemBackgroundPainter
         River(c, 880, 1404, Palette.InkMist, 30);
         BoatPainter.Boat(c, new Vector2(1330, 930), 150, 1405, 0.7f);
         // A willow over the top-left corner, its strands falling toward the water.
-        var limb = TreePainter.Limb(c, new Vector2(-20, 70), 0.12f, 620, 26, Palette.Ink, 1406, 0.1f, 0.5f, 0.3f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(-20, 70), Angle = 0.12f, Length = 620, Width = 26, Ink = Palette.Ink, Seed = 1406, Kink = 0.1f, Dryness = 0.5f,
+            Droop = 0.3f,
+        });
         foreach (var p in limb.Skip(1)) TreePainter.WillowStrands(c, p, 5, 160, 430, 0.05f, 1407 + (int)p.X, Palette.WillowGreen, 0.95f, 26f);
         // Peach blossom reaching in from the lower right.
         TreePainter.BlossomBranch(c, new Vector2(2430, 1010), MathF.PI + 0.42f, 560, 20, Palette.PeachPink, 1408);
@@ -92,8 +96,11 @@ public static class PoemBackgroundPainter
             SkyPainter.Bird(c, lead + new Vector2(row * 46, side * row * 28 + row * 6), 20, rng.Range(-0.5f, 0.7f), rng.Fork(), Palette.Ink, -1);
         }
         // A maple bough from the left edge, red and gold, with leaves on the wind.
-        var limb = TreePainter.Limb(c, new Vector2(-20, 600), -0.55f, 560, 28, Palette.Ink, 1447, 0.15f, 0.5f);
-        var twig = TreePainter.Limb(c, limb[3], -1.15f, 260, 12, Palette.Ink, 1448, 0.2f, 0.4f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(-20, 600), Angle = -0.55f, Length = 560, Width = 28, Ink = Palette.Ink, Seed = 1447, Kink = 0.15f, Dryness = 0.5f,
+        });
+        var twig = TreePainter.Limb(c, new() { Root = limb[3], Angle = -1.15f, Length = 260, Width = 12, Ink = Palette.Ink, Seed = 1448, Kink = 0.2f, Dryness = 0.4f });
         foreach (var p in limb.Skip(1).Concat(twig))
             for (int k = 0; k < 4; k++)
             {

@@ -33,16 +33,16 @@ public static class SlipPainter
     public static void Scroll(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
-        var sheet = Shapes.RoundedRect(28, 40, w - 56, h - 80, 6f, 1.2f, 1.2f, seed);
+        var sheet = Shapes.RoundedRect(new() { Left = 28, Top = 40, Width = w - 56, Height = h - 80, Radius = 6f, Feather = 1.2f, Ragged = 1.2f, Seed = seed });
         c.Composite(sheet, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperLight));
-        UiPainter.InkBorder(c, 52, 64, w - 104, h - 128, 8f, 3f, seed + 1, 0.45f);
+        UiPainter.InkBorder(c, new() { Left = 52, Top = 64, Width = w - 104, Height = h - 128, Radius = 8f, LineWidth = 3f, Seed = seed + 1, Opacity = 0.45f });
         Roller(c, 26, seed + 2);
         Roller(c, h - 26, seed + 3);
     }
 
     private static void Roller(PixelCanvas c, float y, int seed)
     {
-        var rod = Shapes.RoundedRect(4, y - 16, c.Width - 8, 32, 14f, 1.2f, 0.8f, seed);
+        var rod = Shapes.RoundedRect(new() { Left = 4, Top = y - 16, Width = c.Width - 8, Height = 32, Radius = 14f, Feather = 1.2f, Ragged = 0.8f, Seed = seed });
         var wood = Color.Lerp(Palette.Clay, Palette.Ink, 0.55f);
         c.Composite(rod, (x, py) =>
         {

@@ -88,9 +88,16 @@ public static class AutumnCardPainter
     private static void MapleBough(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
-        var limb = TreePainter.Limb(c, new Vector2(1470, 40), 2.75f, 420, 22, Palette.Ink, seed, 0.14f, 0.55f, -0.5f);
-        var twigs = new List<List<Vector2>> { limb, TreePainter.Limb(c, limb[2], 2.2f, 220, 9, Palette.Ink, seed + 1, 0.18f, 0.45f, -0.4f) };
-        twigs.Add(TreePainter.Limb(c, limb[^2], 1.9f, 160, 7, Palette.Ink, seed + 2, 0.2f, 0.45f));
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(1470, 40), Angle = 2.75f, Length = 420, Width = 22, Ink = Palette.Ink, Seed = seed, Kink = 0.14f, Dryness = 0.55f,
+            Droop = -0.5f,
+        });
+        var twigs = new List<List<Vector2>> { limb, TreePainter.Limb(c, new()
+        {
+            Root = limb[2], Angle = 2.2f, Length = 220, Width = 9, Ink = Palette.Ink, Seed = seed + 1, Kink = 0.18f, Dryness = 0.45f, Droop = -0.4f,
+        }) };
+        twigs.Add(TreePainter.Limb(c, new() { Root = limb[^2], Angle = 1.9f, Length = 160, Width = 7, Ink = Palette.Ink, Seed = seed + 2, Kink = 0.2f, Dryness = 0.45f }));
         foreach (var t in twigs)
             foreach (var p in t.Skip(1))
                 for (int k = 0; k < 4; k++)

@@ -31,6 +31,6 @@ public static class EnvelopePainter
         Brush.Stroke(c, new[] { new Vector2(w - 4, h - 4), new Vector2(w * 0.5f, h * 0.66f) }, edge with { Seed = seed + 5, Opacity = 0.25f, Width = 1.6f });
         TreePainter.BlossomBranch(c, new Vector2(-4, h + 2), -0.62f, 105, 3.2f, Palette.PlumRed, seed + 6, 1f);
         SealPainter.Round(c, tip.X, tip.Y - 2, 24, seed + 7);
-        UiPainter.InkBorder(c, 2, 2, w - 4, h - 4, 3, 2.4f, seed + 8, 0.7f, Palette.InkSoft);
+        UiPainter.InkBorder(c, new() { Left = 2, Top = 2, Width = w - 4, Height = h - 4, Radius = 3, LineWidth = 2.4f, Seed = seed + 8, Opacity = 0.7f, Ink = Palette.InkSoft });
     }
 }

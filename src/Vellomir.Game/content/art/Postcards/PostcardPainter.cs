@@ -27,8 +27,16 @@ public static class PostcardPainter
         ClearOutside(picture, Left, Top, Right, Bottom);
         c.Draw(picture, 0, 0);
         // A fine outer rule and the border proper, as a mounter frames a small painting.
-        UiPainter.InkBorder(c, Left - 16, Top - 16, Right - Left + 32, Bottom - Top + 32, 6, 1.6f, seed + 2, 0.45f, Palette.InkSoft);
-        UiPainter.InkBorder(c, Left - 1, Top - 1, Right - Left + 2, Bottom - Top + 2, 3, 3.4f, seed + 3, 0.8f, Palette.Ink);
+        UiPainter.InkBorder(c, new()
+        {
+            Left = Left - 16, Top = Top - 16, Width = Right - Left + 32, Height = Bottom - Top + 32, Radius = 6, LineWidth = 1.6f, Seed = seed + 2,
+            Opacity = 0.45f, Ink = Palette.InkSoft,
+        });
+        UiPainter.InkBorder(c, new()
+        {
+            Left = Left - 1, Top = Top - 1, Width = Right - Left + 2, Height = Bottom - Top + 2, Radius = 3, LineWidth = 3.4f, Seed = seed + 3,
+            Opacity = 0.8f, Ink = Palette.Ink,
+        });
         SealPainter.Square(c, seal.X, seal.Y, 74, seed + 4, title, text);
     }
 

@@ -83,16 +83,44 @@ public static class SpringCardPainter
         var rng = new ArtRandom(seed);
         // An old trunk rising from the near bank, leaning toward the water; its boughs arch out
         // over the top of the picture and let their strands fall like a curtain.
-        var trunk = TreePainter.Limb(c, new Vector2(130, 1000), -1.42f, 700, 56, Palette.Ink, seed, 0.06f, 0.55f, 0.12f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(130, 1000), Angle = -1.42f, Length = 700, Width = 56, Ink = Palette.Ink, Seed = seed, Kink = 0.06f, Dryness = 0.55f,
+            Droop = 0.12f,
+        });
         var limbs = new List<List<Vector2>>
         {
-            TreePainter.Limb(c, trunk[^2], -0.72f, 560, 22, Palette.Ink, seed + 1, 0.08f, 0.5f, 0.95f),
-            TreePainter.Limb(c, trunk[^1], -1.75f, 320, 18, Palette.Ink, seed + 2, 0.1f, 0.5f, -0.2f),
-            TreePainter.Limb(c, trunk[^2], -2.3f, 260, 16, Palette.Ink, seed + 3, 0.1f, 0.5f, -0.4f),
-            TreePainter.Limb(c, trunk[^4], -0.45f, 300, 12, Palette.Ink, seed + 4, 0.12f, 0.45f, 0.7f),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[^2], Angle = -0.72f, Length = 560, Width = 22, Ink = Palette.Ink, Seed = seed + 1, Kink = 0.08f, Dryness = 0.5f,
+                Droop = 0.95f,
+            }),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[^1], Angle = -1.75f, Length = 320, Width = 18, Ink = Palette.Ink, Seed = seed + 2, Kink = 0.1f, Dryness = 0.5f,
+                Droop = -0.2f,
+            }),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[^2], Angle = -2.3f, Length = 260, Width = 16, Ink = Palette.Ink, Seed = seed + 3, Kink = 0.1f, Dryness = 0.5f,
+                Droop = -0.4f,
+            }),
+            TreePainter.Limb(c, new()
+            {
+                Root = trunk[^4], Angle = -0.45f, Length = 300, Width = 12, Ink = Palette.Ink, Seed = seed + 4, Kink = 0.12f, Dryness = 0.45f,
+                Droop = 0.7f,
+            }),
         };
-        limbs.Add(TreePainter.Limb(c, limbs[0][2], -1.2f, 240, 9, Palette.Ink, seed + 5, 0.12f, 0.45f, 0.9f));
-        limbs.Add(TreePainter.Limb(c, limbs[1][^1], -0.9f, 220, 8, Palette.Ink, seed + 6, 0.12f, 0.45f, 1.1f));
+        limbs.Add(TreePainter.Limb(c, new()
+        {
+            Root = limbs[0][2], Angle = -1.2f, Length = 240, Width = 9, Ink = Palette.Ink, Seed = seed + 5, Kink = 0.12f, Dryness = 0.45f,
+            Droop = 0.9f,
+        }));
+        limbs.Add(TreePainter.Limb(c, new()
+        {
+            Root = limbs[1][^1], Angle = -0.9f, Length = 220, Width = 8, Ink = Palette.Ink, Seed = seed + 6, Kink = 0.12f, Dryness = 0.45f,
+            Droop = 1.1f,
+        }));
         foreach (var limb in limbs)
             for (int i = 1; i < limb.Count; i++)
             {

@@ -69,15 +69,19 @@ public static class WinterCardPainter
         new MountainRange { BaseY = cy + 290, Seed = seed + 2, Ink = Palette.InkSoft, Density = 0f, EdgeLine = 0.7f, Texture = 0f, Crag = 0.6f, Peaks = near }.Paint(v);
         // A snow-laden pine on the near slope, and a plum bough in flower across the window.
         SnowPine(v, new Vector2(cx - 150, cy + 215), 170, seed + 3);
-        var limb = TreePainter.Limb(v, new Vector2(size + 10, cy - 10), MathF.PI + 0.32f, 380, 26, Palette.Ink, seed + 4, 0.16f, 0.55f, -0.4f);
+        var limb = TreePainter.Limb(v, new()
+        {
+            Root = new Vector2(size + 10, cy - 10), Angle = MathF.PI + 0.32f, Length = 380, Width = 26, Ink = Palette.Ink, Seed = seed + 4,
+            Kink = 0.16f, Dryness = 0.55f, Droop = -0.4f,
+        });
         var boughs = new List<List<Vector2>>
         {
             limb,
-            TreePainter.Limb(v, limb[2], MathF.PI - 0.45f, 190, 11, Palette.Ink, seed + 5, 0.2f, 0.5f),
-            TreePainter.Limb(v, limb[4], MathF.PI + 1.0f, 150, 8, Palette.Ink, seed + 6, 0.2f, 0.45f),
-            TreePainter.Limb(v, limb[^1], MathF.PI - 0.2f, 110, 6, Palette.Ink, seed + 7, 0.2f, 0.45f),
+            TreePainter.Limb(v, new() { Root = limb[2], Angle = MathF.PI - 0.45f, Length = 190, Width = 11, Ink = Palette.Ink, Seed = seed + 5, Kink = 0.2f, Dryness = 0.5f }),
+            TreePainter.Limb(v, new() { Root = limb[4], Angle = MathF.PI + 1.0f, Length = 150, Width = 8, Ink = Palette.Ink, Seed = seed + 6, Kink = 0.2f, Dryness = 0.45f }),
+            TreePainter.Limb(v, new() { Root = limb[^1], Angle = MathF.PI - 0.2f, Length = 110, Width = 6, Ink = Palette.Ink, Seed = seed + 7, Kink = 0.2f, Dryness = 0.45f }),
         };
-        boughs.Add(TreePainter.Limb(v, boughs[1][^2], -1.9f, 90, 5, Palette.Ink, seed + 8, 0.25f, 0.45f));
+        boughs.Add(TreePainter.Limb(v, new() { Root = boughs[1][^2], Angle = -1.9f, Length = 90, Width = 5, Ink = Palette.Ink, Seed = seed + 8, Kink = 0.25f, Dryness = 0.45f }));
         foreach (var pts in boughs)
         {
             // Snow lying along the top of each limb.

@@ -34,7 +34,7 @@ public static class ProloguePainter
         MistPainter.Band(c, 700, 50, 0.7f, 9007);
 
         // The wide river that parts them.
-        var water = Shapes.RoundedRect(-50, 780, c.Width + 100, 200, 60, 40f);
+        var water = Shapes.RoundedRect(new() { Left = -50, Top = 780, Width = c.Width + 100, Height = 200, Radius = 60, Feather = 40f });
         c.Composite(water, Color.Lerp(Palette.Water, Palette.PaperLight, 0.3f), 0.3f);
         for (int i = 0; i < 40; i++)
         {
@@ -47,9 +47,17 @@ public static class ProloguePainter
         Bank(c, RightHome.X, RightHome.Y, 520, 9009);
         Hut(c, LeftHome + new Vector2(-110, 0), 210, 9010);
         Hut(c, RightHome + new Vector2(110, 0), 210, 9011);
-        var willow = TreePainter.Limb(c, LeftHome + new Vector2(150, 10), -MathF.PI / 2 + 0.1f, 300, 16, Palette.Ink, 9012, 0.15f, 0.5f);
+        var willow = TreePainter.Limb(c, new()
+        {
+            Root = LeftHome + new Vector2(150, 10), Angle = -MathF.PI / 2 + 0.1f, Length = 300, Width = 16, Ink = Palette.Ink, Seed = 9012,
+            Kink = 0.15f, Dryness = 0.5f,
+        });
         foreach (var p in willow.Skip(2)) TreePainter.WillowStrands(c, p, 3, 80, 200, 0.05f, rng.Fork(), Palette.WillowGreen, 0.85f, 20f);
-        var pine = TreePainter.Limb(c, RightHome + new Vector2(-170, 10), -MathF.PI / 2 - 0.08f, 320, 18, Palette.Ink, 9013, 0.12f, 0.5f);
+        var pine = TreePainter.Limb(c, new()
+        {
+            Root = RightHome + new Vector2(-170, 10), Angle = -MathF.PI / 2 - 0.08f, Length = 320, Width = 18, Ink = Palette.Ink, Seed = 9013,
+            Kink = 0.12f, Dryness = 0.5f,
+        });
         for (int i = 2; i < pine.Count; i += 2) TreePainter.PineBranch(c, pine[i], -MathF.PI / 2 + (i % 4 == 0 ? 1 : -1) * 1.1f, 120, 7, rng.Fork());
         SkyPainter.Bird(c, new Vector2(1400, 200), 20, 0.4f, 9014, Palette.InkSoft, 1);
         MistPainter.Fade(c, 980, 1080, 0.35f);
@@ -70,9 +78,9 @@ public static class ProloguePainter
     private static void Hut(PixelCanvas c, Vector2 foot, float size, int seed)
     {
         float w = size, h = size * 0.55f;
-        var wall = Shapes.RoundedRect(foot.X - w * 0.38f, foot.Y - h, w * 0.76f, h, 3, 1.2f, 1f, seed);
+        var wall = Shapes.RoundedRect(new() { Left = foot.X - w * 0.38f, Top = foot.Y - h, Width = w * 0.76f, Height = h, Radius = 3, Feather = 1.2f, Ragged = 1f, Seed = seed });
         c.Composite(wall, (x, y) => Color.Lerp(Palette.PaperLight, Palette.PaperShadow, 0.4f + Noise.Fbm(x / 20f, y / 20f, seed, 2) * 0.3f));
-        var door = Shapes.RoundedRect(foot.X + w * 0.06f, foot.Y - h * 0.62f, w * 0.16f, h * 0.62f, 2, 1f);
+        var door = Shapes.RoundedRect(new() { Left = foot.X + w * 0.06f, Top = foot.Y - h * 0.62f, Width = w * 0.16f, Height = h * 0.62f, Radius = 2, Feather = 1f });
         c.Composite(door, GlowPainter.Warm, 0.9f);
         var roof = Shapes.Polygon([foot + new Vector2(-w * 0.55f, -h + 6), foot + new Vector2(0, -h - size * 0.38f), foot + new Vector2(w * 0.55f, -h + 6)], 1.5f, 2.5f, seed + 1);
         c.Composite(roof, (x, y) => Color.Lerp(new Color(0.5f, 0.43f, 0.32f), Palette.InkSoft, Ease.Clamp01(0.35f + Noise.Fbm(x / 15f, y / 25f, seed + 2, 3))));
@@ -105,12 +113,15 @@ public static class ProloguePainter
         EnsoRim(c, wx, wy, wr);
 
         // The desk: dark wood across the foot of the picture.
-        var desk = Shapes.RoundedRect(-40, 840, c.Width + 80, 300, 20, 8f);
+        var desk = Shapes.RoundedRect(new() { Left = -40, Top = 840, Width = c.Width + 80, Height = 300, Radius = 20, Feather = 8f });
         c.Composite(desk, (x, y) => Color.Lerp(new Color(0.36f, 0.26f, 0.19f), new Color(0.22f, 0.16f, 0.12f), Ease.Clamp01(0.4f + Noise.Fbm(x / 300f, y / 12f, 9103, 4) * 0.6f)));
         // Letter paper with red column rules.
         const float lx = 560, ly = 190, lw = 720, lh = 720;
-        c.Composite(Shapes.RoundedRect(lx + 10, ly + 16, lw, lh, 6, 16f), Palette.Ink, 0.3f);
-        c.Composite(Shapes.RoundedRect(lx, ly, lw, lh, 4, 1.2f, 0.8f, 9104), (x, y) => PaperPainter.Tone(x, y, 9105, 0, Palette.PaperLight));
+        c.Composite(Shapes.RoundedRect(new() { Left = lx + 10, Top = ly + 16, Width = lw, Height = lh, Radius = 6, Feather = 16f }), Palette.Ink, 0.3f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = lx, Top = ly, Width = lw, Height = lh, Radius = 4, Feather = 1.2f, Ragged = 0.8f, Seed = 9104,
+        }), (x, y) => PaperPainter.Tone(x, y, 9105, 0, Palette.PaperLight));
         var rule = new BrushStyle { Width = 2.4f, Color = Palette.Cinnabar, Opacity = 0.55f, Dryness = 0.2f, TaperIn = 0.02f, TaperOut = 0.02f, InkFade = 0, Seed = 9106 };
         for (int i = 0; i <= 6; i++)
         {
@@ -120,7 +131,10 @@ public static class ProloguePainter
         Brush.Stroke(c, [new Vector2(lx + 60, ly + 50), new Vector2(lx + lw - 60, ly + 50)], rule with { Seed = 9120 });
         Brush.Stroke(c, [new Vector2(lx + 60, ly + lh - 50), new Vector2(lx + lw - 60, ly + lh - 50)], rule with { Seed = 9121 });
         // Ink stone and brush; the lamp's glow from the left.
-        c.Composite(Shapes.RoundedRect(1420, 900, 260, 120, 30, 2f, 1f, 9107), new Color(0.16f, 0.15f, 0.16f), 0.95f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = 1420, Top = 900, Width = 260, Height = 120, Radius = 30, Feather = 2f, Ragged = 1f, Seed = 9107,
+        }), new Color(0.16f, 0.15f, 0.16f), 0.95f);
         c.Composite(Shapes.Ellipse(1550, 950, 90, 32, 2f), Palette.Ink, 0.9f);
         Brush.Stroke(c, [new Vector2(1330, 1000), new Vector2(1600, 880)], new BrushStyle { Width = 16, Color = new Color(0.55f, 0.42f, 0.25f), Opacity = 1, Dryness = 0.1f, TaperIn = 0, TaperOut = 0, Seed = 9108 });
         Brush.Stroke(c, [new Vector2(1295, 1016), new Vector2(1335, 998)], new BrushStyle { Width = 22, Color = Palette.Ink, Opacity = 1, Dryness = 0.2f, TaperIn = 0.1f, TaperOut = 0.8f, Seed = 9109 });
@@ -160,10 +174,13 @@ public static class ProloguePainter
         var ink = Color.Lerp(Palette.Ink, Palette.InkSoft, 0.3f);
         void Storey(float y, float w, float h)
         {
-            c.Composite(Shapes.RoundedRect(foot.X - w / 2, y - h, w, h, 2, 1.2f), ink, 0.85f);
+            c.Composite(Shapes.RoundedRect(new() { Left = foot.X - w / 2, Top = y - h, Width = w, Height = h, Radius = 2, Feather = 1.2f }), ink, 0.85f);
             var eave = new[] { new Vector2(foot.X - w * 0.85f, y - h + 6), new Vector2(foot.X - w * 0.5f, y - h - 24), new Vector2(foot.X + w * 0.5f, y - h - 24), new Vector2(foot.X + w * 0.85f, y - h + 6) };
             c.Composite(Shapes.Polygon([eave[0], eave[1], eave[2], eave[3], new Vector2(foot.X, y - h - 8)], 1.5f, 1f, seed), ink, 0.95f);
-            c.Composite(Shapes.RoundedRect(foot.X - w * 0.2f, y - h * 0.75f, w * 0.4f, h * 0.45f, 2, 1f), GlowPainter.Warm, 0.85f);
+            c.Composite(Shapes.RoundedRect(new()
+            {
+                Left = foot.X - w * 0.2f, Top = y - h * 0.75f, Width = w * 0.4f, Height = h * 0.45f, Radius = 2, Feather = 1f,
+            }), GlowPainter.Warm, 0.85f);
         }
         Storey(foot.Y, 300, 170);
         Storey(foot.Y - 200, 230, 140);
@@ -177,7 +194,7 @@ public static class ProloguePainter
         var body = new Vector2(140, 100);
         var ink = Palette.InkSoft;
         // The letter: a folded slip with a red tie, under the body.
-        c.Composite(Shapes.RoundedRect(112, 128, 44, 26, 3, 1f), Palette.PaperLight, 1f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 112, Top = 128, Width = 44, Height = 26, Radius = 3, Feather = 1f }), Palette.PaperLight, 1f);
         Brush.Stroke(c, [new Vector2(112, 129), new Vector2(156, 129), new Vector2(156, 153), new Vector2(112, 153), new Vector2(112, 129)], new BrushStyle { Width = 1.6f, Color = Palette.InkSoft, Opacity = 0.8f, Dryness = 0.2f, Seed = seed });
         Brush.Stroke(c, [new Vector2(134, 126), new Vector2(134, 156)], new BrushStyle { Width = 3, Color = Palette.Cinnabar, Opacity = 0.95f, Dryness = 0.1f, Seed = seed + 1 });
         Brush.Stroke(c, [new Vector2(128, 110), new Vector2(132, 128)], new BrushStyle { Width = 2, Color = Palette.Ink, Opacity = 0.8f, Seed = seed + 2 });

@@ -42,7 +42,7 @@ public static class PostGatePainter
         c.Composite(globe, (x, y) => Color.Lerp(Palette.Cinnabar, Palette.JasmineYellow, Ease.Clamp01(0.55f - MathF.Abs(x - lamp.X) / 40f)), 0.95f);
         Brush.Stroke(c, new[] { lamp + new Vector2(0, 34), lamp + new Vector2(0, 62) }, BrushStyle.Ink(3, 0.5f, seed + 23) with { Color = Palette.Cinnabar });
         // The letter: a folded sheet with a red seal, pinned to the post.
-        var sheet = Shapes.RoundedRect(left - 26, h * 0.5f, 52, 70, 3, 1f, 0.8f, seed + 24);
+        var sheet = Shapes.RoundedRect(new() { Left = left - 26, Top = h * 0.5f, Width = 52, Height = 70, Radius = 3, Feather = 1f, Ragged = 0.8f, Seed = seed + 24 });
         c.Composite(sheet, (x, y) => Palette.PaperLight, 1f);
         Brush.Stroke(c, new[] { new Vector2(left - 26, h * 0.5f + 24), new Vector2(left + 26, h * 0.5f + 24) }, BrushStyle.Ink(1.6f, 0.2f, seed + 25) with { Opacity = 0.6f });
         Brush.Blot(c, new Vector2(left + 12, h * 0.5f + 50), 7, Palette.Cinnabar, 0.95f, 0.4f, seed + 26);

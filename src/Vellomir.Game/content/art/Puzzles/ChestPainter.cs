@@ -19,23 +19,35 @@ public static class ChestPainter
             var lid = new[] { new Vector2(left + 6, top - h * 0.36f), new Vector2(right - 6, top - h * 0.36f), new Vector2(right, top), new Vector2(left, top) };
             c.Composite(Shapes.Polygon(lid, 1.2f, 1f, seed + 1), (x, y) => Grain(x, y));
             Brush.Stroke(c, lid.Append(lid[0]).ToList(), BrushStyle.Ink(4, 0.4f, seed + 2) with { Opacity = 0.8f, TaperIn = 0.02f, TaperOut = 0.02f });
-            c.Composite(Shapes.RoundedRect(left + 10, top - 4, right - left - 20, 22, 6, 1.5f), Palette.Ink, 0.9f);
+            c.Composite(Shapes.RoundedRect(new() { Left = left + 10, Top = top - 4, Width = right - left - 20, Height = 22, Radius = 6, Feather = 1.5f }), Palette.Ink, 0.9f);
         }
-        var body = Shapes.RoundedRect(left, top, right - left, ground - top, 10, 1.2f, 1.2f, seed + 3);
+        var body = Shapes.RoundedRect(new() { Left = left, Top = top, Width = right - left, Height = ground - top, Radius = 10, Feather = 1.2f, Ragged = 1.2f, Seed = seed + 3 });
         c.Composite(body, (x, y) => Grain(x, y));
         if (!open)
         {
-            var lid = Shapes.RoundedRect(left - 6, top - h * 0.12f, right - left + 12, h * 0.14f, 14, 1.2f, 1.2f, seed + 4);
+            var lid = Shapes.RoundedRect(new()
+            {
+                Left = left - 6, Top = top - h * 0.12f, Width = right - left + 12, Height = h * 0.14f, Radius = 14, Feather = 1.2f, Ragged = 1.2f,
+                Seed = seed + 4,
+            });
             c.Composite(lid, (x, y) => Color.Lerp(Grain(x, y), Palette.PaperLight, 0.12f));
         }
         var ink = BrushStyle.Ink(4, 0.45f, seed + 5) with { Opacity = 0.8f, TaperIn = 0.02f, TaperOut = 0.05f };
         Brush.Stroke(c, new[] { new Vector2(left, top), new Vector2(left, ground), new Vector2(right, ground), new Vector2(right, top) }, ink);
         foreach (float bx in new[] { left + 18, right - 18 })
-            c.Composite(Shapes.RoundedRect(bx - 9, top - (open ? 0 : h * 0.12f), 18, ground - top + (open ? 0 : h * 0.12f), 3, 1.2f), Color.Lerp(LockPainter.Bronze, Palette.Ink, 0.3f), 0.9f);
+            c.Composite(Shapes.RoundedRect(new()
+            {
+                Left = bx - 9, Top = top - (open ? 0 : h * 0.12f), Width = 18, Height = ground - top + (open ? 0 : h * 0.12f), Radius = 3,
+                Feather = 1.2f,
+            }), Color.Lerp(LockPainter.Bronze, Palette.Ink, 0.3f), 0.9f);
         // The bronze lock with its three small wheels.
         float cx = w / 2, ly = top + (ground - top) * 0.38f;
-        c.Composite(Shapes.RoundedRect(cx - 34, ly - 22, 68, 44, 8, 1.2f, 0.8f, seed + 6), LockPainter.Bronze);
-        for (int i = -1; i <= 1; i++) c.Composite(Shapes.RoundedRect(cx + i * 20 - 7, ly - 13, 14, 26, 3, 1f), Palette.PaperLight, open ? 0.5f : 0.9f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = cx - 34, Top = ly - 22, Width = 68, Height = 44, Radius = 8, Feather = 1.2f, Ragged = 0.8f, Seed = seed + 6,
+        }), LockPainter.Bronze);
+        for (int i = -1; i <= 1; i++)
+            c.Composite(Shapes.RoundedRect(new() { Left = cx + i * 20 - 7, Top = ly - 13, Width = 14, Height = 26, Radius = 3, Feather = 1f }), Palette.PaperLight, open ? 0.5f : 0.9f);
         if (!open) Brush.Stroke(c, Curves.Arc(new Vector2(cx - 20, ly - 22), new Vector2(cx + 20, ly - 22), -0.5f, 6), BrushStyle.Ink(6, 0.3f, seed + 7) with { Color = Color.Lerp(LockPainter.Bronze, Palette.Ink, 0.4f) });
     }
 
@@ -52,7 +64,11 @@ public static class ChestPainter
             {
                 if (i == 1 && j == 1) continue; // a missing piece
                 float x0 = Ease.Lerp(left, right, i / 3f), y0 = Ease.Lerp(top, bottom, j / 2f);
-                var cell = Shapes.RoundedRect(x0 + 2, y0 + 2, (right - left) / 3 - 4, (bottom - top) / 2 - 4, 3, 1.2f, 0.8f, rng.Fork());
+                var cell = Shapes.RoundedRect(new()
+                {
+                    Left = x0 + 2, Top = y0 + 2, Width = (right - left) / 3 - 4, Height = (bottom - top) / 2 - 4, Radius = 3, Feather = 1.2f,
+                    Ragged = 0.8f, Seed = rng.Fork(),
+                });
                 c.Composite(cell, (x, y) => Color.Lerp(Palette.PaperLight, Palette.SpringGreen, Ease.Smooth(top + 20, bottom, y) * 0.35f), 0.97f);
             }
         Brush.Stroke(c, new[] { new Vector2(left - 10, top), new Vector2(right + 10, top) }, BrushStyle.Ink(7, 0.3f, seed + 3) with { Color = Palette.CinnabarDark, TaperIn = 0, TaperOut = 0 });
@@ -60,7 +76,10 @@ public static class ChestPainter
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector2(w * rng.Range(0.3f, 0.75f), ground - rng.Range(4f, 14f));
-            c.Composite(Shapes.RoundedRect(at.X - 12, at.Y - 8, 24, 16, 3, 1.2f, 0.8f, rng.Fork()), Palette.PaperLight, 0.95f);
+            c.Composite(Shapes.RoundedRect(new()
+            {
+                Left = at.X - 12, Top = at.Y - 8, Width = 24, Height = 16, Radius = 3, Feather = 1.2f, Ragged = 0.8f, Seed = rng.Fork(),
+            }), Palette.PaperLight, 0.95f);
         }
     }
 }

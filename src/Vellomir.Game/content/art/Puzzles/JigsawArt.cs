@@ -109,16 +109,20 @@ public static class JigsawArt
     {
         float b = FrameBorder;
         var silk = Color.Lerp(Palette.InkFar, Palette.Jade, 0.18f);
-        c.Composite(Shapes.RoundedRect(6, 14, c.Width - 12, c.Height - 12, 10, 14f), Palette.Ink, 0.22f);
-        var frame = Shapes.RoundedRect(0, 0, c.Width, c.Height, 8, 1.2f, 0.6f, seed);
+        c.Composite(Shapes.RoundedRect(new() { Left = 6, Top = 14, Width = c.Width - 12, Height = c.Height - 12, Radius = 10, Feather = 14f }), Palette.Ink, 0.22f);
+        var frame = Shapes.RoundedRect(new() { Left = 0, Top = 0, Width = c.Width, Height = c.Height, Radius = 8, Feather = 1.2f, Ragged = 0.6f, Seed = seed });
         c.Composite(frame, (x, y) =>
         {
             float n = Noise.Fbm(x / 9f, y / 90f, seed + 1, 3) * 0.05f + Noise.Fbm(x / 200f, y / 200f, seed + 2, 2) * 0.06f;
             return new Color(Ease.Clamp01(silk.R + n + 0.12f), Ease.Clamp01(silk.G + n + 0.12f), Ease.Clamp01(silk.B + n + 0.1f));
         });
         // The window the picture sits in stays clear.
-        c.Erase(Shapes.RoundedRect(b, b, c.Width - 2 * b, c.Height - 2 * b, 2, 1f));
-        UiPainter.InkBorder(c, b - 5, b - 5, c.Width - 2 * b + 10, c.Height - 2 * b + 10, 3, 3f, seed + 3, 0.75f);
-        UiPainter.InkBorder(c, 10, 10, c.Width - 20, c.Height - 20, 6, 2.5f, seed + 4, 0.45f);
+        c.Erase(Shapes.RoundedRect(new() { Left = b, Top = b, Width = c.Width - 2 * b, Height = c.Height - 2 * b, Radius = 2, Feather = 1f }));
+        UiPainter.InkBorder(c, new()
+        {
+            Left = b - 5, Top = b - 5, Width = c.Width - 2 * b + 10, Height = c.Height - 2 * b + 10, Radius = 3, LineWidth = 3f, Seed = seed + 3,
+            Opacity = 0.75f,
+        });
+        UiPainter.InkBorder(c, new() { Left = 10, Top = 10, Width = c.Width - 20, Height = c.Height - 20, Radius = 6, LineWidth = 2.5f, Seed = seed + 4, Opacity = 0.45f });
     }
 }

@@ -21,8 +21,8 @@ public static class LockPainter
         var arch = Curves.Arc(new Vector2(cx - pw * 0.3f, top + 30), new Vector2(cx + pw * 0.3f, top + 30), -85f / (pw * 0.6f), 9);
         Brush.Stroke(c, arch, new BrushStyle { Width = 40, Color = Color.Lerp(Bronze, Palette.InkSoft, 0.45f), Dryness = 0.35f, TaperIn = 0, TaperOut = 0, InkFade = 0.1f, Ragged = 1.2f, Seed = seed + 1 });
         Brush.Stroke(c, arch, new BrushStyle { Width = 12, Color = Color.Lerp(Bronze, Palette.PaperLight, 0.3f), Opacity = 0.5f, Dryness = 0.6f, TaperIn = 0.1f, TaperOut = 0.1f, Seed = seed + 2 });
-        c.Composite(Shapes.RoundedRect(left + 8, top + 16, pw, ph, 46, 18f), Palette.Ink, 0.3f);
-        var plate = Shapes.RoundedRect(left, top, pw, ph, 46, 1.2f, 2f, seed + 3);
+        c.Composite(Shapes.RoundedRect(new() { Left = left + 8, Top = top + 16, Width = pw, Height = ph, Radius = 46, Feather = 18f }), Palette.Ink, 0.3f);
+        var plate = Shapes.RoundedRect(new() { Left = left, Top = top, Width = pw, Height = ph, Radius = 46, Feather = 1.2f, Ragged = 2f, Seed = seed + 3 });
         c.Composite(plate, (x, y) =>
         {
             float n = Noise.Fbm(x / 60f, y / 60f, seed + 4, 4);
@@ -31,7 +31,11 @@ public static class LockPainter
             var metal = Color.Lerp(Color.Lerp(Bronze, Palette.InkSoft, 0.25f + n * 0.2f), Palette.PaperLight, light);
             return Color.Lerp(metal, Patina, spots * 0.55f);
         });
-        UiPainter.InkBorder(c, left + 22, top + 22, pw - 44, ph - 44, 30, 5, seed + 6, 0.75f, Palette.Ink);
+        UiPainter.InkBorder(c, new()
+        {
+            Left = left + 22, Top = top + 22, Width = pw - 44, Height = ph - 44, Radius = 30, LineWidth = 5, Seed = seed + 6, Opacity = 0.75f,
+            Ink = Palette.Ink,
+        });
         var rng = new ArtRandom(seed + 7);
         foreach (var (rx, ry) in new[] { (left + 56, top + 56), (left + pw - 56, top + 56), (left + 56, top + ph - 56), (left + pw - 56, top + ph - 56) })
         {
@@ -42,7 +46,11 @@ public static class LockPainter
         for (int i = -1; i <= 1; i++)
         {
             float wx = cx + i * LockLayout.DrumSpacing - LockLayout.DrumWidth / 2f - 14, wy = LockLayout.DrumY - LockLayout.DrumHeight / 2f - 14;
-            c.Composite(Shapes.RoundedRect(wx, wy, LockLayout.DrumWidth + 28, LockLayout.DrumHeight + 28, 22, 2f, 1f, seed + 10 + i), Color.Lerp(Palette.Ink, Bronze, 0.2f), 0.92f);
+            c.Composite(Shapes.RoundedRect(new()
+            {
+                Left = wx, Top = wy, Width = LockLayout.DrumWidth + 28, Height = LockLayout.DrumHeight + 28, Radius = 22, Feather = 2f, Ragged = 1f,
+                Seed = seed + 10 + i,
+            }), Color.Lerp(Palette.Ink, Bronze, 0.2f), 0.92f);
         }
     }
 
@@ -50,7 +58,7 @@ public static class LockPainter
     public static void Drum(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
-        var face = Shapes.RoundedRect(4, 4, w - 8, h - 8, 16, 1.2f, 0.5f, seed);
+        var face = Shapes.RoundedRect(new() { Left = 4, Top = 4, Width = w - 8, Height = h - 8, Radius = 16, Feather = 1.2f, Ragged = 0.5f, Seed = seed });
         c.Composite(face, (x, y) =>
         {
             float v = (y - h / 2) / (h / 2);

@@ -92,7 +92,11 @@ public static class FanPainter
         }
         var paper = Palette.PaperLight;
         Brush.Stroke(c, shackle, new BrushStyle { Width = r * 0.13f, Color = paper, Opacity = 0.95f, Dryness = 0.2f, TaperIn = 0, TaperOut = 0, Ragged = 0.5f, Seed = seed + 3 });
-        var box = Shapes.RoundedRect(cx - r * 0.45f, cy - r * 0.1f, r * 0.9f, r * 0.62f, r * 0.08f, 1f, r * 0.02f, seed + 4);
+        var box = Shapes.RoundedRect(new()
+        {
+            Left = cx - r * 0.45f, Top = cy - r * 0.1f, Width = r * 0.9f, Height = r * 0.62f, Radius = r * 0.08f, Feather = 1f, Ragged = r * 0.02f,
+            Seed = seed + 4,
+        });
         c.Composite(box, paper, 0.95f);
         c.Composite(Shapes.Ellipse(cx, cy + r * 0.12f, r * 0.08f, r * 0.08f, 1f), Palette.Cinnabar, 1f);
         c.Composite(Shapes.Polygon(new[] { new Vector2(cx - r * 0.04f, cy + r * 0.14f), new Vector2(cx + r * 0.04f, cy + r * 0.14f), new Vector2(cx + r * 0.05f, cy + r * 0.34f), new Vector2(cx - r * 0.05f, cy + r * 0.34f) }, 1f), Palette.Cinnabar, 1f);

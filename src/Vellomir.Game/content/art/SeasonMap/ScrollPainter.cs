@@ -33,9 +33,9 @@ public static class ScrollPainter
             }
         });
         // Shadow of the scroll on the table.
-        c.Composite(Shapes.RoundedRect(Left + 10, Top + 24, Right - Left, Bottom - Top, 6, 26), Palette.Ink, 0.55f);
+        c.Composite(Shapes.RoundedRect(new() { Left = Left + 10, Top = Top + 24, Width = Right - Left, Height = Bottom - Top, Radius = 6, Feather = 26 }), Palette.Ink, 0.55f);
 
-        var silk = Shapes.RoundedRect(Left, Top, Right - Left, Bottom - Top, 4, 1f);
+        var silk = Shapes.RoundedRect(new() { Left = Left, Top = Top, Width = Right - Left, Height = Bottom - Top, Radius = 4, Feather = 1f });
         var silkColor = new Color(0.70f, 0.74f, 0.70f);
         c.Composite(silk, (x, y) =>
         {
@@ -48,11 +48,15 @@ public static class ScrollPainter
         var paper = new PixelCanvas(w, h);
         PaperPainter.PaintShared(paper);
         Landscape(paper, pl, pr, pt, pb, text);
-        var sheet = Shapes.RoundedRect(pl, pt, pr - pl, pb - pt, 2, 1f);
+        var sheet = Shapes.RoundedRect(new() { Left = pl, Top = pt, Width = pr - pl, Height = pb - pt, Radius = 2, Feather = 1f });
         paper.ClipTo(sheet);
         c.Draw(paper, 0, 0);
         // A thin dark line where paper meets silk.
-        UiPainter.InkBorder(c, pl, pt, pr - pl, pb - pt, 2, 2.2f, 505, 0.5f, new Color(0.35f, 0.3f, 0.25f));
+        UiPainter.InkBorder(c, new()
+        {
+            Left = pl, Top = pt, Width = pr - pl, Height = pb - pt, Radius = 2, LineWidth = 2.2f, Seed = 505, Opacity = 0.5f,
+            Ink = new Color(0.35f, 0.3f, 0.25f),
+        });
 
         Roller(c, Left - 6, 506);
         Roller(c, Right + 6, 507);
@@ -99,7 +103,7 @@ public static class ScrollPainter
     private static void Roller(PixelCanvas c, float cx, int seed)
     {
         float rw = 30, top = Top - 34, bottom = Bottom + 34;
-        var rod = Shapes.RoundedRect(cx - rw, top, rw * 2, bottom - top, 8, 1f);
+        var rod = Shapes.RoundedRect(new() { Left = cx - rw, Top = top, Width = rw * 2, Height = bottom - top, Radius = 8, Feather = 1f });
         c.Composite(rod, (x, y) =>
         {
             float u = (x - cx) / rw;
@@ -109,7 +113,7 @@ public static class ScrollPainter
         });
         foreach (var y in new[] { top - 22, bottom - 4 })
         {
-            var cap = Shapes.RoundedRect(cx - rw * 0.7f, y, rw * 1.4f, 26, 8, 1f);
+            var cap = Shapes.RoundedRect(new() { Left = cx - rw * 0.7f, Top = y, Width = rw * 1.4f, Height = 26, Radius = 8, Feather = 1f });
             c.Composite(cap, (x, yy) =>
             {
                 float u = (x - cx) / rw;

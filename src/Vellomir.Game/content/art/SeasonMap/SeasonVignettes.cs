@@ -25,7 +25,11 @@ public static class SeasonVignettes
             BaseY = Cy + 200, Seed = seed + 2, Ink = Color.Lerp(Palette.InkSoft, Palette.SpringGreen, 0.45f), Density = 0.6f, Falloff = 30, EdgeLine = 0.4f, Crag = 1f, MossDots = 4,
             Peaks = new List<Peak> { new(Cx - 160, 110, 90, 0.3f), new(Cx + 170, 70, 110, 0f) },
         }.Paint(c);
-        var limb = TreePainter.Limb(c, new Vector2(Cx - R - 10, Cy - R * 0.75f), 0.15f, 200, 14, Palette.Ink, seed + 3, 0.1f, 0.5f, 0.2f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(Cx - R - 10, Cy - R * 0.75f), Angle = 0.15f, Length = 200, Width = 14, Ink = Palette.Ink, Seed = seed + 3, Kink = 0.1f,
+            Dryness = 0.5f, Droop = 0.2f,
+        });
         foreach (var p in limb.Skip(1)) TreePainter.WillowStrands(c, p, 3, 80, 200, 0.05f, seed + (int)p.X, Palette.WillowGreen, 0.95f, 14f);
         TreePainter.BlossomBranch(c, new Vector2(Cx + R + 10, Cy + 40), MathF.PI + 0.45f, 200, 12, Palette.PeachPink, seed + 4);
         SkyPainter.Bird(c, new Vector2(Cx + 40, Cy - 110), 13, 0.6f, seed + 5, Palette.Ink, -1);
@@ -73,8 +77,12 @@ public static class SeasonVignettes
             float side = i == 0 ? 0 : (i % 2 == 0 ? 1 : -1);
             SkyPainter.Bird(c, lead + new Vector2(row * 26, side * row * 16 + row * 4), 12, rng.Range(-0.5f, 0.7f), rng.Fork(), Palette.Ink, -1);
         }
-        var limb = TreePainter.Limb(c, new Vector2(Cx - R - 10, Cy + 80), -0.5f, 230, 16, Palette.Ink, seed + 3, 0.15f, 0.5f);
-        var twig = TreePainter.Limb(c, limb[2], -1.1f, 110, 7, Palette.Ink, seed + 4, 0.2f, 0.4f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(Cx - R - 10, Cy + 80), Angle = -0.5f, Length = 230, Width = 16, Ink = Palette.Ink, Seed = seed + 3, Kink = 0.15f,
+            Dryness = 0.5f,
+        });
+        var twig = TreePainter.Limb(c, new() { Root = limb[2], Angle = -1.1f, Length = 110, Width = 7, Ink = Palette.Ink, Seed = seed + 4, Kink = 0.2f, Dryness = 0.4f });
         foreach (var p in limb.Skip(1).Concat(twig))
         {
             for (int k = 0; k < 3; k++)

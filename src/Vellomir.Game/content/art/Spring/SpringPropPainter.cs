@@ -346,12 +346,15 @@ public static class SpringPropPainter
         float w = c.Width, h = c.Height;
         var wood = Color.Lerp(Palette.Clay, Palette.InkSoft, 0.4f);
         Brush.Stroke(c, new[] { new Vector2(w / 2, h - 6), new Vector2(w / 2 + 2, h * 0.12f) }, new BrushStyle { Width = 16, Color = wood, Dryness = 0.5f, TaperIn = 0, TaperOut = 0.03f, Ragged = 0.6f, Seed = seed });
-        var board = Shapes.RoundedRect(w * 0.1f, h * 0.14f, w * 0.8f, h * 0.28f, 6, 1.2f, 1.5f, seed + 1);
+        var board = Shapes.RoundedRect(new()
+        {
+            Left = w * 0.1f, Top = h * 0.14f, Width = w * 0.8f, Height = h * 0.28f, Radius = 6, Feather = 1.2f, Ragged = 1.5f, Seed = seed + 1,
+        });
         c.Composite(board, (x, y) => Color.Lerp(Palette.PaperShadow, Palette.Clay, 0.35f + Noise.Fbm(x / 40f, y / 6f, seed + 2, 3) * 0.3f));
         UiPainterBorder(c, w * 0.1f, h * 0.14f, w * 0.8f, h * 0.28f, seed + 3);
         PlantPainter.GrassTuft(c, new Vector2(w / 2, h - 4), h * 0.22f, seed + 4);
     }
 
     private static void UiPainterBorder(PixelCanvas c, float x, float y, float w, float h, int seed)
-        => Vellomir.Content.Common.UiPainter.InkBorder(c, x, y, w, h, 6, 4, seed, 0.85f, Palette.Ink);
+        => Vellomir.Content.Common.UiPainter.InkBorder(c, new() { Left = x, Top = y, Width = w, Height = h, Radius = 6, LineWidth = 4, Seed = seed, Opacity = 0.85f, Ink = Palette.Ink });
 }

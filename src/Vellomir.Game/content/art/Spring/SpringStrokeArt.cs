@@ -54,17 +54,33 @@ public static class SpringStrokeArt
         }
 
         // Willows: an old one on the left, another leaning over the water; a bridge downstream.
-        var trunk = TreePainter.Limb(c, new Vector2(330, 1090), -MathF.PI / 2 + 0.12f, 520, 30, Palette.Ink, 7208, 0.16f, 0.5f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(330, 1090), Angle = -MathF.PI / 2 + 0.12f, Length = 520, Width = 30, Ink = Palette.Ink, Seed = 7208, Kink = 0.16f,
+            Dryness = 0.5f,
+        });
         foreach (var p in trunk.Skip(2))
         {
-            var limb = TreePainter.Limb(c, p, -MathF.PI / 2 + rng.Range(-1.1f, 1.1f), rng.Range(120f, 220f), 9, Palette.Ink, rng.Fork(), 0.2f, 0.5f, 0.2f);
+            var limb = TreePainter.Limb(c, new()
+            {
+                Root = p, Angle = -MathF.PI / 2 + rng.Range(-1.1f, 1.1f), Length = rng.Range(120f, 220f), Width = 9, Ink = Palette.Ink,
+                Seed = rng.Fork(), Kink = 0.2f, Dryness = 0.5f, Droop = 0.2f,
+            });
             foreach (var q in limb.Skip(1)) TreePainter.WillowStrands(c, q, 3, 120, 300, 0.06f, rng.Fork(), Palette.WillowGreen, 0.9f, 24f);
         }
         MistPainter.Band(c, 800, 40, 0.6f, 7209);
-        var second = TreePainter.Limb(c, new Vector2(1300, 1000), -MathF.PI / 2 - 0.1f, 330, 18, Palette.Ink, 7218, 0.18f, 0.5f);
+        var second = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(1300, 1000), Angle = -MathF.PI / 2 - 0.1f, Length = 330, Width = 18, Ink = Palette.Ink, Seed = 7218, Kink = 0.18f,
+            Dryness = 0.5f,
+        });
         foreach (var p in second.Skip(2))
         {
-            var limb = TreePainter.Limb(c, p, -MathF.PI / 2 + rng.Range(-1.2f, 1.2f), rng.Range(80f, 150f), 6, Palette.Ink, rng.Fork(), 0.2f, 0.5f, 0.2f);
+            var limb = TreePainter.Limb(c, new()
+            {
+                Root = p, Angle = -MathF.PI / 2 + rng.Range(-1.2f, 1.2f), Length = rng.Range(80f, 150f), Width = 6, Ink = Palette.Ink,
+                Seed = rng.Fork(), Kink = 0.2f, Dryness = 0.5f, Droop = 0.2f,
+            });
             foreach (var q in limb.Skip(1)) TreePainter.WillowStrands(c, q, 2, 90, 220, -0.05f, rng.Fork(), Palette.WillowGreen, 0.85f, 18f);
         }
         Stamp.AtFoot(c, 720, 260, p => SpringPropPainter.Bridge(p, 7210), 760, 1010, 0.95f);

@@ -26,13 +26,21 @@ public static class LetterPaperPainter
         SeasonGroundPainter.Paint(c, ground, seed);
 
         // The sheet lifts a little off the desk: a soft shadow below and to the right.
-        c.Composite(Shapes.RoundedRect(Left + 10, Top + 16, Right - Left, Bottom - Top, 8, 26f), Palette.Ink, 0.3f);
+        c.Composite(Shapes.RoundedRect(new() { Left = Left + 10, Top = Top + 16, Width = Right - Left, Height = Bottom - Top, Radius = 8, Feather = 26f }), Palette.Ink, 0.3f);
         SheetPaper.Fill(c, sheet, seed + 5, 0.25f, Left, Top, Right, Bottom);
         EdgeShade(c);
 
         // The ruled frame of letter paper: a fine outer line and a firmer inner one.
-        UiPainter.InkBorder(c, Left + 34, Top + 34, Right - Left - 68, Bottom - Top - 68, 4, 1.6f, seed + 6, 0.35f, rule);
-        UiPainter.InkBorder(c, Left + 46, Top + 46, Right - Left - 92, Bottom - Top - 92, 3, 2.6f, seed + 7, 0.45f, rule);
+        UiPainter.InkBorder(c, new()
+        {
+            Left = Left + 34, Top = Top + 34, Width = Right - Left - 68, Height = Bottom - Top - 68, Radius = 4, LineWidth = 1.6f, Seed = seed + 6,
+            Opacity = 0.35f, Ink = rule,
+        });
+        UiPainter.InkBorder(c, new()
+        {
+            Left = Left + 46, Top = Top + 46, Width = Right - Left - 92, Height = Bottom - Top - 92, Radius = 3, LineWidth = 2.6f, Seed = seed + 7,
+            Opacity = 0.45f, Ink = rule,
+        });
 
         var motif = new PixelCanvas(c.Width, c.Height);
         paper.Sprig(motif, seed + 10);
@@ -90,7 +98,11 @@ public static class LetterPaperPainter
     public static void AutumnSprig(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
-        var limb = TreePainter.Limb(c, new Vector2(Right + 30, Top + 10), 2.85f, 280, 14, Palette.InkSoft, seed, 0.14f, 0.55f, -0.3f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(Right + 30, Top + 10), Angle = 2.85f, Length = 280, Width = 14, Ink = Palette.InkSoft, Seed = seed, Kink = 0.14f,
+            Dryness = 0.55f, Droop = -0.3f,
+        });
         foreach (var p in limb.Skip(1))
             for (int k = 0; k < 2; k++)
                 TreePainter.MapleLeaf(c, p + new Vector2(rng.Range(-34f, 34f), rng.Range(-20f, 24f)), rng.Range(22f, 32f), rng.Range(-0.8f, 0.8f),

@@ -83,7 +83,11 @@ public static class SeasonGroundPainter
     public static void Autumn(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
-        var limb = TreePainter.Limb(c, new Vector2(2440, -20), 2.55f, 520, 26, Palette.InkSoft, seed, 0.14f, 0.6f, -0.45f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(2440, -20), Angle = 2.55f, Length = 520, Width = 26, Ink = Palette.InkSoft, Seed = seed, Kink = 0.14f, Dryness = 0.6f,
+            Droop = -0.45f,
+        });
         foreach (var p in limb.Skip(1))
             for (int k = 0; k < 4; k++)
                 TreePainter.MapleLeaf(c, p + new Vector2(rng.Range(-50f, 50f), rng.Range(-30f, 50f)), rng.Range(30f, 44f), rng.Range(-0.8f, 0.8f),

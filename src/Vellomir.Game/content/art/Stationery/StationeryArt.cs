@@ -51,9 +51,16 @@ public static class StationeryArt
         UiPainter.Card(c, seed, 14, 26, 4);
         foreach (float cx in new[] { 310f - 140f, 310f + 140f })
         {
-            var well = Shapes.RoundedRect(cx - 112, 190 - 112 + 20, 224, 200, 20, 1.2f, 1f, seed + (int)cx);
+            var well = Shapes.RoundedRect(new()
+            {
+                Left = cx - 112, Top = 190 - 112 + 20, Width = 224, Height = 200, Radius = 20, Feather = 1.2f, Ragged = 1f, Seed = seed + (int)cx,
+            });
             c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.4f);
-            UiPainter.InkBorder(c, cx - 110, 190 - 110 + 20, 220, 196, 18, 2.4f, seed + 1 + (int)cx, 0.45f);
+            UiPainter.InkBorder(c, new()
+            {
+                Left = cx - 110, Top = 190 - 110 + 20, Width = 220, Height = 196, Radius = 18, LineWidth = 2.4f, Seed = seed + 1 + (int)cx,
+                Opacity = 0.45f,
+            });
         }
     }
 
@@ -73,33 +80,39 @@ public static class StationeryArt
         UiPainter.Card(c, seed, 24, 40, 7);
         // The heading's label breaks the border; it is a shade lighter than the card.
         float lx = 760, ly = 8, lw = 480, lh = 100;
-        c.Composite(Shapes.RoundedRect(lx + 3, ly + 7, lw, lh, 18, 10f), Palette.Ink, 0.18f);
-        c.Composite(Shapes.RoundedRect(lx, ly, lw, lh, 18, 1.2f, 1f, seed + 2), (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
-        UiPainter.InkBorder(c, lx + 8, ly + 8, lw - 16, lh - 16, 12, 2.4f, seed + 4, 0.6f);
+        c.Composite(Shapes.RoundedRect(new() { Left = lx + 3, Top = ly + 7, Width = lw, Height = lh, Radius = 18, Feather = 10f }), Palette.Ink, 0.18f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = lx, Top = ly, Width = lw, Height = lh, Radius = 18, Feather = 1.2f, Ragged = 1f, Seed = seed + 2,
+        }), (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
+        UiPainter.InkBorder(c, new() { Left = lx + 8, Top = ly + 8, Width = lw - 16, Height = lh - 16, Radius = 12, LineWidth = 2.4f, Seed = seed + 4, Opacity = 0.6f });
         SealPainter.Square(c, lx + lw - 50, ly + lh / 2f, 60, seed + 5, "四时", text);
         float x = 1000 - 280;
         var rng = new ArtRandom(seed + 10);
         var style = BrushStyle.Ink(3.2f, 0.65f, seed + 20) with { Color = Palette.InkSoft, Opacity = 0.35f, TaperIn = 0.15f, TaperOut = 0.3f };
         Brush.Stroke(c, new[] { new Vector2(x + rng.Range(-3f, 3f), 170), new Vector2(x + rng.Range(-4f, 4f), 560), new Vector2(x + rng.Range(-3f, 3f), 960) }, style);
         // The tabs' rail down the left edge.
-        UiPainter.InkBorder(c, 36, 150, 148, 720, 20, 2f, seed + 30, 0.3f);
+        UiPainter.InkBorder(c, new() { Left = 36, Top = 150, Width = 148, Height = 720, Radius = 20, LineWidth = 2f, Seed = seed + 30, Opacity = 0.3f });
     }
 
     /// <summary>A gift achievement's slot: a pale recessed strip with a thin ink rule and a small seal 赠 in its own left margin.</summary>
     private static void Slot(PixelCanvas c, int seed, ITextRasterizer? text)
     {
-        var well = Shapes.RoundedRect(6, 6, c.Width - 12, c.Height - 12, 20, 1.2f, 1f, seed);
+        var well = Shapes.RoundedRect(new() { Left = 6, Top = 6, Width = c.Width - 12, Height = c.Height - 12, Radius = 20, Feather = 1.2f, Ragged = 1f, Seed = seed });
         c.Composite(well, (x, y) => PaperPainter.Tone(x, y, seed, 0, Palette.PaperShadow), 0.45f);
-        UiPainter.InkBorder(c, 8, 8, c.Width - 16, c.Height - 16, 18, 2.6f, seed + 1, 0.6f);
+        UiPainter.InkBorder(c, new() { Left = 8, Top = 8, Width = c.Width - 16, Height = c.Height - 16, Radius = 18, LineWidth = 2.6f, Seed = seed + 1, Opacity = 0.6f });
         SealPainter.Square(c, 64, 70, 64, seed + 2, "赠", text);
     }
 
     /// <summary>A season tab: a small square of light paper in a thin ink frame; the season's glyph is a text over it.</summary>
     private static void Tab(PixelCanvas c, int seed)
     {
-        c.Composite(Shapes.RoundedRect(10, 12, c.Width - 16, c.Height - 16, 18, 8f), Palette.Ink, 0.16f);
-        c.Composite(Shapes.RoundedRect(6, 6, c.Width - 14, c.Height - 14, 18, 1.2f, 1f, seed), (x, y) => PaperPainter.Tone(x, y, seed + 1, 0, Palette.PaperLight));
-        UiPainter.InkBorder(c, 12, 12, c.Width - 26, c.Height - 26, 14, 2.4f, seed + 2, 0.6f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 10, Top = 12, Width = c.Width - 16, Height = c.Height - 16, Radius = 18, Feather = 8f }), Palette.Ink, 0.16f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = 6, Top = 6, Width = c.Width - 14, Height = c.Height - 14, Radius = 18, Feather = 1.2f, Ragged = 1f, Seed = seed,
+        }), (x, y) => PaperPainter.Tone(x, y, seed + 1, 0, Palette.PaperLight));
+        UiPainter.InkBorder(c, new() { Left = 12, Top = 12, Width = c.Width - 26, Height = c.Height - 26, Radius = 14, LineWidth = 2.4f, Seed = seed + 2, Opacity = 0.6f });
     }
 
     /// <summary>The map's achievement button: a round ink disc with a five-petalled plum blossom in paper white, its heart in cinnabar.</summary>

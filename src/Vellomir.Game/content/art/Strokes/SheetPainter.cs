@@ -19,15 +19,19 @@ public static class SheetPainter
     {
         float size = c.Width;
         // The mount: a band of silk round the paper, with a soft shadow under it.
-        c.Composite(Shapes.RoundedRect(10, 16, size - 20, size - 20, 10, 14f), Palette.Ink, 0.25f);
-        var silk = Shapes.RoundedRect(6, 6, size - 12, size - 12, 8, 1.2f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 10, Top = 16, Width = size - 20, Height = size - 20, Radius = 10, Feather = 14f }), Palette.Ink, 0.25f);
+        var silk = Shapes.RoundedRect(new() { Left = 6, Top = 6, Width = size - 12, Height = size - 12, Radius = 8, Feather = 1.2f });
         c.Composite(silk, (x, y) =>
         {
             float weave = 0.04f * Noise.Perlin(x * 0.6f, y * 0.05f, seed) + 0.03f * Noise.Perlin(x * 0.05f, y * 0.6f, seed + 1);
             return new Color(mount.R * (1 + weave), mount.G * (1 + weave), mount.B * (1 + weave));
         });
         float inset = (size - StrokeSet.BoxPixels) / 2f - 30;
-        var paper = Shapes.RoundedRect(inset, inset, size - inset * 2, size - inset * 2, 3, 1.2f, 0.6f, seed + 2);
+        var paper = Shapes.RoundedRect(new()
+        {
+            Left = inset, Top = inset, Width = size - inset * 2, Height = size - inset * 2, Radius = 3, Feather = 1.2f, Ragged = 0.6f,
+            Seed = seed + 2,
+        });
         c.Composite(paper, (x, y) => PaperPainter.Tone(x, y, seed + 3, 0, Palette.PaperLight));
 
         float o = (size - StrokeSet.BoxPixels) / 2f, b = StrokeSet.BoxPixels;

@@ -23,7 +23,10 @@ public static class PavilionPainter
 
         // Platform of dressed stone, with two steps at the front.
         float baseH = H * 0.08f, baseW = W * 0.78f;
-        var plat = Shapes.RoundedRect(foot.X - baseW / 2, foot.Y - baseH, baseW, baseH, 2, 1f, 0.6f, seed);
+        var plat = Shapes.RoundedRect(new()
+        {
+            Left = foot.X - baseW / 2, Top = foot.Y - baseH, Width = baseW, Height = baseH, Radius = 2, Feather = 1f, Ragged = 0.6f, Seed = seed,
+        });
         c.Composite(plat, (x, y) => Color.Lerp(Color.Lerp(Palette.PaperShadow, Palette.InkFar, 0.45f + fade * 0.2f), soft, Noise.Fbm(x / 18f, y / 10f, seed + 1, 2) * 0.25f + 0.15f), 0.95f);
         Brush.Stroke(c, new[] { foot + new Vector2(-baseW / 2, -baseH), foot + new Vector2(baseW / 2, -baseH) }, BrushStyle.Ink(line * 1.3f, 0.4f, seed + 2) with { Color = ink, TaperIn = 0.05f, TaperOut = 0.1f });
         Brush.Stroke(c, new[] { foot + new Vector2(-baseW / 2 - 4, 0), foot + new Vector2(baseW / 2 + 4, 0) }, BrushStyle.Ink(line * 1.6f, 0.55f, seed + 3) with { Color = soft, Opacity = 0.8f });

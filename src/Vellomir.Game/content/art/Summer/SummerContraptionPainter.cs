@@ -49,7 +49,7 @@ public static class SummerContraptionPainter
     public static void DryRiverBed(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
-        var bed = Shapes.RoundedRect(10, 18, w - 20, h - 30, h * 0.42f, 12f, 4f, seed);
+        var bed = Shapes.RoundedRect(new() { Left = 10, Top = 18, Width = w - 20, Height = h - 30, Radius = h * 0.42f, Feather = 12f, Ragged = 4f, Seed = seed });
         c.Composite(bed, (x, y) => Color.Lerp(new Color(0.80f, 0.72f, 0.56f), new Color(0.62f, 0.54f, 0.40f), Ease.Clamp01(0.4f + Noise.Fbm(x / 70f, y / 30f, seed + 1, 4) * 0.6f)), 0.85f);
         var rng = new ArtRandom(seed + 2);
         // Cracks: short bent strokes joining into a net.
@@ -69,7 +69,7 @@ public static class SummerContraptionPainter
     public static void RiverWater(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
-        var body = Shapes.RoundedRect(10, 16, w - 20, h - 28, h * 0.42f, 10f, 3f, seed);
+        var body = Shapes.RoundedRect(new() { Left = 10, Top = 16, Width = w - 20, Height = h - 28, Radius = h * 0.42f, Feather = 10f, Ragged = 3f, Seed = seed });
         c.Composite(body, (x, y) => Color.Lerp(Color.Lerp(Palette.Water, Palette.PaperLight, 0.25f), Color.Lerp(Palette.Water, Palette.Jade, 0.35f), Ease.Clamp01(Ease.Smooth(16, h, y) * 0.8f + Noise.Fbm(x / 120f, y / 24f, seed + 1, 3) * 0.25f)), 0.92f);
         var rng = new ArtRandom(seed + 2);
         for (int i = 0; i < 30; i++)
@@ -88,7 +88,10 @@ public static class SummerContraptionPainter
         for (int i = 0; i < 5; i++)
         {
             float y = h * 0.3f + i * h * 0.1f, r = h * 0.07f;
-            var pole = Shapes.RoundedRect(14 + i * 3, y - r, w - 28 - i * 6, r * 2, r, 1.2f, 0.5f, rng.Fork());
+            var pole = Shapes.RoundedRect(new()
+            {
+                Left = 14 + i * 3, Top = y - r, Width = w - 28 - i * 6, Height = r * 2, Radius = r, Feather = 1.2f, Ragged = 0.5f, Seed = rng.Fork(),
+            });
             c.Composite(pole, (x, yy) => Color.Lerp(Color.Lerp(Palette.Bamboo, Palette.PaperLight, 0.2f), Color.Lerp(Palette.Bamboo, Palette.InkSoft, 0.4f), Ease.Smooth(y - r, y + r, yy)));
             for (float nx = 40 + rng.Range(0, 30); nx < w - 30; nx += rng.Range(60f, 90f))
                 Brush.Stroke(c, new[] { new Vector2(nx, y - r), new Vector2(nx + 1, y + r) }, BrushStyle.Ink(2.2f, 0.3f, rng.Fork()) with { Opacity = 0.7f });
@@ -103,12 +106,24 @@ public static class SummerContraptionPainter
         float w = c.Width, h = c.Height, cx = w / 2;
         var stone = Color.Lerp(Palette.InkMist, Palette.PaperShadow, 0.35f);
         Color Tone(int x, int y) => Color.Lerp(stone, Palette.InkSoft, Ease.Clamp01(0.2f + Noise.Fbm(x / 18f, y / 18f, seed, 3) * 0.5f));
-        c.Composite(Shapes.RoundedRect(cx - 46, h - 30, 92, 24, 6, 1.2f, 1f, seed + 1), (x, y) => Tone(x, y));
-        c.Composite(Shapes.RoundedRect(cx - 16, h * 0.5f, 32, h * 0.5f - 28, 4, 1.2f, 1f, seed + 2), (x, y) => Tone(x, y));
-        c.Composite(Shapes.RoundedRect(cx - 40, h * 0.42f, 80, 22, 5, 1.2f, 1f, seed + 3), (x, y) => Tone(x, y));
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = cx - 46, Top = h - 30, Width = 92, Height = 24, Radius = 6, Feather = 1.2f, Ragged = 1f, Seed = seed + 1,
+        }), (x, y) => Tone(x, y));
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = cx - 16, Top = h * 0.5f, Width = 32, Height = h * 0.5f - 28, Radius = 4, Feather = 1.2f, Ragged = 1f, Seed = seed + 2,
+        }), (x, y) => Tone(x, y));
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = cx - 40, Top = h * 0.42f, Width = 80, Height = 22, Radius = 5, Feather = 1.2f, Ragged = 1f, Seed = seed + 3,
+        }), (x, y) => Tone(x, y));
         // The chamber, dark inside where the candle stands.
-        c.Composite(Shapes.RoundedRect(cx - 34, h * 0.22f, 68, h * 0.21f, 6, 1.2f, 1f, seed + 4), (x, y) => Tone(x, y));
-        c.Composite(Shapes.RoundedRect(cx - 18, h * 0.25f, 36, h * 0.15f, 4, 1.5f), Palette.Ink, 0.85f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = cx - 34, Top = h * 0.22f, Width = 68, Height = h * 0.21f, Radius = 6, Feather = 1.2f, Ragged = 1f, Seed = seed + 4,
+        }), (x, y) => Tone(x, y));
+        c.Composite(Shapes.RoundedRect(new() { Left = cx - 18, Top = h * 0.25f, Width = 36, Height = h * 0.15f, Radius = 4, Feather = 1.5f }), Palette.Ink, 0.85f);
         var roof = new[] { new Vector2(cx - 66, h * 0.23f), new Vector2(cx, h * 0.07f), new Vector2(cx + 66, h * 0.23f), new Vector2(cx + 40, h * 0.2f), new Vector2(cx - 40, h * 0.2f) };
         c.Composite(Shapes.Polygon(Shapes.SmoothClosed(roof, 6), 1.2f, 1.2f, seed + 5), (x, y) => Color.Lerp(Tone(x, y), Palette.Ink, 0.35f));
         c.Composite(Shapes.Ellipse(cx, h * 0.07f, 9, 8, 1.2f), Palette.InkSoft);

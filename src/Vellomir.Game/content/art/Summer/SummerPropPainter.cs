@@ -82,7 +82,10 @@ public static class SummerPropPainter
         float w = c.Width, h = c.Height;
         var wood = SummerLayerPainter.Wood;
         float seat = h * 0.56f;
-        c.Composite(Shapes.RoundedRect(w * 0.06f, seat, w * 0.88f, 16, 4, 1.2f, 0.8f, seed), (x, y) => Color.Lerp(wood, Palette.InkSoft, 0.15f + Noise.Fbm(x / 40f, y / 6f, seed + 1, 2) * 0.35f));
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = w * 0.06f, Top = seat, Width = w * 0.88f, Height = 16, Radius = 4, Feather = 1.2f, Ragged = 0.8f, Seed = seed,
+        }), (x, y) => Color.Lerp(wood, Palette.InkSoft, 0.15f + Noise.Fbm(x / 40f, y / 6f, seed + 1, 2) * 0.35f));
         Brush.Stroke(c, new[] { new Vector2(w * 0.06f, seat), new Vector2(w * 0.94f, seat) }, BrushStyle.Ink(3, 0.5f, seed + 2));
         foreach (float lx in new[] { 0.14f, 0.86f })
             Brush.Stroke(c, new[] { new Vector2(w * lx, seat + 14), new Vector2(w * lx + 2, h - 4) }, BrushStyle.Ink(9, 0.35f, seed + (int)(lx * 10)) with { Color = Color.Lerp(wood, Palette.Ink, 0.4f), TaperIn = 0, TaperOut = 0 });
@@ -137,7 +140,10 @@ public static class SummerPropPainter
         GlowPainter.Glow(c, centre.X, centre.Y, radius * 2.1f, SummerLayerPainter.Moon, 0.55f, rng.Fork());
         c.Composite(Shapes.Ellipse(centre.X, centre.Y, radius, radius, 1.5f), (x, y) => Color.Lerp(SummerLayerPainter.Moon, Palette.SunPale, 0.12f + Noise.Fbm(x / 14f, y / 14f, seed, 2) * 0.12f));
         float waterY = centre.Y + radius * 0.55f;
-        c.Composite(Shapes.RoundedRect(centre.X - radius * 2.4f, waterY, radius * 4.8f, radius * 1.9f, radius * 0.4f, 6f), (x, y) => Color.Lerp(SummerLayerPainter.PondWater, Palette.InkSoft, 0.25f + Noise.Fbm(x / 40f, y / 8f, seed + 1, 2) * 0.2f), 0.95f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = centre.X - radius * 2.4f, Top = waterY, Width = radius * 4.8f, Height = radius * 1.9f, Radius = radius * 0.4f, Feather = 6f,
+        }), (x, y) => Color.Lerp(SummerLayerPainter.PondWater, Palette.InkSoft, 0.25f + Noise.Fbm(x / 40f, y / 8f, seed + 1, 2) * 0.2f), 0.95f);
         for (int i = 0; i < 6; i++)
         {
             float y = waterY + radius * (0.25f + 0.26f * i);

@@ -30,7 +30,7 @@ public static class SummerStrokeArt
         MistPainter.Band(c, 520, 50, 0.8f, 7404);
 
         // The pond: a wide pale wash of water with long ripples.
-        var water = Shapes.RoundedRect(-100, 560, 2600, 600, 80, 60f);
+        var water = Shapes.RoundedRect(new() { Left = -100, Top = 560, Width = 2600, Height = 600, Radius = 80, Feather = 60f });
         c.Composite(water, Color.Lerp(Palette.Water, Palette.Jade, 0.35f), 0.2f);
         for (int i = 0; i < 40; i++)
         {

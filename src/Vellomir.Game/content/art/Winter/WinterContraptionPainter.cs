@@ -12,7 +12,7 @@ public static class WinterContraptionPainter
     public static void IceSheet(PixelCanvas c, int seed)
     {
         float w = c.Width, h = c.Height;
-        var sheet = Shapes.RoundedRect(8, 14, w - 16, h - 24, h * 0.4f, 14f, 4f, seed);
+        var sheet = Shapes.RoundedRect(new() { Left = 8, Top = 14, Width = w - 16, Height = h - 24, Radius = h * 0.4f, Feather = 14f, Ragged = 4f, Seed = seed });
         c.Composite(sheet, (x, y) => Color.Lerp(Palette.Snow, IceBlue, Ease.Clamp01(0.35f + Noise.Fbm(x / 160f, y / 26f, seed + 1, 4) * 0.5f)), 0.92f);
         var rng = new ArtRandom(seed + 2);
         for (int i = 0; i < 24; i++)
@@ -21,8 +21,8 @@ public static class WinterContraptionPainter
             Brush.Stroke(c, new[] { new Vector2(x, y), new Vector2(x + len, y + rng.Range(-3f, 3f)) }, new BrushStyle { Width = 1.8f, Color = Palette.InkFar, Opacity = 0.4f, Dryness = 0.6f, Seed = rng.Fork() });
         }
         // Snow drifted along the near and far edges.
-        c.Composite(Shapes.RoundedRect(0, 6, w, 18, 9, 6f, 3f, seed + 3), Palette.Snow, 0.95f);
-        c.Composite(Shapes.RoundedRect(0, h - 22, w, 18, 9, 6f, 3f, seed + 4), Palette.Snow, 0.95f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 0, Top = 6, Width = w, Height = 18, Radius = 9, Feather = 6f, Ragged = 3f, Seed = seed + 3 }), Palette.Snow, 0.95f);
+        c.Composite(Shapes.RoundedRect(new() { Left = 0, Top = h - 22, Width = w, Height = 18, Radius = 9, Feather = 6f, Ragged = 3f, Seed = seed + 4 }), Palette.Snow, 0.95f);
     }
 
     /// <summary>Cracks spreading from a point: <paramref name="wide"/> adds more and opens a dark hole with broken floes.</summary>

@@ -110,8 +110,11 @@ public static class WinterItemPainters
     private static void PlumSprig(PixelCanvas c, int seed)
     {
         var rng = new ArtRandom(seed);
-        var limb = TreePainter.Limb(c, new Vector2(34, 206), -0.62f, 210, 14, Palette.Ink, seed, 0.2f, 0.5f);
-        var twig = TreePainter.Limb(c, limb[2], -1.5f, 100, 7, Palette.Ink, seed + 1, 0.25f, 0.4f);
+        var limb = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(34, 206), Angle = -0.62f, Length = 210, Width = 14, Ink = Palette.Ink, Seed = seed, Kink = 0.2f, Dryness = 0.5f,
+        });
+        var twig = TreePainter.Limb(c, new() { Root = limb[2], Angle = -1.5f, Length = 100, Width = 7, Ink = Palette.Ink, Seed = seed + 1, Kink = 0.25f, Dryness = 0.4f });
         WinterLayerPainter.SnowAlong(c, limb, 6, seed + 2);
         foreach (var p in limb.Skip(1).Concat(twig.Skip(1)))
         {

@@ -185,7 +185,10 @@ public static class WinterLayerPainter
             if (windows == 1) wx = foot.X + rng.Range(-width * 0.2f, width * 0.2f);
             var lit = rng.Chance(0.4f);
             var col = lit ? Color.Lerp(new Color(0.96f, 0.78f, 0.45f), SnowSky, fade * 0.5f) : tile;
-            c.Composite(Shapes.RoundedRect(wx - width * 0.06f, wallTop + wallH * 0.3f, width * 0.12f, wallH * 0.3f, 2f, 1f), col, lit ? 0.8f : 0.55f);
+            c.Composite(Shapes.RoundedRect(new()
+            {
+                Left = wx - width * 0.06f, Top = wallTop + wallH * 0.3f, Width = width * 0.12f, Height = wallH * 0.3f, Radius = 2f, Feather = 1f,
+            }), col, lit ? 0.8f : 0.55f);
         }
     }
 
@@ -193,15 +196,27 @@ public static class WinterLayerPainter
     public static void BareTree(PixelCanvas c, Vector2 foot, float height, int seed, Color ink, float opacity = 1f)
     {
         var rng = new ArtRandom(seed);
-        var trunk = TreePainter.Limb(c, foot, -MathF.PI / 2 + rng.Range(-0.15f, 0.15f), height, height * 0.06f, ink, seed, 0.1f, 0.5f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = foot, Angle = -MathF.PI / 2 + rng.Range(-0.15f, 0.15f), Length = height, Width = height * 0.06f, Ink = ink, Seed = seed,
+            Kink = 0.1f, Dryness = 0.5f,
+        });
         var limbs = new List<List<Vector2>> { trunk };
         for (int i = 1; i < trunk.Count; i++)
         {
             float side = (i + seed) % 2 == 0 ? 1 : -1;
-            var limb = TreePainter.Limb(c, trunk[i], -MathF.PI / 2 + side * rng.Range(0.5f, 1.1f), height * rng.Range(0.25f, 0.45f), height * 0.025f, ink, rng.Fork(), 0.25f, 0.45f);
+            var limb = TreePainter.Limb(c, new()
+            {
+                Root = trunk[i], Angle = -MathF.PI / 2 + side * rng.Range(0.5f, 1.1f), Length = height * rng.Range(0.25f, 0.45f),
+                Width = height * 0.025f, Ink = ink, Seed = rng.Fork(), Kink = 0.25f, Dryness = 0.45f,
+            });
             limbs.Add(limb);
             for (int k = 1; k < limb.Count; k += 2)
-                TreePainter.Limb(c, limb[k], -MathF.PI / 2 + rng.Range(-1.2f, 1.2f), height * rng.Range(0.08f, 0.16f), MathF.Max(1f, height * 0.01f), ink, rng.Fork(), 0.3f, 0.4f);
+                TreePainter.Limb(c, new()
+                {
+                    Root = limb[k], Angle = -MathF.PI / 2 + rng.Range(-1.2f, 1.2f), Length = height * rng.Range(0.08f, 0.16f),
+                    Width = MathF.Max(1f, height * 0.01f), Ink = ink, Seed = rng.Fork(), Kink = 0.3f, Dryness = 0.4f,
+                });
         }
         foreach (var pts in limbs) SnowAlong(c, pts, height * 0.025f, rng.Fork(), opacity);
     }

@@ -54,10 +54,16 @@ public static class WinterPropPainter
         EnsoPainter.Enso(c, gate.X, gate.Y, r + 6, 10, seed + 3, Color.Lerp(ColdInk, WinterLayerPainter.ColdFar, 0.3f), 0.85f);
         EnsoPainter.Enso(c, gate.X, gate.Y, r + 18, 3, seed + 4, ColdInk, 0.5f);
         // Coping: a band of dark tiles along the top with snow lying thick on it.
-        c.Composite(Shapes.RoundedRect(-6, wallTop - 26, w + 12, 34, 6, 1.2f, 1f, seed + 5), WinterLayerPainter.Tile, 0.95f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = -6, Top = wallTop - 26, Width = w + 12, Height = 34, Radius = 6, Feather = 1.2f, Ragged = 1f, Seed = seed + 5,
+        }), WinterLayerPainter.Tile, 0.95f);
         for (float x = 8; x < w; x += 22)
             Brush.Stroke(c, new[] { new Vector2(x, wallTop - 24), new Vector2(x, wallTop + 6) }, BrushStyle.Ink(3, 0.4f, seed + (int)x) with { Color = Palette.Ink, Opacity = 0.5f, TaperOut = 0.2f });
-        c.Composite(Shapes.RoundedRect(-10, wallTop - 52, w + 20, 36, 18, 3f, 4f, seed + 6), Palette.Snow, 0.98f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = -10, Top = wallTop - 52, Width = w + 20, Height = 36, Radius = 18, Feather = 3f, Ragged = 4f, Seed = seed + 6,
+        }), Palette.Snow, 0.98f);
         Brush.Stroke(c, new[] { new Vector2(0, wallTop + 8), new Vector2(w / 2, wallTop + 10), new Vector2(w, wallTop + 8) }, BrushStyle.Ink(3, 0.6f, seed + 7) with { Color = ColdInk, Opacity = 0.6f, TaperIn = 0, TaperOut = 0 });
         // Snow heaped at the foot of the wall and in the gate's sill.
         Drift(c, foot, w * 0.52f, seed + 8, 28);
@@ -71,11 +77,15 @@ public static class WinterPropPainter
         var foot = Foot(c, 14);
         var flowers = new List<Vector2>();
         var limbs = new List<List<Vector2>>();
-        var trunk = TreePainter.Limb(c, foot, -MathF.PI / 2 - 0.25f, c.Height * 0.45f, 34, Palette.Ink, seed, 0.2f, 0.55f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = foot, Angle = -MathF.PI / 2 - 0.25f, Length = c.Height * 0.45f, Width = 34, Ink = Palette.Ink, Seed = seed, Kink = 0.2f,
+            Dryness = 0.55f,
+        });
         limbs.Add(trunk);
         void Grow(Vector2 at, float a, float len, float w, int depth)
         {
-            var pts = TreePainter.Limb(c, at, a, len, w, Palette.Ink, rng.Fork(), 0.22f, 0.5f);
+            var pts = TreePainter.Limb(c, new() { Root = at, Angle = a, Length = len, Width = w, Ink = Palette.Ink, Seed = rng.Fork(), Kink = 0.22f, Dryness = 0.5f });
             limbs.Add(pts);
             flowers.Add(pts[^1]);
             if (depth == 0) return;
@@ -137,7 +147,11 @@ public static class WinterPropPainter
             float reach = c.Width * 0.4f * MathF.Sin(MathF.PI * Ease.Clamp01((t - 0.18f) / 0.86f)) * rng.Range(0.6f, 1f);
             float side = i % 2 == 0 ? 1 : -1;
             var end = at + new Vector2(side * reach, -rng.Range(10f, 40f));
-            TreePainter.Limb(c, at, MathF.Atan2(end.Y - at.Y, end.X - at.X), Vector2.Distance(at, end), 9 * (1.2f - t), Color.Lerp(Wood, Palette.Ink, 0.4f), rng.Fork(), 0.25f, 0.5f);
+            TreePainter.Limb(c, new()
+            {
+                Root = at, Angle = MathF.Atan2(end.Y - at.Y, end.X - at.X), Length = Vector2.Distance(at, end), Width = 9 * (1.2f - t),
+                Ink = Color.Lerp(Wood, Palette.Ink, 0.4f), Seed = rng.Fork(), Kink = 0.25f, Dryness = 0.5f,
+            });
             Spray(c, end, rng.Range(44f, 70f) * (1.1f - 0.4f * t), rng.Fork());
             if (rng.Chance(0.5f)) Spray(c, Vector2.Lerp(at, end, 0.45f) + new Vector2(0, -12), rng.Range(30f, 46f), rng.Fork());
         }
@@ -181,7 +195,10 @@ public static class WinterPropPainter
         Block(cx, foot.Y - 250, foot.Y - 176, w * 0.22f, 1f, seed + 4);
         var window = new Vector2(cx, foot.Y - 213);
         GlowPainter.Glow(c, window.X, window.Y, 70, GlowPainter.Warm, 0.6f, seed + 5);
-        c.Composite(Shapes.RoundedRect(window.X - 18, window.Y - 22, 36, 44, 4, 1.2f), (x, y) => Color.Lerp(new Color(1f, 0.9f, 0.55f), new Color(0.95f, 0.6f, 0.25f), Ease.Smooth(window.Y - 22, window.Y + 22, y)), 0.95f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = window.X - 18, Top = window.Y - 22, Width = 36, Height = 44, Radius = 4, Feather = 1.2f,
+        }), (x, y) => Color.Lerp(new Color(1f, 0.9f, 0.55f), new Color(0.95f, 0.6f, 0.25f), Ease.Smooth(window.Y - 22, window.Y + 22, y)), 0.95f);
         // The roof, spread wide, with a thick cap of snow.
         var roof = new[] { new Vector2(cx - w * 0.46f, foot.Y - 246), new Vector2(cx - w * 0.14f, foot.Y - 292), new Vector2(cx + w * 0.14f, foot.Y - 292), new Vector2(cx + w * 0.46f, foot.Y - 246) };
         c.Composite(Shapes.Polygon(roof, 1.2f, 1f, seed + 6), Tex);
@@ -199,7 +216,10 @@ public static class WinterPropPainter
         float eaveY = h * 0.3f;
         var post = Color.Lerp(Wood, Palette.CinnabarDark, 0.35f);
         // A plain plastered back wall with a lattice window, so the tea things stand out.
-        c.Composite(Shapes.RoundedRect(40, eaveY, w - 80, foot.Y - eaveY, 2, 1.2f), (x, y) => Color.Lerp(WinterLayerPainter.Wall, WinterLayerPainter.SnowShadow, Ease.Clamp01(Noise.Fbm(x / 120f, y / 80f, seed, 3) * 0.4f + 0.1f)), 0.9f);
+        c.Composite(Shapes.RoundedRect(new()
+        {
+            Left = 40, Top = eaveY, Width = w - 80, Height = foot.Y - eaveY, Radius = 2, Feather = 1.2f,
+        }), (x, y) => Color.Lerp(WinterLayerPainter.Wall, WinterLayerPainter.SnowShadow, Ease.Clamp01(Noise.Fbm(x / 120f, y / 80f, seed, 3) * 0.4f + 0.1f)), 0.9f);
         var lattice = new Vector2(w * 0.5f, eaveY + (foot.Y - eaveY) * 0.36f);
         float lr = (foot.Y - eaveY) * 0.2f;
         c.Composite(Shapes.Ellipse(lattice.X, lattice.Y, lr, lr, 1.2f), new Color(0.95f, 0.86f, 0.66f), 0.8f);
@@ -307,7 +327,7 @@ public static class WinterPropPainter
             float g = Noise.Fbm(x / 120f, y / 3f, seed, 2) * 0.05f;
             return new Color(wood.R + g + 0.1f, wood.G + g + 0.06f, wood.B + g + 0.04f);
         });
-        c.Composite(Shapes.RoundedRect(left, top + 22, right - left, 16, 3, 1.2f), wood, 1f);
+        c.Composite(Shapes.RoundedRect(new() { Left = left, Top = top + 22, Width = right - left, Height = 16, Radius = 3, Feather = 1.2f }), wood, 1f);
         foreach (float x in new[] { left + 24, right - 24 })
             c.Composite(ScanShapes.Polygon(new[] { new Vector2(x - 11, top + 36), new Vector2(x + 11, top + 36), new Vector2(x + 8, foot.Y), new Vector2(x - 8, foot.Y) }, 1.5f), wood, 1f);
         // Snow has blown onto one end of the table.

@@ -46,7 +46,11 @@ public static class WinterStrokeArt
             Peaks = [new(200, 200, 500, 0.2f), new(1100, 120, 420, 0f), new(1700, 150, 400, 0f)],
         };
         bank.Paint(c);
-        var trunk = TreePainter.Limb(c, new Vector2(220, 1080), -MathF.PI / 2 + 0.05f, 700, 34, Palette.Ink, 7806, 0.1f, 0.55f);
+        var trunk = TreePainter.Limb(c, new()
+        {
+            Root = new Vector2(220, 1080), Angle = -MathF.PI / 2 + 0.05f, Length = 700, Width = 34, Ink = Palette.Ink, Seed = 7806, Kink = 0.1f,
+            Dryness = 0.55f,
+        });
         for (int i = 2; i < trunk.Count; i += 2)
         {
             float side = i % 4 == 0 ? 1 : -1;
