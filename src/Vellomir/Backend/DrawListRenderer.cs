@@ -30,6 +30,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly List<SpritePlan> _plans = new();
     private readonly ClipStack _planClips = new();
     private readonly Occlusion _occlusion = new();
+    private readonly PrescaleCache<RenderTexture2D> _prescaled;
+    private SpritePlan _prescaling;
     private readonly List<Vellomir.Engine.Graphics.Rect> _shown = new();
     private int _uploadShrink = 1;
 
@@ -42,6 +44,7 @@ public sealed class DrawListRenderer : IDisposable
         _log = log;
         // Scene changes discard the pictures left behind; the idle span only catches what nothing discards.
         _textures = new TextureCache<Texture2D>(Upload, Update, Unload, idleFrames: 3600);
+        _prescaled = new PrescaleCache<RenderTexture2D>(Prescale, Raylib.UnloadRenderTexture);
     }
 
     public EngineColor BarColor { get; set; } = EngineColor.Rgb(0x16, 0x16, 0x1a);
@@ -99,6 +102,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         Raylib.EndScissorMode();
         _text.EndFrame();
+        _prescaled.EndFrame();
         _textures.EndFrame();
     }
 
@@ -115,6 +119,10 @@ public sealed class DrawListRenderer : IDisposable
         public TextureCoverage? Cover;
         /// <summary>Drawn by its coverage, upright: the window rectangle its source region fills.</summary>
         public Rectangle Target;
+        /// <summary>Drawn from its prescaled picture, whose texels are the window pixels of <see cref="ScaledRegion"/>.</summary>
+        public bool Prescaled;
+        public RenderTexture2D Scaled;
+        public PixelRect ScaledRegion;
     }
 
     /// <summary>
@@ -134,7 +142,7 @@ public sealed class DrawListRenderer : IDisposable
             switch (cmd.Kind)
             {
                 case DrawKind.Sprite:
-                    plan = PlanSprite(cmd, lb);
+                    plan = PlanSprite(cmd, lb, picture);
                     if (plan.Draw && plan.Cover != null && plan.Tint.A == 255) AddCovers(plan, order, _planClips.Current);
                     break;
                 case DrawKind.PushClip:
@@ -150,7 +158,7 @@ public sealed class DrawListRenderer : IDisposable
         _occlusion.Seal();
     }
 
-    private SpritePlan PlanSprite(in DrawCommand cmd, Letterbox lb)
+    private SpritePlan PlanSprite(in DrawCommand cmd, Letterbox lb, PixelRect picture)
     {
         var tex = cmd.Texture;
         if (tex == null || cmd.Tint.A <= 0 || _failedTextures.Contains(tex.Id)) return default;
@@ -195,7 +203,21 @@ public sealed class DrawListRenderer : IDisposable
         if (cmd.Rotation == 0 && !cmd.FlipX && !cmd.FlipY && s.Width > 0 && s.Height > 0 && _coverage.TryGetValue(handle.Id, out var cover))
         {
             plan.Cover = cover;
-            plan.Target = new Rectangle(plan.Position.X - plan.Origin.X, plan.Position.Y - plan.Origin.Y, plan.Size.X, plan.Size.Y);
+            var t = plan.Target = new Rectangle(plan.Position.X - plan.Origin.X, plan.Position.Y - plan.Origin.Y, plan.Size.X, plan.Size.Y);
+            if (tex.Smooth && !plan.Nearest)
+            {
+                // What the window shows of it, and a pixel more all round, so every pixel at its edges is rendered.
+                var shown = PixelRect.Cover(new Vellomir.Engine.Graphics.Rect(t.X, t.Y, t.Width, t.Height)).Intersect(picture);
+                var region = new PixelRect(shown.X - 1, shown.Y - 1, shown.Width + 2, shown.Height + 2);
+                var key = new PrescaleCache<RenderTexture2D>.Key(handle.Id, tex.Version, s.X, s.Y, s.Width, s.Height, t.X, t.Y, t.Width, t.Height, region);
+                _prescaling = plan;
+                if (!shown.IsEmpty && _prescaled.TryGet(key, out var scaled))
+                {
+                    plan.Prescaled = true;
+                    plan.Scaled = scaled;
+                    plan.ScaledRegion = region;
+                }
+            }
         }
         return plan;
     }
@@ -230,7 +252,7 @@ public sealed class DrawListRenderer : IDisposable
         if (!plan.Draw) return;
         var tex = cmd.Texture!;
         var handle = plan.Handle;
-        if (tex.Smooth) Filter(handle, plan.Nearest);
+        if (tex.Smooth && !plan.Prescaled) Filter(handle, plan.Nearest);
         if (plan.Cover != null)
         {
             DrawCovered(plan, order);
@@ -263,7 +285,7 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void DrawCovered(in SpritePlan plan, int order)
     {
-        var handle = plan.Handle;
+        var handle = plan.Prescaled ? plan.Scaled.Texture : plan.Handle;
         var tint = plan.Tint;
         bool opaqueTint = tint.A == 255;
         _solid.Clear();
@@ -274,6 +296,7 @@ public sealed class DrawListRenderer : IDisposable
             _shown.Clear();
             if (!_occlusion.Showing(order, new Vellomir.Engine.Graphics.Rect(to.X, to.Y, to.Width, to.Height), _shown))
             {
+                if (plan.Prescaled) src = ScaledTexels(plan, to);
                 if (solid) _solid.Add((src, to));
                 else Raylib.DrawTexturePro(handle, src, to, Vector2.Zero, 0f, tint);
                 continue;
@@ -283,7 +306,8 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var r in _shown)
             {
                 var piece = new Rectangle(r.X, r.Y, r.Width, r.Height);
-                var texels = new Rectangle(src.X + (r.X - to.X) * ux, src.Y + (r.Y - to.Y) * uy, r.Width * ux, r.Height * uy);
+                var texels = plan.Prescaled ? ScaledTexels(plan, piece)
+                    : new Rectangle(src.X + (r.X - to.X) * ux, src.Y + (r.Y - to.Y) * uy, r.Width * ux, r.Height * uy);
                 if (solid) _solid.Add((texels, piece));
                 else Raylib.DrawTexturePro(handle, texels, piece, Vector2.Zero, 0f, tint);
             }
@@ -295,6 +319,47 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var (src, to) in _solid) Raylib.DrawTexturePro(handle, src, to, Vector2.Zero, 0f, tint);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The texels of a prescaled picture under a window rectangle, a texel to a pixel. The picture is a
+    /// render target, stored bottom row first, so it is read upside down.
+    /// </summary>
+    private static Rectangle ScaledTexels(in SpritePlan plan, Rectangle window)
+    {
+        var r = plan.ScaledRegion;
+        return new Rectangle(window.X - r.X, r.Height - (window.Y - r.Y) - window.Height, window.Width, -window.Height);
+    }
+
+    /// <summary>
+    /// Renders the sprite being planned, as the window would show it, into a picture of its region's
+    /// whole pixels: smoothed, without blending (the texels as sampled), the drawn rectangle widened
+    /// by a pixel all round with its texels so the pixels at its edges are rendered whatever the
+    /// rasterizer's rule for edges through pixel centres.
+    /// </summary>
+    private bool Prescale(in PrescaleCache<RenderTexture2D>.Key key, out RenderTexture2D target)
+    {
+        var plan = _prescaling;
+        var region = key.Region;
+        target = Raylib.LoadRenderTexture(region.Width, region.Height);
+        if (target.Id == 0) return false;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        Filter(plan.Handle, false);
+        var s = plan.Source;
+        var t = plan.Target;
+        float ux = s.Width / t.Width, uy = s.Height / t.Height;
+        var src = new Rectangle(s.X - ux, s.Y - uy, s.Width + 2 * ux, s.Height + 2 * uy);
+        var dst = new Rectangle(t.X - region.X - 1, t.Y - region.Y - 1, t.Width + 2, t.Height + 2);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(plan.Handle, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        return true;
     }
 
     private static void Scissor(PixelRect r)
@@ -356,6 +421,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _prescaled.Clear();
         _textures.Clear();
         _text.Dispose();
     }
