@@ -32,6 +32,18 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Occlusion _occlusion = new();
     private readonly PrescaleCache<RenderTexture2D> _prescaled;
     private SpritePlan _prescaling;
+    private Shader? _plain;
+    private bool _inPlain;
+
+    /// <summary>Raylib's default vertex shader with a fragment shader that only samples the picture.</summary>
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
     private readonly List<Vellomir.Engine.Graphics.Rect> _shown = new();
     private int _uploadShrink = 1;
 
@@ -80,6 +92,9 @@ public sealed class DrawListRenderer : IDisposable
         int order = 0;
         foreach (ref readonly var cmd in list.Items)
         {
+            // Only a draw decides the shader; clips and skipped sprites leave it as it is.
+            if (cmd.Kind == DrawKind.Sprite ? _plans[order].Draw : cmd.Kind is DrawKind.Rect or DrawKind.Text)
+                Plain(cmd.Kind == DrawKind.Sprite && IsWhite(_plans[order].Tint));
             switch (cmd.Kind)
             {
                 case DrawKind.Sprite:
@@ -100,6 +115,7 @@ public sealed class DrawListRenderer : IDisposable
             }
             order++;
         }
+        Plain(false);
         Raylib.EndScissorMode();
         _text.EndFrame();
         _prescaled.EndFrame();
@@ -362,6 +378,26 @@ public sealed class DrawListRenderer : IDisposable
         return true;
     }
 
+    private static bool IsWhite(Raylib_cs.Color c) => c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+
+    /// <summary>
+    /// Untinted sprites are drawn with a shader that only samples the picture: the default one
+    /// multiplies every texel by the tint and by the vertex colour, which a software renderer
+    /// interpolates at every pixel, for the same result when both are white. Switching shaders
+    /// draws what is queued first, so the shader is switched only where the kind of draw changes.
+    /// </summary>
+    private void Plain(bool on)
+    {
+        if (on == _inPlain) return;
+        if (on)
+        {
+            _plain ??= Raylib.LoadShaderFromMemory(null, PlainFragment);
+            Raylib.BeginShaderMode(_plain.Value);
+        }
+        else Raylib.EndShaderMode();
+        _inPlain = on;
+    }
+
     private static void Scissor(PixelRect r)
     {
         Raylib.EndScissorMode();
@@ -421,6 +457,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_plain is { } plain) Raylib.UnloadShader(plain);
         _prescaled.Clear();
         _textures.Clear();
         _text.Dispose();
