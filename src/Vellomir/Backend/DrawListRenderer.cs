@@ -32,6 +32,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Occlusion _occlusion = new();
     private readonly PrescaleCache<RenderTexture2D> _prescaled;
     private SpritePlan _prescaling;
+    private bool _replaced;
     private Shader? _plain;
     private bool _inPlain;
 
@@ -148,6 +149,19 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void Plan(DrawList list, Letterbox lb, PixelRect picture)
     {
+        // A picture uploaded anew at a finer resolution for a later draw frees the upload an earlier
+        // draw of it was planned with, and its parts: the frame is planned again (once is enough
+        // but for a third draw of the same picture larger still).
+        for (int pass = 0; pass < 4; pass++)
+        {
+            _replaced = false;
+            PlanOnce(list, lb, picture);
+            if (!_replaced) return;
+        }
+    }
+
+    private void PlanOnce(DrawList list, Letterbox lb, PixelRect picture)
+    {
         _plans.Clear();
         _occlusion.Clear();
         _planClips.Reset(picture);
@@ -189,7 +203,12 @@ public sealed class DrawListRenderer : IDisposable
             _uploadShrink = need;
             // A picture still being made is left out of this frame rather than made here.
             if (!_textures.TryGet(tex, out handle)) return default;
-            if (need < _shrunk.GetValueOrDefault(handle.Id, 1)) handle = _textures.Refresh(tex);
+            if (need < _shrunk.GetValueOrDefault(handle.Id, 1))
+            {
+                uint old = handle.Id;
+                handle = _textures.Refresh(tex);
+                _replaced |= handle.Id != old;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
