@@ -12,9 +12,13 @@ namespace Vellomir.Backend;
 /// and to the list's nested clips through the scissor box. A picture whose pixels are not made yet
 /// is made on a worker thread and drawn from the first frame after it is ready. A large upright
 /// picture is drawn by its <see cref="TextureCoverage"/>: its see-through parts are left out and its
-/// solid parts drawn without blending, which a software renderer pays far less for. A smoothed
-/// picture drawn at its own size in a window at half the virtual size or less is uploaded reduced
-/// (<see cref="PictureShrink"/>), and again at a finer resolution once a draw shows it larger.
+/// solid parts drawn without blending, which a software renderer pays far less for, and what those
+/// solid parts paint over is left out of the draws beneath (<see cref="Occlusion"/>); the frame is
+/// planned in a first pass for that. A smoothed picture drawn at its own size in a window at half the
+/// virtual size or less is uploaded reduced (<see cref="PictureShrink"/>), and again at a finer
+/// resolution once a draw shows it larger; one drawn scaled to the same place frame after frame is
+/// drawn from a copy at the window's resolution (<see cref="PrescaleCache{THandle}"/>). Nothing is
+/// cleared: the bars and the background paint every pixel.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
