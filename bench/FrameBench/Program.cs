@@ -13,10 +13,11 @@ using Vellomir.Game.Scenes;
 // the next one) and the process's CPU time per frame (the software renderer's threads included).
 //
 // usage: FrameBench [--window] [--level Spring] [--frames 1000] [--warmup 300] [--fps 0]
-//                   [--shot FILE [--shot-frame N]] [--coverage]
+//                   [--shot FILE [--shot-frame N]] [--coverage] [--size 1200x540]
 // --fps caps the frame rate as the game does (60); 0 runs uncapped. --shot saves the window's picture
 // at frame N (default: the first timed frame) for comparing builds by eye. --coverage lists what one
 // frame's draw list covers (in screens of the virtual picture), by picture, the fill a software renderer pays.
+// --size opens the window at another size (another shape than the picture's shows the bars).
 var window = args.Contains("--window");
 int frames = Arg("--frames", 1000);
 int warmup = Arg("--warmup", 300);
@@ -24,6 +25,12 @@ int fps = Arg("--fps", 0);
 string level = Str("--level") ?? "Spring";
 string? shot = Str("--shot");
 int shotFrame = Arg("--shot-frame", warmup);
+var size = (Str("--size") ?? "1200x540").Split('x');
+if (size.Length != 2 || !int.TryParse(size[0], out int width) || !int.TryParse(size[1], out int height) || width <= 0 || height <= 0)
+{
+    Console.Error.WriteLine("--size takes WIDTHxHEIGHT, such as 1200x540");
+    return 2;
+}
 
 int Arg(string name, int fallback)
 {
@@ -66,7 +73,7 @@ else
 {
     win.Run(bench, new WindowOptions
     {
-        TargetFps = fps, Msaa = false, MaxFrames = warmup + frames + 2,
+        TargetFps = fps, Msaa = false, MaxFrames = warmup + frames + 2, Width = width, Height = height,
         ScreenshotPath = shot, ScreenshotFrame = shot != null ? shotFrame : 3,
     });
 }
