@@ -7,14 +7,14 @@ namespace RelayBench;
 /// Load generator for the relay: N paired rooms on loopback, with the relay in a child process so its
 /// memory and CPU are its own. Prints one markdown row per run.
 ///   dotnet run -c Release --project bench/RelayBench -- [--rooms 100,1000,5000] [--seconds 10]
-///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 10] [--silent-idle] [--runs 1] [--baseline]
+///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 10] [--silent-idle] [--settle 2] [--runs 1] [--baseline]
 /// By default every client sends what the game sends: a position fix every 500 ms and, every 4 s,
 /// a burst of 3 walking events right after one. --stress sends 60 fixes a second instead (--rate
 /// sets another rate; no bursts). --idle S measures the relay's CPU over S seconds with every room
 /// paired and nothing to forward, before the load (0 leaves it out): every client sends a heartbeat
 /// every 10 s as a game at rest does (after one round of them to settle); with --silent-idle the
 /// clients send nothing at all (then S must stay well under the relay's 30 s silence limit, after
-/// which it drops them). --baseline also runs the same load over direct socket pairs, to show what
+/// which it drops them). --settle S waits that long after pairing before the idle measure (2). --baseline also runs the same load over direct socket pairs, to show what
 /// the relay adds; the CPU ratio compares the relay's CPU per forwarded frame with what the load
 /// generator spends per delivered frame over the direct pairs (one send and one receive each).
 /// --cluster [--nodes 1,2,4] runs the cluster comparison instead (see <see cref="ClusterBench"/>).
@@ -37,12 +37,13 @@ internal static class Program
         var senders = int.Parse(Arg(args, "--senders", "6"), CultureInfo.InvariantCulture);
         var idle = double.Parse(Arg(args, "--idle", "10"), CultureInfo.InvariantCulture);
         var silentIdle = args.Contains("--silent-idle");
+        var settle = double.Parse(Arg(args, "--settle", "2"), CultureInfo.InvariantCulture);
         var runs = int.Parse(Arg(args, "--runs", "1"), CultureInfo.InvariantCulture);
         var baseline = args.Contains("--baseline");
         var load = new Load(rate, stress || rate != 2 ? 0 : 3, 8, senders);
 
         Console.WriteLine($"# relay bench: {(load.Burst > 0 ? $"game rate ({rate} fixes/s per client, a burst of {load.Burst} events every {load.BurstEvery / (double)rate:0.#} s)" : $"{rate} frames/s per client")}, " +
-                          $"warm-up {warmup} s, window {seconds} s, idle {idle} s " +
+                          $"warm-up {warmup} s, window {seconds} s, idle {idle} s after {settle} s " +
                           $"({(silentIdle ? "clients silent" : "clients beat every 10 s")}), {Environment.ProcessorCount} cores");
         Console.WriteLine("| mode | rooms | offered frames/s | sent frames/s | forwarded frames/s | p50 µs | p99 µs | p99.9 µs | max µs | idle CPU ms/s | server WS idle MB | WS paired MB | WS under load MB | GC heap paired MB | KB/room (WS) | KB/room (GC heap) | CPU µs/frame | CPU ratio to direct | server alloc B/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
@@ -50,7 +51,7 @@ internal static class Program
             for (var r = 0; r < runs; r++)
             {
                 var direct = baseline ? RunDirect(n, load, warmup, seconds) : double.NaN;
-                RunRelay(n, load, warmup, seconds, idle, silentIdle, direct);
+                RunRelay(n, load, warmup, seconds, idle, silentIdle, settle, direct);
             }
         return 0;
     }
@@ -63,7 +64,7 @@ internal static class Program
         public LoadRun Run(int rooms) => new() { Rooms = rooms, Rate = Rate, SenderThreads = Senders, Burst = Burst, BurstEvery = BurstEvery };
     }
 
-    private static void RunRelay(int n, Load load, double warmup, double seconds, double idleSeconds, bool silentIdle, double directCpu)
+    private static void RunRelay(int n, Load load, double warmup, double seconds, double idleSeconds, bool silentIdle, double settleSeconds, double directCpu)
     {
         using var server = ServerProcess.Start();
         Thread.Sleep(500);
@@ -74,11 +75,11 @@ internal static class Program
         var quietCpu = double.NaN;
         if (idleSeconds > 0)
         {
-            // Every room paired, nothing to forward: what the relay spends at rest (after 2 s for the
-            // pairing's after-effects, such as the compilation of what it ran, to settle; with games'
+            // Every room paired, nothing to forward: what the relay spends at rest (after the settling
+            // time for the pairing's after-effects, such as the compilation of what it ran; with games'
             // heartbeats, after one whole round of them besides).
             using var beats = silentIdle ? null : run.BeatLikeGames(GameHeartbeat);
-            Thread.Sleep(silentIdle ? TimeSpan.FromSeconds(2) : GameHeartbeat + TimeSpan.FromSeconds(2));
+            Thread.Sleep(TimeSpan.FromSeconds(settleSeconds) + (silentIdle ? TimeSpan.Zero : GameHeartbeat));
             var quiet = server.Stats(collect: false);
             Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
             var after = server.Stats(collect: false);
