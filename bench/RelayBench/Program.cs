@@ -14,7 +14,8 @@ namespace RelayBench;
 /// paired and nothing to forward, before the load (0 leaves it out): every client sends a heartbeat
 /// every 10 s as a game at rest does (after one round of them to settle); with --silent-idle the
 /// clients send nothing at all (then S must stay well under the relay's 30 s silence limit, after
-/// which it drops them). --settle S waits that long after pairing before the idle measure (2). --baseline also runs the same load over direct socket pairs, to show what
+/// which it drops them); the idle figure says in brackets how much of it was the relay compiling code
+/// (a fresh process goes on compiling for a while after new work; a relay that has run for long does not). --settle S waits that long after pairing before the idle measure (2). --baseline also runs the same load over direct socket pairs, to show what
 /// the relay adds; the CPU ratio compares the relay's CPU per forwarded frame with what the load
 /// generator spends per delivered frame over the direct pairs (one send and one receive each).
 /// --cluster [--nodes 1,2,4] runs the cluster comparison instead (see <see cref="ClusterBench"/>).
@@ -73,6 +74,7 @@ internal static class Program
         run.PairThroughRelay(new IPEndPoint(IPAddress.Loopback, server.Port));
         var paired = server.Stats(collect: true);
         var quietCpu = double.NaN;
+        var quietJit = double.NaN;
         if (idleSeconds > 0)
         {
             // Every room paired, nothing to forward: what the relay spends at rest (after the settling
@@ -84,6 +86,7 @@ internal static class Program
             Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
             var after = server.Stats(collect: false);
             quietCpu = (after.CpuMicros - quiet.CpuMicros) / 1000.0 / idleSeconds;
+            quietJit = (after.JitMicros - quiet.JitMicros) / 1000.0 / idleSeconds;
         }
         var before = server.Stats(collect: false);
         var result = run.Measure(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
@@ -95,7 +98,7 @@ internal static class Program
         Console.WriteLine(string.Join(" | ", [
             "| relay", n.ToString(CultureInfo.InvariantCulture), F(2.0 * n * run.PerClient), F(result.SendRate), F(result.Received / result.Seconds),
             F(result.Latency.Percentile(0.50)), F(result.Latency.Percentile(0.99)), F(result.Latency.Percentile(0.999)), F(result.Latency.Percentile(1.0)),
-            double.IsNaN(quietCpu) ? "–" : quietCpu.ToString("0.0", CultureInfo.InvariantCulture),
+            double.IsNaN(quietCpu) ? "–" : quietCpu.ToString("0.0", CultureInfo.InvariantCulture) + " (JIT " + quietJit.ToString("0.0", CultureInfo.InvariantCulture) + ")",
             Mb(idle.WorkingSet), Mb(paired.WorkingSet), Mb(loaded.WorkingSet), Mb(paired.GcHeap),
             F((paired.WorkingSet - idle.WorkingSet) / 1024.0 / n), F((paired.GcHeap - idle.GcHeap) / 1024.0 / n),
             cpu.ToString("0.0", CultureInfo.InvariantCulture),
