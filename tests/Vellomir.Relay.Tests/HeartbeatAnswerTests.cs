@@ -90,12 +90,14 @@ public class HeartbeatAnswerTests
     [Fact]
     public async Task A_flood_of_heartbeats_draws_one_answer()
     {
-        // Answers once nothing went to the game for 3 s; the flood is read within a few milliseconds.
-        await using var relay = new TestRelay(o => o with { HeartbeatInterval = TimeSpan.FromSeconds(6) });
+        // By default a game is answered once nothing went to it for 5 s; the flood is read within
+        // milliseconds, so only its first heartbeat finds the 5 s passed.
+        await using var relay = new TestRelay();
+        Assert.Equal(TimeSpan.FromSeconds(10), new RelayOptions().HeartbeatInterval);
         var (opener, joiner) = await relay.PairAsync();
         await using var _ = opener;
         await using var __ = joiner;
-        await Task.Delay(TimeSpan.FromSeconds(3.2));
+        await Task.Delay(TimeSpan.FromSeconds(5.2));
 
         var beat = Frame.Encode(DataTypes.HeartBeat, new HeartBeat { ticks = 1 });
         var flood = Enumerable.Repeat(beat, 2000).SelectMany(b => b).Concat(Frame.Encode(DataTypes.JoinRoom, new JoinRoom { roomId = 1 })).ToArray();

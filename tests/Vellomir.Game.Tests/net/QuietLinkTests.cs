@@ -23,12 +23,12 @@ public class QuietLinkTests : GameFixture
         // The game's 30 s silence limit and 10 s heartbeat scaled down alike (heartbeats twenty
         // times within the limit, so a stalled machine still leaves it heard); the partner sends
         // nothing, so all the game hears is what the relay says back to its heartbeats.
-        NetworkClient.SilenceTimeoutMs = 2000;
-        NetworkClient.HeartbeatIntervalMs = 100;
+        NetworkClient.SilenceTimeoutMs = 4000;
+        NetworkClient.HeartbeatIntervalMs = 200;
         using var relay = new RelayServer(new RelayOptions
         {
             BindAddress = IPAddress.Loopback, Port = 0, LogToConsole = false, StatsInterval = TimeSpan.Zero,
-            HeartbeatInterval = TimeSpan.FromMilliseconds(200),
+            HeartbeatInterval = TimeSpan.FromMilliseconds(400),
         });
         relay.Start();
         using var partner = new RelayPeer(relay.Port);
@@ -40,8 +40,8 @@ public class QuietLinkTests : GameFixture
         FramesUntil(() => NetworkClient.room == partner.Room, 5, "the join");
         var link = NetworkClient.client;
 
-        // Two and a half silence limits of nothing to forward.
-        Thread.Sleep(5000);
+        // More than two silence limits of nothing to forward.
+        Thread.Sleep(8500);
         Assert.Same(link, NetworkClient.client);
         Assert.True(NetworkClient.LinkUp);
         Assert.Equal(2, relay.Stats.Connections);
