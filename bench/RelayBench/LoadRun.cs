@@ -116,6 +116,46 @@ internal sealed class LoadRun
         return (total.Count, total, sent / seconds, seconds, cpu);
     }
 
+    /// <summary>
+    /// Sends every client's heartbeat once per <paramref name="period"/>, as games do at rest (each on
+    /// its own phase, spread evenly over the period), until the answer is disposed.
+    /// </summary>
+    public IDisposable BeatLikeGames(TimeSpan period)
+    {
+        var stop = new ManualResetEventSlim();
+        var clients = _clients.ToArray();
+        var ticks = period.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+        var start = Stopwatch.GetTimestamp();
+        var thread = new Thread(() =>
+        {
+            for (long cycle = 0; !stop.IsSet; cycle++)
+                for (var i = 0; i < clients.Length && !stop.IsSet; i++)
+                {
+                    var due = start + cycle * ticks + ticks * i / clients.Length;
+                    var wait = (due - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+                    if (wait > 0 && stop.Wait((int)wait)) return;
+                    try
+                    {
+                        clients[i].Write(DataModel.DataTypes.HeartBeat, new DataModel.HeartBeat { ticks = DateTime.Now.Ticks });
+                    }
+                    catch (SocketException)
+                    {
+                    }
+                }
+        }) { IsBackground = true, Name = "heartbeats" };
+        thread.Start();
+        return new Beating(stop, thread);
+    }
+
+    private sealed class Beating(ManualResetEventSlim stop, Thread thread) : IDisposable
+    {
+        public void Dispose()
+        {
+            stop.Set();
+            thread.Join();
+        }
+    }
+
     public void Close()
     {
         foreach (var client in _clients) client.Socket.Dispose();

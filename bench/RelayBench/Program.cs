@@ -7,11 +7,15 @@ namespace RelayBench;
 /// Load generator for the relay: N paired rooms on loopback, with the relay in a child process so its
 /// memory and CPU are its own. Prints one markdown row per run.
 ///   dotnet run -c Release --project bench/RelayBench -- [--rooms 100,1000,5000] [--seconds 10]
-///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 10] [--runs 1] [--baseline]
+///       [--warmup 3] [--stress] [--rate N] [--senders 6] [--idle 10] [--silent-idle] [--settle 2] [--runs 1] [--baseline]
 /// By default every client sends what the game sends: a position fix every 500 ms and, every 4 s,
 /// a burst of 3 walking events right after one. --stress sends 60 fixes a second instead (--rate
-/// sets another rate; no bursts). --idle measures the relay's CPU with every room paired and nothing
-/// sent, before the load (0 leaves it out; at least the relay's 10 s heartbeat interval to be fair). --baseline also runs the same load over direct socket pairs, to show what
+/// sets another rate; no bursts). --idle S measures the relay's CPU over S seconds with every room
+/// paired and nothing to forward, before the load (0 leaves it out): every client sends a heartbeat
+/// every 10 s as a game at rest does (after one round of them to settle); with --silent-idle the
+/// clients send nothing at all (then S must stay well under the relay's 30 s silence limit, after
+/// which it drops them); the idle figure says in brackets how much of it was the relay compiling code
+/// (a fresh process goes on compiling for a while after new work; a relay that has run for long does not). --settle S waits that long after pairing before the idle measure (2). --baseline also runs the same load over direct socket pairs, to show what
 /// the relay adds; the CPU ratio compares the relay's CPU per forwarded frame with what the load
 /// generator spends per delivered frame over the direct pairs (one send and one receive each).
 /// --cluster [--nodes 1,2,4] runs the cluster comparison instead (see <see cref="ClusterBench"/>).
@@ -33,29 +37,35 @@ internal static class Program
         var rate = int.Parse(Arg(args, "--rate", stress ? "60" : "2"), CultureInfo.InvariantCulture);
         var senders = int.Parse(Arg(args, "--senders", "6"), CultureInfo.InvariantCulture);
         var idle = double.Parse(Arg(args, "--idle", "10"), CultureInfo.InvariantCulture);
+        var silentIdle = args.Contains("--silent-idle");
+        var settle = double.Parse(Arg(args, "--settle", "2"), CultureInfo.InvariantCulture);
         var runs = int.Parse(Arg(args, "--runs", "1"), CultureInfo.InvariantCulture);
         var baseline = args.Contains("--baseline");
         var load = new Load(rate, stress || rate != 2 ? 0 : 3, 8, senders);
 
         Console.WriteLine($"# relay bench: {(load.Burst > 0 ? $"game rate ({rate} fixes/s per client, a burst of {load.Burst} events every {load.BurstEvery / (double)rate:0.#} s)" : $"{rate} frames/s per client")}, " +
-                          $"warm-up {warmup} s, window {seconds} s, idle {idle} s, {Environment.ProcessorCount} cores");
+                          $"warm-up {warmup} s, window {seconds} s, idle {idle} s after {settle} s " +
+                          $"({(silentIdle ? "clients silent" : "clients beat every 10 s")}), {Environment.ProcessorCount} cores");
         Console.WriteLine("| mode | rooms | offered frames/s | sent frames/s | forwarded frames/s | p50 µs | p99 µs | p99.9 µs | max µs | idle CPU ms/s | server WS idle MB | WS paired MB | WS under load MB | GC heap paired MB | KB/room (WS) | KB/room (GC heap) | CPU µs/frame | CPU ratio to direct | server alloc B/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var n in rooms)
             for (var r = 0; r < runs; r++)
             {
                 var direct = baseline ? RunDirect(n, load, warmup, seconds) : double.NaN;
-                RunRelay(n, load, warmup, seconds, idle, direct);
+                RunRelay(n, load, warmup, seconds, idle, silentIdle, settle, direct);
             }
         return 0;
     }
+
+    /// <summary>How often a game sends the relay a heartbeat.</summary>
+    private static readonly TimeSpan GameHeartbeat = TimeSpan.FromSeconds(10);
 
     private sealed record Load(int Rate, int Burst, int BurstEvery, int Senders)
     {
         public LoadRun Run(int rooms) => new() { Rooms = rooms, Rate = Rate, SenderThreads = Senders, Burst = Burst, BurstEvery = BurstEvery };
     }
 
-    private static void RunRelay(int n, Load load, double warmup, double seconds, double idleSeconds, double directCpu)
+    private static void RunRelay(int n, Load load, double warmup, double seconds, double idleSeconds, bool silentIdle, double settleSeconds, double directCpu)
     {
         using var server = ServerProcess.Start();
         Thread.Sleep(500);
@@ -64,15 +74,19 @@ internal static class Program
         run.PairThroughRelay(new IPEndPoint(IPAddress.Loopback, server.Port));
         var paired = server.Stats(collect: true);
         var quietCpu = double.NaN;
+        var quietJit = double.NaN;
         if (idleSeconds > 0)
         {
-            // Every room paired, nothing sent: what the relay spends doing nothing (after 2 s for the
-            // pairing's after-effects, such as the compilation of what it ran, to settle).
-            Thread.Sleep(2000);
+            // Every room paired, nothing to forward: what the relay spends at rest (after the settling
+            // time for the pairing's after-effects, such as the compilation of what it ran; with games'
+            // heartbeats, after one whole round of them besides).
+            using var beats = silentIdle ? null : run.BeatLikeGames(GameHeartbeat);
+            Thread.Sleep(TimeSpan.FromSeconds(settleSeconds) + (silentIdle ? TimeSpan.Zero : GameHeartbeat));
             var quiet = server.Stats(collect: false);
             Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
             var after = server.Stats(collect: false);
             quietCpu = (after.CpuMicros - quiet.CpuMicros) / 1000.0 / idleSeconds;
+            quietJit = (after.JitMicros - quiet.JitMicros) / 1000.0 / idleSeconds;
         }
         var before = server.Stats(collect: false);
         var result = run.Measure(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
@@ -84,7 +98,7 @@ internal static class Program
         Console.WriteLine(string.Join(" | ", [
             "| relay", n.ToString(CultureInfo.InvariantCulture), F(2.0 * n * run.PerClient), F(result.SendRate), F(result.Received / result.Seconds),
             F(result.Latency.Percentile(0.50)), F(result.Latency.Percentile(0.99)), F(result.Latency.Percentile(0.999)), F(result.Latency.Percentile(1.0)),
-            double.IsNaN(quietCpu) ? "–" : quietCpu.ToString("0.0", CultureInfo.InvariantCulture),
+            double.IsNaN(quietCpu) ? "–" : quietCpu.ToString("0.0", CultureInfo.InvariantCulture) + " (JIT " + quietJit.ToString("0.0", CultureInfo.InvariantCulture) + ")",
             Mb(idle.WorkingSet), Mb(paired.WorkingSet), Mb(loaded.WorkingSet), Mb(paired.GcHeap),
             F((paired.WorkingSet - idle.WorkingSet) / 1024.0 / n), F((paired.GcHeap - idle.GcHeap) / 1024.0 / n),
             cpu.ToString("0.0", CultureInfo.InvariantCulture),

@@ -38,7 +38,8 @@ internal static class ServeMode
             using var process = Process.GetCurrentProcess();
             var stats = server.Stats;
             Console.Out.WriteLine("STATS " + process.WorkingSet64 + " " + heap + " " + stats.Connections + " " + stats.PairedRooms + " " + stats.FramesForwarded +
-                                  " " + GC.GetTotalAllocatedBytes(precise: false) + " " + (long)process.TotalProcessorTime.TotalMicroseconds);
+                                  " " + GC.GetTotalAllocatedBytes(precise: false) + " " + (long)process.TotalProcessorTime.TotalMicroseconds +
+                                  " " + (long)System.Runtime.JitInfo.GetCompilationTime().TotalMicroseconds);
             Console.Out.Flush();
         }
         return 0;

@@ -33,7 +33,8 @@ internal sealed class ServerProcess : IDisposable
         return new ServerProcess(process, int.Parse(first["PORT ".Length..], CultureInfo.InvariantCulture));
     }
 
-    public record Snapshot(long WorkingSet, long GcHeap, int Connections, int PairedRooms, long Forwarded, long Allocated, long CpuMicros);
+    /// <param name="JitMicros">Time the relay process spent compiling code so far (a fresh process compiles for a while after new work).</param>
+    public record Snapshot(long WorkingSet, long GcHeap, int Connections, int PairedRooms, long Forwarded, long Allocated, long CpuMicros, long JitMicros);
 
     public Snapshot Stats(bool collect)
     {
@@ -42,7 +43,7 @@ internal sealed class ServerProcess : IDisposable
         var parts = (_process.StandardOutput.ReadLine() ?? "").Split(' ');
         return new Snapshot(long.Parse(parts[1], CultureInfo.InvariantCulture), long.Parse(parts[2], CultureInfo.InvariantCulture),
             int.Parse(parts[3], CultureInfo.InvariantCulture), int.Parse(parts[4], CultureInfo.InvariantCulture), long.Parse(parts[5], CultureInfo.InvariantCulture),
-            long.Parse(parts[6], CultureInfo.InvariantCulture), long.Parse(parts[7], CultureInfo.InvariantCulture));
+            long.Parse(parts[6], CultureInfo.InvariantCulture), long.Parse(parts[7], CultureInfo.InvariantCulture), long.Parse(parts[8], CultureInfo.InvariantCulture));
     }
 
     public void Dispose()

@@ -51,7 +51,11 @@ public sealed record RelayOptions
     /// </summary>
     public TimeSpan SilenceTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Server heartbeats keep a quiet connection carrying data, so a vanished peer is noticed.</summary>
+    /// <summary>
+    /// A game's heartbeat is answered with one of the relay's when nothing was sent to that game for
+    /// half this long, so a game that beats every 10 s hears from a live relay at least every 15 s
+    /// (its silence limit is 30 s) and the relay keeps no timer per connection.
+    /// </summary>
     public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A peer that stops acknowledging is dropped after this long (TCP keepalive and user timeout).</summary>

@@ -38,8 +38,10 @@ public sealed class RelayServer : IHostedService, IDisposable
     private readonly EventSummary _acceptErrors;
     private readonly EventSummary _shed;
     private readonly EventSummary _noNumber;
-    private Timer? _heartbeat;
     private Timer? _sweep;
+    private readonly TimeSpan _sweepInterval;
+    private readonly SilenceWheel _silence;
+    private List<long>? _spareDue;
     private Timer? _stats;
     private long _forwardedByClosed;
     private long _bytesByClosed;
@@ -65,7 +67,9 @@ public sealed class RelayServer : IHostedService, IDisposable
         _acceptErrors = new EventSummary(_log, "failed accepts", 1, options.LogSummaryInterval);
         _shed = new EventSummary(_log, "sheddings of idle connections", 1, options.LogSummaryInterval);
         _reports = new ErrorReportLog(options.ErrorReportPath, options.MaxErrorReportBytes);
-        _router = new FrameRouter(_rooms, _reports, _log, OnClosed);
+        _sweepInterval = TimeSpan.FromTicks(Math.Min(TimeSpan.FromSeconds(2).Ticks, options.SilenceTimeout.Ticks / 4));
+        _silence = new SilenceWheel((long)options.SilenceTimeout.TotalMilliseconds, (long)_sweepInterval.TotalMilliseconds, Environment.TickCount64);
+        _router = new FrameRouter(_rooms, _reports, _log, OnClosed, options.HeartbeatInterval, options.MaxBacklogBytes);
     }
 
     public string Name => "relay";
@@ -117,9 +121,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _cluster?.Start(PublicAddressOf(address, Port));
         _acceptLoop = AcceptLoopAsync(listener);
-        _heartbeat = new Timer(_ => Guarded(SendHeartbeats), null, _options.HeartbeatInterval, _options.HeartbeatInterval);
-        var sweep = TimeSpan.FromTicks(Math.Min(TimeSpan.FromSeconds(2).Ticks, _options.SilenceTimeout.Ticks / 4));
-        _sweep = new Timer(_ => Guarded(Sweep), null, sweep, sweep);
+        _sweep = new Timer(_ => Guarded(Sweep), null, _sweepInterval, _sweepInterval);
         if (_options.StatsInterval > TimeSpan.Zero) _stats = new Timer(_ => Guarded(LogStats), null, _options.StatsInterval, _options.StatsInterval);
         _log.Info("listening on " + FormatEndPoint(address, Port) + " (grace " + _options.ReconnectGrace.TotalSeconds + " s, max " +
                   ConnectionCap + " connections, " + _options.MaxConnectionsPerAddress + " per address, silent connections dropped after " +
@@ -202,7 +204,6 @@ public sealed class RelayServer : IHostedService, IDisposable
         _stopping.Cancel();
         _listener?.Dispose();
         await _acceptLoop.ConfigureAwait(false);
-        _heartbeat?.Dispose();
         _sweep?.Dispose();
         _stats?.Dispose();
         _rooms.Dispose();
@@ -305,6 +306,7 @@ public sealed class RelayServer : IHostedService, IDisposable
         }
 
         _connections[connection.Id] = connection;
+        _silence.Add(connection.Id, connection.LastHeardMs + (long)_options.SilenceTimeout.TotalMilliseconds + 1);
         var number = _rooms.Open(connection);
         if (number is null)
         {
@@ -356,36 +358,32 @@ public sealed class RelayServer : IHostedService, IDisposable
         _addresses.Release(connection.Address);
     }
 
-    private void SendHeartbeats()
-    {
-        var frame = ServerFrames.HeartBeat(DateTime.Now.Ticks);
-        var now = Environment.TickCount64;
-        var interval = (long)_options.HeartbeatInterval.TotalMilliseconds;
-        foreach (var connection in _connections.Values)
-        {
-            // A connection that was sent a frame within the last half interval needs no heartbeat now:
-            // a game still hears something at least every one and a half intervals, and under
-            // traffic the heartbeats cost no writes at all.
-            if (now - connection.Outbound.LastQueuedMs < interval / 2) continue;
-            if (connection.Outbound.TryEnqueue(frame) == EnqueueResult.Overflow)
-                connection.Abort("slow reader: backlog over " + _options.MaxBacklogBytes + " bytes");
-        }
-        _addresses.Sweep(Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
-    }
-
     /// <summary>
     /// Drops connections that have sent nothing for the silence time-out: a game whose process was
     /// stopped keeps its link up and the kernel keeps acknowledging, so nothing else would notice.
-    /// Its seat then enters the grace period like any dropped one. Also writes pending log summaries.
+    /// Its seat then enters the grace period like any dropped one. Only the connections that could
+    /// have been silent that long by now are looked at (<see cref="SilenceWheel"/>); one that was heard
+    /// since is filed again for the limit after it was last heard. Also forgets idle addresses and
+    /// writes pending log summaries. Nothing is written to the connections here: games hear from the
+    /// relay through the answers to their own heartbeats (see <see cref="FrameRouter"/>).
     /// </summary>
     private void Sweep()
     {
         var now = Environment.TickCount64;
         var limit = (long)_options.SilenceTimeout.TotalMilliseconds;
-        foreach (var connection in _connections.Values)
+        // Timer callbacks may overlap when one runs late; each takes its own list.
+        var due = Interlocked.Exchange(ref _spareDue, null) ?? new List<long>();
+        _silence.TakeDue(now, due);
+        foreach (var id in due)
         {
-            if (now - connection.LastHeardMs > limit) connection.Abort("silent for " + _options.SilenceTimeout.TotalSeconds + " s");
+            if (!_connections.TryGetValue(id, out var connection) || connection.IsAborted) continue;
+            var heard = connection.LastHeardMs;
+            if (now - heard > limit) connection.Abort("silent for " + _options.SilenceTimeout.TotalSeconds + " s");
+            else _silence.Add(id, heard + limit + 1);
         }
+        due.Clear();
+        _spareDue = due;
+        _addresses.Sweep(now * TimeSpan.TicksPerMillisecond);
         ShedIdle(force: false);
         _connects.Flush();
         _refusedConnections.Flush();

@@ -16,13 +16,19 @@ internal sealed class FrameRouter : IFrameHandler
     private readonly ErrorReportLog _reports;
     private readonly RelayLog _log;
     private readonly Action<RelayConnection> _closed;
+    private readonly long _answerAfterMs;
+    private readonly int _maxBacklog;
 
-    public FrameRouter(RoomDirectory rooms, ErrorReportLog reports, RelayLog log, Action<RelayConnection> closed)
+    /// <param name="heartbeatInterval">A game's heartbeat is answered when nothing went to it for half this long.</param>
+    /// <param name="maxBacklog">The outbound bound, for the slow-reader message.</param>
+    public FrameRouter(RoomDirectory rooms, ErrorReportLog reports, RelayLog log, Action<RelayConnection> closed, TimeSpan heartbeatInterval, int maxBacklog)
     {
         _rooms = rooms;
         _reports = reports;
         _log = log;
         _closed = closed;
+        _answerAfterMs = Math.Max(1, (long)heartbeatInterval.TotalMilliseconds / 2);
+        _maxBacklog = maxBacklog;
     }
 
     public bool Handle(RelayConnection connection, int type, ReadOnlySpan<byte> frame)
@@ -74,10 +80,30 @@ internal sealed class FrameRouter : IFrameHandler
                 WriteReport(connection, payload);
                 return true;
 
+            case DataModel.DataTypes.HeartBeat:
+                return AnswerHeartBeat(connection);
+
             default:
-                // HeartBeat needs no answer; RoomId, JoinRoomStatus, FriendLeave and unknown types are not the client's to send.
+                // RoomId, JoinRoomStatus, FriendLeave and unknown types are not the client's to send.
                 return true;
         }
+    }
+
+    /// <summary>
+    /// A game beats every 10 s and takes a link that brought nothing for 30 s as lost, so a game with
+    /// nothing else coming is answered with a heartbeat of the relay's own: it hears from the relay as
+    /// often as it beats, and the relay keeps no timer per connection. A game that was sent anything
+    /// in the last half interval has heard enough and is not answered, which also bounds what a flood
+    /// of heartbeats can draw to one answer per half interval.
+    /// </summary>
+    private bool AnswerHeartBeat(RelayConnection connection)
+    {
+        if (Environment.TickCount64 - connection.Outbound.LastQueuedMs < _answerAfterMs) return true;
+        Span<byte> frame = stackalloc byte[ServerFrames.HeartBeatMaxSize];
+        var length = ServerFrames.WriteHeartBeat(frame, DateTime.Now.Ticks);
+        if (connection.Outbound.TryEnqueue(frame[..length]) != EnqueueResult.Overflow) return true;
+        connection.Abort("slow reader: backlog over " + _maxBacklog + " bytes");
+        return false;
     }
 
     public void Closed(RelayConnection connection) => _closed(connection);

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using Vellomir.Protocol;
 
 namespace Vellomir.Relay.Rooms;
@@ -28,6 +29,26 @@ internal static class ServerFrames
 
     public static byte[] HeartBeat(long ticks)
         => Frame.Encode(DataModel.DataTypes.HeartBeat, new DataModel.HeartBeat { ticks = ticks });
+
+    /// <summary>Room enough for any <see cref="WriteHeartBeat"/> frame.</summary>
+    public const int HeartBeatMaxSize = 40;
+
+    private static ReadOnlySpan<byte> HeartBeatStart => "{\"ticks\":"u8;
+
+    /// <summary>
+    /// Writes the same frame as <see cref="HeartBeat"/> into <paramref name="destination"/> (at least
+    /// <see cref="HeartBeatMaxSize"/> bytes) without allocating; answers its length.
+    /// </summary>
+    public static int WriteHeartBeat(Span<byte> destination, long ticks)
+    {
+        var payload = destination[Frame.HeaderSize..];
+        HeartBeatStart.CopyTo(payload);
+        Utf8Formatter.TryFormat(ticks, payload[HeartBeatStart.Length..], out var digits);
+        var length = HeartBeatStart.Length + digits;
+        payload[length++] = (byte)'}';
+        Frame.WriteHeader(destination, length, (int)DataModel.DataTypes.HeartBeat);
+        return Frame.HeaderSize + length;
+    }
 
     private static byte[] MakeFriendLeave()
     {

@@ -50,6 +50,18 @@ internal sealed class RelayPeer : IDisposable
         return WireJson.Deserialize<T>(f.Json);
     }
 
+    /// <summary>True when a frame of the type arrives within the window; frames of other types are passed over.</summary>
+    public bool Hears(DataTypes type, int milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var left = milliseconds - (int)clock.ElapsedMilliseconds;
+            if (left < 0 || !_received.TryTake(out var f, left)) return false;
+            if (f.Type == (int)type) return true;
+        }
+    }
+
     /// <summary>True when nothing arrives within the window.</summary>
     public bool StaysQuiet(int milliseconds) => !_received.TryTake(out _, milliseconds);
 

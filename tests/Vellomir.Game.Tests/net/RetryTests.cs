@@ -48,7 +48,9 @@ public class RetryTests : GameFixture
         var panel = World.AllObjects().Select(o => o.GetComponent<ConnectionLostPanel>()).Single(p => p != null)!;
         panel.Retry();
         FramesUntil(() => ConnectionLostPanel.Connected, 5, "the retry's connection");
-        Assert.True(partner.StaysQuiet(500), "the retry claimed the old seat back without a word");
+        // A seat taken back shows to the partner as a reconnect request; what the game sent it while
+        // paired (its journey message, when that went out before the drop) may still be waiting here.
+        Assert.False(partner.Hears(DataTypes.ReconnectRequest, 500), "the retry claimed the old seat back");
 
         using var third = new RelayPeer(relay.Port);
         NetworkClient.SendData(DataTypes.JoinRoom, new JoinRoom { roomId = third.Room });
