@@ -11,13 +11,15 @@ namespace Vellomir.Game.Content;
 public static class ContentCache
 {
     private static BackgroundWriter? s_writer;
+    private static MemoryGiveBack? s_giveBack;
 
     public static PictureCache? Pictures { get; private set; }
     public static SoundCache? Sounds { get; private set; }
     public static string? Folder { get; private set; }
 
     /// <summary>Opens the cache in <paramref name="folder"/> and tidies it in the background.</summary>
-    public static void Open(string folder, Action<string>? log = null)
+    /// <param name="afterPainting">Gives native memory back after a burst of painting (the program's C heap), besides the managed heap's.</param>
+    public static void Open(string folder, Action<string>? log = null, Action? afterPainting = null)
     {
         Close();
         log ??= m => EngineLog.Warning(m);
@@ -28,6 +30,7 @@ public static class ContentCache
         // rows over them) while the memory of paintings under way stays under ~200 MB.
         var gate = new PaintGate(4 * PaintGate.CostOf(Screen.Width, Screen.Height));
         Pictures = new PictureCache(Path.Combine(folder, "pictures"), gate, s_writer, log);
+        s_giveBack = new MemoryGiveBack(gate, afterPainting);
         Sounds = new SoundCache(Path.Combine(folder, "sounds"), s_writer, log);
         var tidy = new[] { Pictures.Store, Sounds.Store };
         _ = Task.Run(() =>
@@ -43,6 +46,8 @@ public static class ContentCache
     {
         s_writer?.Dispose();
         s_writer = null;
+        s_giveBack?.Dispose();
+        s_giveBack = null;
         Pictures = null;
         Sounds = null;
         Folder = null;
