@@ -112,6 +112,7 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
     return row with
     {
         LobbyMs = lobby.Max(),
+        LevelMs = level.Max(),
         LobbyCpu = games.Select((g, i) => g.SampleAt(lobby[i])!.CpuSeconds).Sum(),
         LobbyPeakMb = games.Select((g, i) => g.SampleAt(level[i] - 50)!.PeakKb).Sum() / 1024.0,
         LevelPeakMb = settledLevel.Sum(s => s.PeakKb) / 1024.0,
@@ -198,8 +199,8 @@ static string Report(List<Row> rows)
         }
         else
         {
-            sb.AppendLine("| build | mode | cache | runs | both in lobby s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level peak MB (larger game) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
-            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
+            sb.AppendLine("| build | mode | cache | runs | both in lobby s | both in level s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level peak MB (larger game) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
+            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
         }
         foreach (var g in group.GroupBy(r => (r.Build, r.Mode, r.Cache)))
         {
@@ -211,7 +212,7 @@ static string Report(List<Row> rows)
             if (kind == "one game")
                 sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LobbySettledMb), "F0")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
             else
-                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakEachMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
+                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LevelMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakEachMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
         }
         sb.AppendLine();
         foreach (var f in group.Where(r => r.Failed != null)) sb.AppendLine($"failed run ({f.Build} {f.Mode} {f.Cache}): {f.Failed!.Split('\n')[0]}");
@@ -232,6 +233,8 @@ static IEnumerable<(string Scene, double Ms)> Frames(string? list)
 internal sealed record Row(string Build, string Mode, string Cache, string Kind)
 {
     public double? LobbyMs { get; init; }
+    /// <summary>Paired games: when the later of the two showed the level, from its start.</summary>
+    public double? LevelMs { get; init; }
     public double? LobbyCpu { get; init; }
     public double? LobbyPeakMb { get; init; }
     public double? LobbySettledMb { get; init; }
@@ -245,7 +248,7 @@ internal sealed record Row(string Build, string Mode, string Cache, string Kind)
     public double? Load { get; init; }
 
     public override string ToString() => $"{Build} {Mode} {Cache} {Kind}: " + (Failed != null ? "FAILED " + Failed[..Math.Min(Failed.Length, 2000)]
-        : $"lobby {LobbyMs / 1000:F2} s, cpu {LobbyCpu:F1} s, lobby peak {LobbyPeakMb:F0} MB settled {LobbySettledMb:F0} MB, level peak {LevelPeakMb:F0} settled {LevelSettledMb:F0} MB, frames {FrameMax}");
+        : $"lobby {LobbyMs / 1000:F2} s, cpu {LobbyCpu:F1} s, lobby peak {LobbyPeakMb:F0} MB settled {LobbySettledMb:F0} MB, level at {LevelMs / 1000:F2} s, peak {LevelPeakMb:F0} settled {LevelSettledMb:F0} MB, frames {FrameMax}");
 }
 
 internal sealed class Options

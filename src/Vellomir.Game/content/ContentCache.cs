@@ -26,9 +26,11 @@ public static class ContentCache
         Folder = folder;
         int cores = Environment.ProcessorCount;
         s_writer = new BackgroundWriter(Math.Clamp(cores / 4, 1, 3), log);
-        // About four full-screen float canvases at a time: all cores stay busy (painters spread their
-        // rows over them) while the memory of paintings under way stays under ~200 MB.
-        var gate = new PaintGate(4 * PaintGate.CostOf(Screen.Width, Screen.Height));
+        // About two full-screen paintings' worth at a time (~100 MB), counting what each painter
+        // really holds and the pictures still waiting to be written: the cores stay busy (painters
+        // spread their rows over them, wide layers are painted band by band) and a first start stays
+        // near the memory of a later one.
+        var gate = new PaintGate(2 * PaintGate.CostOf(Screen.Width, Screen.Height));
         Pictures = new PictureCache(Path.Combine(folder, "pictures"), gate, s_writer, log);
         s_giveBack = new MemoryGiveBack(gate, afterPainting);
         Sounds = new SoundCache(Path.Combine(folder, "sounds"), s_writer, log);

@@ -34,6 +34,9 @@ public sealed class PaintGate
     /// </summary>
     public event Action? Drained;
 
+    /// <summary>Raised (on the painting's thread, before it paints) when a painting starts while the gate was idle.</summary>
+    public event Action? Busy;
+
     /// <summary>Bytes counted by all paintings so far.</summary>
     public long PaintedBytes
     {
@@ -66,15 +69,18 @@ public sealed class PaintGate
     {
         if (t_depth > 0) return Nested(paint);
         bytes = Math.Max(0, bytes);
+        bool busy;
         lock (_lock)
         {
             while (!MayStart(bytes)) Monitor.Wait(_lock);
+            busy = IsIdle;
             _painting += bytes;
             _paintedBytes += bytes;
             _running++;
             PeakPainting = Math.Max(PeakPainting, _running);
             PeakBytes = Math.Max(PeakBytes, _painting + _held);
         }
+        if (busy) Busy?.Invoke();
         try { return Nested(paint); }
         finally
         {
