@@ -55,7 +55,7 @@ foreach (var windowed in o.Modes)
             if (!o.Pairs) continue;
             foreach (var cache in new[] { "cold", "warm" })
             {
-                results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label]) with { Load = Load() });
+                results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label], rep) with { Load = Load() });
                 Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss}] {results[^1]}");
             }
         }
@@ -87,17 +87,19 @@ Row Single(string label, string dll, bool windowed, string cache, string cacheHo
     };
 }
 
-Row Pair(string label, string dll, bool windowed, string cache, string cacheHome, bool frameStats)
+Row Pair(string label, string dll, bool windowed, string cache, string cacheHome, bool frameStats, int rep)
 {
     var dir = RunDir();
     // Once paired, both go straight to the spring level (--start-scene): the way there through the
     // map, the prologue, the stroke and the letter is played, not waited through. A build without
     // the option (one from before the season loop) goes there from the map, where its spring was.
     bool straight = startScene[label];
-    string tail = (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene {o.Level} 180\nwait {o.Settle}\nquit\n";
+    // With --shots each game saves the level as it stands once settled, for comparing the builds' pictures.
+    string Shot(string who) => o.Shots == null || !windowed ? "" : $"screenshot {Path.Combine(o.Shots, $"{o.Level}-{label}-{cache}-{rep}-{who}.png")}\n";
+    string Tail(string who) => (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene {o.Level} 180\nwait {o.Settle}\n{Shot(who)}quit\n";
     string[] extra = straight ? ["--start-scene", o.Level] : [];
-    string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + tail;
-    string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + tail;
+    string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + Tail("opener");
+    string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + Tail("joiner");
     // Both start at once on one cache folder, as two copies of the game on one machine.
     var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats, extra);
     var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats, extra);
@@ -263,6 +265,8 @@ internal sealed class Options
     public bool Singles = true;
     /// <summary>The level the paired games go into.</summary>
     public string Level = "Spring";
+    /// <summary>Where the paired games save a screenshot of the level once settled; null saves none.</summary>
+    public string? Shots;
 
     public static Options Parse(string[] args)
     {
@@ -282,6 +286,7 @@ internal sealed class Options
                 case "--one-game-only": o.Pairs = false; break;
                 case "--pairs-only": o.Singles = false; break;
                 case "--level": o.Level = V(); break;
+                case "--shots": o.Shots = Directory.CreateDirectory(Path.GetFullPath(V())).FullName; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
