@@ -55,7 +55,7 @@ foreach (var windowed in o.Modes)
             if (!o.Pairs) continue;
             foreach (var cache in new[] { "cold", "warm" })
             {
-                results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label]) with { Load = Load() });
+                results.Add(Pair(label, dll, windowed, cache, pairCache, frameStats[label], rep) with { Load = Load() });
                 Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss}] {results[^1]}");
             }
         }
@@ -87,17 +87,19 @@ Row Single(string label, string dll, bool windowed, string cache, string cacheHo
     };
 }
 
-Row Pair(string label, string dll, bool windowed, string cache, string cacheHome, bool frameStats)
+Row Pair(string label, string dll, bool windowed, string cache, string cacheHome, bool frameStats, int rep)
 {
     var dir = RunDir();
     // Once paired, both go straight to the spring level (--start-scene): the way there through the
     // map, the prologue, the stroke and the letter is played, not waited through. A build without
     // the option (one from before the season loop) goes there from the map, where its spring was.
     bool straight = startScene[label];
-    string tail = (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene {o.Level} 180\nwait {o.Settle}\nquit\n";
+    // With --shots each game saves the level as it stands once settled, for comparing the builds' pictures.
+    string Shot(string who) => o.Shots == null || !windowed ? "" : $"screenshot {Path.Combine(o.Shots, $"{o.Level}-{label}-{cache}-{rep}-{who}.png")}\n";
+    string Tail(string who) => (straight ? "" : "wait-scene LevelSelect 120\nwait 1\ntap SpringEntry\n") + $"wait-scene {o.Level} 180\nwait {o.Settle}\n{Shot(who)}quit\n";
     string[] extra = straight ? ["--start-scene", o.Level] : [];
-    string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + tail;
-    string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + tail;
+    string opener = "wait-scene Lobby 120\ntap RoomBtn\nwait 0.5\nsave-text RoomId room.txt\n" + Tail("opener");
+    string joiner = "wait-scene Lobby 120\nwait-file room.txt 120\ntap JoinPanelBtn\ntype InputText @room.txt\ntap JoinRoomBtn\n" + Tail("joiner");
     // Both start at once on one cache folder, as two copies of the game on one machine.
     var a = Start("opener", dll, dir, windowed, cacheHome, opener, frameStats, extra);
     var b = Start("joiner", dll, dir, windowed, cacheHome, joiner, frameStats, extra);
@@ -112,6 +114,7 @@ Row Pair(string label, string dll, bool windowed, string cache, string cacheHome
     return row with
     {
         LobbyMs = lobby.Max(),
+        LevelMs = level.Max(),
         LobbyCpu = games.Select((g, i) => g.SampleAt(lobby[i])!.CpuSeconds).Sum(),
         LobbyPeakMb = games.Select((g, i) => g.SampleAt(level[i] - 50)!.PeakKb).Sum() / 1024.0,
         LevelPeakMb = settledLevel.Sum(s => s.PeakKb) / 1024.0,
@@ -198,8 +201,8 @@ static string Report(List<Row> rows)
         }
         else
         {
-            sb.AppendLine("| build | mode | cache | runs | both in lobby s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level peak MB (larger game) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
-            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
+            sb.AppendLine("| build | mode | cache | runs | both in lobby s | both in level s | CPU s to lobby (both) | peak MB before level (both) | level peak MB (both) | level peak MB (larger game) | level settled MB (both) | level settled MB (larger game) | CPU s in all (both) | longest frame ms, median (worst) | load avg |");
+            sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
         }
         foreach (var g in group.GroupBy(r => (r.Build, r.Mode, r.Cache)))
         {
@@ -211,7 +214,7 @@ static string Report(List<Row> rows)
             if (kind == "one game")
                 sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LobbySettledMb), "F0")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
             else
-                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakEachMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
+                sb.AppendLine($"| {g.Key.Build} | {g.Key.Mode} | {g.Key.Cache} | {ok.Count}/{g.Count()} | {Med(ok.Select(r => r.LobbyMs / 1000), "F2")} | {Med(ok.Select(r => r.LevelMs / 1000), "F2")} | {Med(ok.Select(r => r.LobbyCpu), "F1")} | {Med(ok.Select(r => r.LobbyPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakMb), "F0")} | {Med(ok.Select(r => r.LevelPeakEachMb), "F0")} | {Med(ok.Select(r => r.LevelSettledMb), "F0")} | {Med(ok.Select(r => r.LevelSettledEachMb), "F0")} | {Med(ok.Select(r => r.TotalCpu), "F1")} | {frames} | {Med(ok.Select(r => r.Load), "F0")} |");
         }
         sb.AppendLine();
         foreach (var f in group.Where(r => r.Failed != null)) sb.AppendLine($"failed run ({f.Build} {f.Mode} {f.Cache}): {f.Failed!.Split('\n')[0]}");
@@ -232,6 +235,8 @@ static IEnumerable<(string Scene, double Ms)> Frames(string? list)
 internal sealed record Row(string Build, string Mode, string Cache, string Kind)
 {
     public double? LobbyMs { get; init; }
+    /// <summary>Paired games: when the later of the two showed the level, from its start.</summary>
+    public double? LevelMs { get; init; }
     public double? LobbyCpu { get; init; }
     public double? LobbyPeakMb { get; init; }
     public double? LobbySettledMb { get; init; }
@@ -245,7 +250,7 @@ internal sealed record Row(string Build, string Mode, string Cache, string Kind)
     public double? Load { get; init; }
 
     public override string ToString() => $"{Build} {Mode} {Cache} {Kind}: " + (Failed != null ? "FAILED " + Failed[..Math.Min(Failed.Length, 2000)]
-        : $"lobby {LobbyMs / 1000:F2} s, cpu {LobbyCpu:F1} s, lobby peak {LobbyPeakMb:F0} MB settled {LobbySettledMb:F0} MB, level peak {LevelPeakMb:F0} settled {LevelSettledMb:F0} MB, frames {FrameMax}");
+        : $"lobby {LobbyMs / 1000:F2} s, cpu {LobbyCpu:F1} s, lobby peak {LobbyPeakMb:F0} MB settled {LobbySettledMb:F0} MB, level at {LevelMs / 1000:F2} s, peak {LevelPeakMb:F0} settled {LevelSettledMb:F0} MB, frames {FrameMax}");
 }
 
 internal sealed class Options
@@ -260,6 +265,8 @@ internal sealed class Options
     public bool Singles = true;
     /// <summary>The level the paired games go into.</summary>
     public string Level = "Spring";
+    /// <summary>Where the paired games save a screenshot of the level once settled; null saves none.</summary>
+    public string? Shots;
 
     public static Options Parse(string[] args)
     {
@@ -279,6 +286,7 @@ internal sealed class Options
                 case "--one-game-only": o.Pairs = false; break;
                 case "--pairs-only": o.Singles = false; break;
                 case "--level": o.Level = V(); break;
+                case "--shots": o.Shots = Directory.CreateDirectory(Path.GetFullPath(V())).FullName; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }

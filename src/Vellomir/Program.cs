@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.CapArenas();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (ArgumentException e)
@@ -74,7 +75,7 @@ public static class Program
         {
             window = DesktopRunner.OpenServices();
             // Pictures and sounds painted once are kept; a headless game makes neither.
-            Game.Content.ContentCache.Open(CacheFolder.Resolve(options.CacheDir), m => Console.Error.WriteLine("[cache] " + m));
+            Game.Content.ContentCache.Open(CacheFolder.Resolve(options.CacheDir), m => Console.Error.WriteLine("[cache] " + m), afterPainting: NativeHeap.Trim);
         }
         else
         {

@@ -6,6 +6,7 @@ using Vellomir.Tools.ArtPreview;
 // Writes every catalogued picture to PNG so the art can be looked at outside the game.
 // Usage: ArtPreview [--out DIR] [--text] [--checker] [--warm] [--sheet FILE] [--strip KIT [--bounds START END FLOOR] [--props]] [name-filter ...]
 //        ArtPreview [--out DIR] --scene NAME [--season N] [--fill] [--open choice|achievements]
+//        ArtPreview --hashes FILE   (a SHA-256 of every picture's pixels and every level's scenery slices, for comparing builds)
 // --scene draws one scene in software as a player sees it (see SceneShot) and writes nothing else.
 // --strip paints a season's scenery kit for a level's bounds (default -36 36 -3.6) and composes
 // views and a panorama of it; with only strips asked for, the catalogue itself is not written.
@@ -14,7 +15,7 @@ var filters = new List<string>();
 var strips = new List<string>();
 float startX = -36f, endX = 36f, floor = -3.6f;
 bool useText = false, checker = false, warm = false, props = false;
-string? sheetPath = null, scene = null, open = null;
+string? sheetPath = null, scene = null, open = null, hashes = null;
 int season = 0;
 bool fill = false;
 for (int i = 0; i < args.Length; i++)
@@ -32,6 +33,7 @@ for (int i = 0; i < args.Length; i++)
         case "--fill": fill = true; break;
         case "--open" when i + 1 < args.Length: open = args[++i]; break;
         case "--sheet" when i + 1 < args.Length: sheetPath = args[++i]; break;
+        case "--hashes" when i + 1 < args.Length: hashes = args[++i]; break;
         case "--bounds" when i + 3 < args.Length:
             startX = float.Parse(args[++i], CultureInfo.InvariantCulture);
             endX = float.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -41,6 +43,11 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
+if (hashes != null)
+{
+    Console.WriteLine($"{PictureHashes.Write(hashes)} pictures hashed into {hashes}");
+    return 0;
+}
 Directory.CreateDirectory(outDir);
 if (scene != null)
 {

@@ -28,11 +28,20 @@ public sealed class BackgroundWriter : IDisposable
     /// <summary>Writes queued or under way.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
-    public void Queue(Action write)
+    /// <summary>Queues the write; false when the writer is closed (the write is dropped and the entry made again next time).</summary>
+    public bool Queue(Action write)
     {
         Interlocked.Increment(ref _pending);
-        try { _work.Add(write); }
-        catch (InvalidOperationException) { Interlocked.Decrement(ref _pending); } // closed: the entry is made again next time
+        try
+        {
+            _work.Add(write);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            Interlocked.Decrement(ref _pending);
+            return false;
+        }
     }
 
     /// <summary>Waits until every queued write is done or the time is up; true when all are done.</summary>

@@ -6,7 +6,7 @@ namespace Vellomir.Content.Caching;
 /// <summary>
 /// Generated pictures kept between runs as PNG files, keyed by <see cref="MakerKey"/>: a texture
 /// whose entry is there is read from it; any other is painted (through the <see cref="PaintGate"/>)
-/// and its PNG written in the background. An entry that cannot be read as a picture of the right
+/// and its PNG written in the background (counted by the gate until it is written). An entry that cannot be read as a picture of the right
 /// size is painted again, never shown. Install it as a texture's <see cref="Texture.Store"/>.
 /// </summary>
 public sealed class PictureCache : IPixelStore
@@ -62,13 +62,26 @@ public sealed class PictureCache : IPixelStore
             }
             _log($"cache entry {_store.PathOf(key)} is not a {w} × {h} picture; {texture.Name} is painted again");
         }
-        var pixels = Gate.Run(PaintGate.CostOf(w, h), generator);
+        // A maker that knows what its painting holds says so (a slice of a wide layer paints the whole layer).
+        long cost = generator.Target is IPaintCost declared ? declared.PaintBytes : PaintGate.CostOf(w, h);
+        var pixels = Gate.Run(cost, generator);
         Interlocked.Increment(ref _painted);
         if (key != null && pixels.Length == w * h * 4)
         {
             void Keep() => _store.Write(key, PngPixels.Encode(pixels, w, h));
-            if (_writer != null) _writer.Queue(Keep);
-            else Keep();
+            if (_writer == null) Keep();
+            else
+            {
+                // The pixels stay alive in the queue until written: the gate counts them till then.
+                long held = pixels.LongLength;
+                Gate.Hold(held);
+                if (!_writer.Queue(() =>
+                    {
+                        try { Keep(); }
+                        finally { Gate.Release(held); }
+                    }))
+                    Gate.Release(held);
+            }
         }
         return pixels;
     }

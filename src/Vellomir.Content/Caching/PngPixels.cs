@@ -1,17 +1,15 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Vellomir.Content.Caching;
 
 /// <summary>RGBA8 pixels to and from PNG (lossless, so a kept picture is the painted one to the bit).</summary>
 public static class PngPixels
 {
+    /// <summary>The pixels as a PNG (<see cref="PngWriter"/>: row by row into the native zlib, holding a few rows beside the file).</summary>
     public static byte[] Encode(byte[] rgba, int width, int height)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
-        using var ms = new MemoryStream(rgba.Length / 3 + 1024);
-        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
+        return PngWriter.Encode(rgba, width, height);
     }
 
     /// <summary>The pixels, or null when the data is not a PNG of exactly that size.</summary>
@@ -31,7 +29,7 @@ public static class PngPixels
             // The header says the size before anything is unpacked: a foreign picture costs nothing.
             var info = ImageInfo.FromStream(new MemoryStream(bytes, false));
             if (info is not { } i || i.Width != width || i.Height != height) return null;
-            var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4) return null;
             return image.Data;
         }

@@ -73,12 +73,13 @@ public sealed class LevelStrip
         int heightPx = layer.HeightPx;
         float left = StartX - 1f;
         float centerY = layer.OnFloor ? Floor + layer.CenterY : layer.CenterY;
-        var whole = new SlicedLayer(widthPx, heightPx, slices, () => layer.Paint(new PixelCanvas(widthPx, heightPx), seed, layer.Parallax));
+        var whole = new SlicedLayer(widthPx, heightPx, slices,
+            (bandLeft, bandWidth) => layer.Paint(new PixelCanvas(widthPx, heightPx, bandLeft, bandWidth), seed, layer.Parallax), layer.InBands);
         for (int i = 0; i < slices; i++)
         {
             int x0 = i * sliceW;
             string name = $"{Layers.Folder}/{layer.Name}_{i}";
-            var tex = new Texture(name, sliceW, heightPx, () => whole.Slice(x0, sliceW));
+            var tex = new Texture(name, sliceW, heightPx, whole.Maker(i));
             var sprite = new Sprite(name, tex, null, new Vector2(0.5f, 0.5f), PixelsPerUnit);
             float cx = left + (x0 + sliceW / 2f) / PixelsPerUnit;
             pieces.Add(new LevelLayerPiece(name, layer.Name, sprite, new Vector2(cx, centerY), layer.Parallax, layer.SortingOrder));

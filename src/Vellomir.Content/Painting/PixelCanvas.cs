@@ -6,24 +6,48 @@ namespace Vellomir.Content.Painting;
 /// A picture being painted: float RGBA with premultiplied alpha, so that layers of translucent ink
 /// composite without fringes. Turned into straight-alpha RGBA8 for a <see cref="Texture"/> at the end.
 /// </summary>
+/// <remarks>
+/// A band canvas holds only the columns <see cref="Left"/> … <see cref="Right"/> − 1 of a picture
+/// <see cref="Width"/> wide: a painter lays out the whole picture as usual, paint falling outside
+/// the band is dropped, and the band's pixels come out exactly as the whole picture's would (each
+/// pixel goes through the same operations). It saves the memory of the rest; it suits a painter
+/// that only lays paint, never reads it back from elsewhere on the canvas (<see cref="Get"/> outside
+/// the band and <see cref="Pixels"/> throw).
+/// </remarks>
 public sealed class PixelCanvas
 {
-    public PixelCanvas(int width, int height)
+    private readonly float[] _px;
+    private readonly int _stride;
+
+    public PixelCanvas(int width, int height) : this(width, height, 0, width) { }
+
+    /// <summary>A band canvas: the columns <paramref name="left"/> … <paramref name="left"/> + <paramref name="bandWidth"/> − 1 of a picture of that size.</summary>
+    public PixelCanvas(int width, int height, int left, int bandWidth)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "canvas size must be positive");
+        if (left < 0 || bandWidth <= 0 || left + bandWidth > width) throw new ArgumentOutOfRangeException(nameof(bandWidth), "the band must lie on the canvas");
         Width = width;
         Height = height;
-        Pixels = new float[width * height * 4];
+        Left = left;
+        _stride = bandWidth;
+        _px = new float[bandWidth * height * 4];
     }
 
     public int Width { get; }
     public int Height { get; }
-    public float[] Pixels { get; }
+    /// <summary>The first column held (0 unless this is a band canvas).</summary>
+    public int Left { get; }
+    /// <summary>One past the last column held (<see cref="Width"/> unless this is a band canvas).</summary>
+    public int Right => Left + _stride;
+    public bool IsBand => _stride != Width;
+
+    /// <summary>The pixels, row by row, four floats each; not for a band canvas.</summary>
+    public float[] Pixels => IsBand ? throw new InvalidOperationException("a band canvas has no whole pixel array") : _px;
 
     public void Fill(Color c)
     {
         float r = c.R * c.A, g = c.G * c.A, b = c.B * c.A;
-        var p = Pixels;
+        var p = _px;
         for (int i = 0; i < p.Length; i += 4)
         {
             p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = c.A;
@@ -36,11 +60,11 @@ public sealed class PixelCanvas
     /// <summary>Straight colour with coverage <paramref name="a"/> laid over the pixel.</summary>
     public void Blend(int x, int y, float r, float g, float b, float a)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || a <= 0) return;
+        if ((uint)(x - Left) >= (uint)_stride || (uint)y >= (uint)Height || a <= 0) return;
         if (a > 1) a = 1;
-        int i = (y * Width + x) * 4;
+        int i = (y * _stride + x - Left) * 4;
         float ia = 1 - a;
-        var p = Pixels;
+        var p = _px;
         p[i] = r * a + p[i] * ia;
         p[i + 1] = g * a + p[i + 1] * ia;
         p[i + 2] = b * a + p[i + 2] * ia;
@@ -52,8 +76,8 @@ public sealed class PixelCanvas
     /// <summary>Lays <paramref name="color"/> through the mask.</summary>
     public void Composite(CoverageMask mask, Color color, float opacity = 1f)
     {
-        int x0 = Math.Max(0, mask.X), y0 = Math.Max(0, mask.Y);
-        int x1 = Math.Min(Width, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
+        int x0 = Math.Max(Left, mask.X), y0 = Math.Max(0, mask.Y);
+        int x1 = Math.Min(Right, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
         if (x0 >= x1 || y0 >= y1) return;
         float k = opacity * color.A;
         void Row(int y)
@@ -73,8 +97,8 @@ public sealed class PixelCanvas
     /// <summary>Lays a colour field through the mask; the field is asked only where the mask covers.</summary>
     public void Composite(CoverageMask mask, Func<int, int, Color> colorAt, float opacity = 1f)
     {
-        int x0 = Math.Max(0, mask.X), y0 = Math.Max(0, mask.Y);
-        int x1 = Math.Min(Width, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
+        int x0 = Math.Max(Left, mask.X), y0 = Math.Max(0, mask.Y);
+        int x1 = Math.Min(Right, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
         if (x0 >= x1 || y0 >= y1) return;
         void Row(int y)
         {
@@ -94,16 +118,16 @@ public sealed class PixelCanvas
     /// <summary>Draws another canvas over this one with its top-left at (dx, dy).</summary>
     public void Draw(PixelCanvas src, int dx, int dy, float opacity = 1f)
     {
-        int x0 = Math.Max(0, dx), y0 = Math.Max(0, dy);
-        int x1 = Math.Min(Width, dx + src.Width), y1 = Math.Min(Height, dy + src.Height);
+        int x0 = Math.Max(Left, dx), y0 = Math.Max(0, dy);
+        int x1 = Math.Min(Right, dx + src.Width), y1 = Math.Min(Height, dy + src.Height);
         if (x0 >= x1 || y0 >= y1) return;
+        var s = src.Pixels;
         Parallel.For(y0, y1, y =>
         {
-            var s = src.Pixels;
-            var d = Pixels;
+            var d = _px;
             for (int x = x0; x < x1; x++)
             {
-                int si = ((y - dy) * src.Width + (x - dx)) * 4, di = (y * Width + x) * 4;
+                int si = ((y - dy) * src.Width + (x - dx)) * 4, di = (y * _stride + x - Left) * 4;
                 float a = s[si + 3] * opacity;
                 if (a <= 0) continue;
                 float ia = 1 - a;
@@ -120,12 +144,12 @@ public sealed class PixelCanvas
     {
         ForRows(y =>
         {
-            var p = Pixels;
-            for (int x = 0; x < Width; x++)
+            var p = _px;
+            for (int x = Left; x < Right; x++)
             {
                 float m = mask.At(x, y);
                 if (m >= 1) continue;
-                int i = (y * Width + x) * 4;
+                int i = (y * _stride + x - Left) * 4;
                 p[i] *= m; p[i + 1] *= m; p[i + 2] *= m; p[i + 3] *= m;
             }
         });
@@ -134,15 +158,15 @@ public sealed class PixelCanvas
     /// <summary>Removes coverage through the mask (as if the paint were lifted).</summary>
     public void Erase(CoverageMask mask, float strength = 1f)
     {
-        int x0 = Math.Max(0, mask.X), y0 = Math.Max(0, mask.Y);
-        int x1 = Math.Min(Width, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
+        int x0 = Math.Max(Left, mask.X), y0 = Math.Max(0, mask.Y);
+        int x1 = Math.Min(Right, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
         Parallel.For(y0, Math.Max(y0, y1), y =>
         {
-            var p = Pixels;
+            var p = _px;
             for (int x = x0; x < x1; x++)
             {
                 float k = 1 - Ease.Clamp01(mask.At(x, y) * strength);
-                int i = (y * Width + x) * 4;
+                int i = (y * _stride + x - Left) * 4;
                 p[i] *= k; p[i + 1] *= k; p[i + 2] *= k; p[i + 3] *= k;
             }
         });
@@ -151,41 +175,51 @@ public sealed class PixelCanvas
     /// <summary>Copies another canvas of the same size into this one.</summary>
     public void CopyFrom(PixelCanvas src)
     {
-        if (src.Width != Width || src.Height != Height) throw new ArgumentException("canvas sizes differ", nameof(src));
-        Array.Copy(src.Pixels, Pixels, Pixels.Length);
+        if (src.Width != Width || src.Height != Height || src.Left != Left || src.Right != Right) throw new ArgumentException("canvas sizes differ", nameof(src));
+        Array.Copy(src._px, _px, _px.Length);
     }
 
     public Color Get(int x, int y)
     {
-        int i = (y * Width + x) * 4;
-        float a = Pixels[i + 3];
-        return a <= 0 ? Color.Clear : new Color(Pixels[i] / a, Pixels[i + 1] / a, Pixels[i + 2] / a, a);
+        if (IsBand && (x < Left || x >= Right)) throw new InvalidOperationException("a painter read paint outside its band");
+        int i = (y * _stride + x - Left) * 4;
+        var p = _px;
+        float a = p[i + 3];
+        return a <= 0 ? Color.Clear : new Color(p[i] / a, p[i + 1] / a, p[i + 2] / a, a);
     }
 
     /// <summary>
     /// Straight-alpha RGBA8. A sub-level dither keeps soft mist gradients from banding into steps.
     /// </summary>
-    public byte[] ToRgba8(int ditherSeed = 17)
+    public byte[] ToRgba8(int ditherSeed = 17) => ToRgba8(Left, _stride, ditherSeed);
+
+    /// <summary>
+    /// The columns <paramref name="x0"/> … <paramref name="x0"/> + <paramref name="width"/> − 1 as a
+    /// picture of their own, in straight-alpha RGBA8: the same bytes as a canvas holding only those
+    /// columns would give (its dither counted from its own left edge).
+    /// </summary>
+    public byte[] ToRgba8(int x0, int width, int ditherSeed = 17)
     {
-        var outp = new byte[Width * Height * 4];
+        if (x0 < Left || width <= 0 || x0 + width > Right) throw new ArgumentOutOfRangeException(nameof(width), "the columns are not all held by the canvas");
+        var outp = new byte[width * Height * 4];
         ForRows(y =>
         {
-            var p = Pixels;
-            for (int x = 0; x < Width; x++)
+            var p = _px;
+            int src = (y * _stride + x0 - Left) * 4, dst = y * width * 4;
+            for (int x = 0; x < width; x++, src += 4, dst += 4)
             {
-                int i = (y * Width + x) * 4;
-                float a = p[i + 3];
+                float a = p[src + 3];
                 float dither = Noise.White(x, y, ditherSeed) - 0.5f;
                 if (a <= 0.0005f)
                 {
-                    outp[i] = outp[i + 1] = outp[i + 2] = outp[i + 3] = 0;
+                    outp[dst] = outp[dst + 1] = outp[dst + 2] = outp[dst + 3] = 0;
                     continue;
                 }
                 float inv = 1f / a;
-                outp[i] = ToByte(p[i] * inv, dither);
-                outp[i + 1] = ToByte(p[i + 1] * inv, dither);
-                outp[i + 2] = ToByte(p[i + 2] * inv, dither);
-                outp[i + 3] = ToByte(a, dither);
+                outp[dst] = ToByte(p[src] * inv, dither);
+                outp[dst + 1] = ToByte(p[src + 1] * inv, dither);
+                outp[dst + 2] = ToByte(p[src + 2] * inv, dither);
+                outp[dst + 3] = ToByte(a, dither);
             }
         });
         return outp;

@@ -11,23 +11,28 @@ namespace Vellomir.Game.Content;
 public static class ContentCache
 {
     private static BackgroundWriter? s_writer;
+    private static MemoryGiveBack? s_giveBack;
 
     public static PictureCache? Pictures { get; private set; }
     public static SoundCache? Sounds { get; private set; }
     public static string? Folder { get; private set; }
 
     /// <summary>Opens the cache in <paramref name="folder"/> and tidies it in the background.</summary>
-    public static void Open(string folder, Action<string>? log = null)
+    /// <param name="afterPainting">Gives native memory back after a burst of painting (the program's C heap), besides the managed heap's.</param>
+    public static void Open(string folder, Action<string>? log = null, Action? afterPainting = null)
     {
         Close();
         log ??= m => EngineLog.Warning(m);
         Folder = folder;
         int cores = Environment.ProcessorCount;
         s_writer = new BackgroundWriter(Math.Clamp(cores / 4, 1, 3), log);
-        // About four full-screen float canvases at a time: all cores stay busy (painters spread their
-        // rows over them) while the memory of paintings under way stays under ~200 MB.
-        var gate = new PaintGate(4 * PaintGate.CostOf(Screen.Width, Screen.Height));
+        // About two full-screen paintings' worth at a time (~100 MB), counting what each painter
+        // really holds and the pictures still waiting to be written: the cores stay busy (painters
+        // spread their rows over them, wide layers are painted band by band) and a first start stays
+        // near the memory of a later one.
+        var gate = new PaintGate(2 * PaintGate.CostOf(Screen.Width, Screen.Height));
         Pictures = new PictureCache(Path.Combine(folder, "pictures"), gate, s_writer, log);
+        s_giveBack = new MemoryGiveBack(gate, afterPainting);
         Sounds = new SoundCache(Path.Combine(folder, "sounds"), s_writer, log);
         var tidy = new[] { Pictures.Store, Sounds.Store };
         _ = Task.Run(() =>
@@ -43,6 +48,8 @@ public static class ContentCache
     {
         s_writer?.Dispose();
         s_writer = null;
+        s_giveBack?.Dispose();
+        s_giveBack = null;
         Pictures = null;
         Sounds = null;
         Folder = null;
