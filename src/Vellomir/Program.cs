@@ -3,8 +3,6 @@ using Vellomir.Game.Bot;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
 using Vellomir.Game.Shell;
-using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir;
 

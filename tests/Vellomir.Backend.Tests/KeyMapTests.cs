@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Vellomir.Backend;
 using Vellomir.Engine.Input;
 
 namespace Vellomir.Backend.Tests;

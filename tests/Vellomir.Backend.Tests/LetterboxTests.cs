@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellomir.Backend;
 
 namespace Vellomir.Backend.Tests;
 

@@ -1,5 +1,3 @@
-using Vellomir.Backend;
-
 namespace Vellomir.Backend.Tests;
 
 public class PrescaleCacheTests

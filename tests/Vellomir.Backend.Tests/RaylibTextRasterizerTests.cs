@@ -1,4 +1,3 @@
-using Vellomir.Backend;
 using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Backend.Tests;

@@ -1,5 +1,4 @@
 using System.Text;
-using Vellomir.Backend;
 
 namespace Vellomir.Backend.Tests;
 

@@ -1,4 +1,3 @@
-using Vellomir.Backend;
 using Vellomir.Game.Shell;
 
 namespace Vellomir.Backend.Tests;

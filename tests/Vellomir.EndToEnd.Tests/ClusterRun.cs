@@ -1,11 +1,7 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Vellomir.Relay;
-using Vellomir.Relay.Tests;
 using Vellomir.Relay.Tests.Cluster;
-using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.EndToEnd.Tests;
 

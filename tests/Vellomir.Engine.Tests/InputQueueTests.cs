@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Events;
 using Vellomir.Engine.Input;
 using Vellomir.Engine.UI;
 

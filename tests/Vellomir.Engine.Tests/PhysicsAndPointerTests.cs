@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Events;
 using Vellomir.Engine.Physics;
-using Vellomir.Engine.Rendering;
 using Vellomir.Engine.UI;
 
 namespace Vellomir.Engine.Tests;

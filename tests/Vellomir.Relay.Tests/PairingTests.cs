@@ -1,4 +1,3 @@
-using Vellomir.Protocol;
 using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.Relay.Tests;

@@ -1,5 +1,4 @@
 using System.Net;
-using Vellomir.Protocol;
 using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.Relay.Tests;

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Security.Cryptography;
+using Vellomir.Content.Landscape;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art;
-using Vellomir.Content.Landscape;
 using Vellomir.Game.Scenes.Builders;
 
 namespace Vellomir.Tools.ArtPreview;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Vellomir.Content.Landscape;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Content.Art;
-using Vellomir.Content.Landscape;
 
 namespace Vellomir.Tools.ArtPreview;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Vellomir.Content.Painting;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
-using Vellomir.Content.Painting;
 
 namespace Vellomir.Content.Common;
 

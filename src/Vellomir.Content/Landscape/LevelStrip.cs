@@ -1,7 +1,7 @@
 using System.Numerics;
+using Vellomir.Content.Painting;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
-using Vellomir.Content.Painting;
 
 namespace Vellomir.Content.Landscape;
 

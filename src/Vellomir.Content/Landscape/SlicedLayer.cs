@@ -1,5 +1,5 @@
-using Vellomir.Content.Painting;
 using Vellomir.Content.Caching;
+using Vellomir.Content.Painting;
 
 namespace Vellomir.Content.Landscape;
 

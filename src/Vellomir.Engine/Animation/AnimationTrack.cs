@@ -1,5 +1,4 @@
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Engine.Animation;
 

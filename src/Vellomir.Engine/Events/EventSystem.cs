@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Physics;
 using Vellomir.Engine.Rendering;
 using Vellomir.Engine.UI;

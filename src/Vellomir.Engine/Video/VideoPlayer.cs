@@ -1,4 +1,3 @@
-using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Rendering;
 using Vellomir.Engine.UI;

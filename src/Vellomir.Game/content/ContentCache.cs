@@ -1,5 +1,5 @@
-using Vellomir.Engine.Core;
 using Vellomir.Content.Caching;
+using Vellomir.Engine.Core;
 
 namespace Vellomir.Game.Content;
 

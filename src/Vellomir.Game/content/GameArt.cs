@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
+using Vellomir.Content.Landscape;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content.Art;
-using Vellomir.Content.Landscape;
 
 namespace Vellomir.Game.Content;
 

@@ -1,6 +1,5 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Map;
 
 namespace Vellomir.Game.Journey;

@@ -1,7 +1,4 @@
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Scenes;
-using Vellomir.Game.Flow;
-using Vellomir.Game.Items;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;
 using static Vellomir.Protocol.DataModel;

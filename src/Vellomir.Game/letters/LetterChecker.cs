@@ -1,7 +1,6 @@
 using System.Collections;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Achievements;
 using Vellomir.Game.Net;
 using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;

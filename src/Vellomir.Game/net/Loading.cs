@@ -3,8 +3,6 @@ using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
-using Vellomir.Game.Flow;
-using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Flow.Music;
 using static Vellomir.Protocol.DataModel;
 

@@ -1,4 +1,3 @@
-using Vellomir.Game.Shell;
 using Vellomir.Game.Toolkit;
 using Vellomir.Game.Voice;
 

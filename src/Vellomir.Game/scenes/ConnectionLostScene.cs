@@ -2,7 +2,6 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;
 

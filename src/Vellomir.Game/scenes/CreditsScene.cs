@@ -1,10 +1,8 @@
-using System.Numerics;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Credits;
 using Vellomir.Game.Flow.Jumps;
 using Vellomir.Game.Net;

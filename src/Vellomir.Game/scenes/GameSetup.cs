@@ -1,7 +1,6 @@
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Levels;
 using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes;

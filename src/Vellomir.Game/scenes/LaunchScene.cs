@@ -3,9 +3,8 @@ using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
-using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Templates;
+using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes;
 

@@ -7,10 +7,9 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Letters;
-using Vellomir.Game.Net;
+using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Seasons;
 using Vellomir.Game.Shell;
-using Vellomir.Game.Scenes.Builders;
 
 namespace Vellomir.Game.Scenes;
 

@@ -6,7 +6,6 @@ using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Poems;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Jumps;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Scenes.Builders;

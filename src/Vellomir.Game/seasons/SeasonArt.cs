@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art;
 using Vellomir.Content.Painting;
+using Vellomir.Game.Content.Art;
 using Vellomir.Game.Content.Art.Stationery;
 
 namespace Vellomir.Game.Seasons;

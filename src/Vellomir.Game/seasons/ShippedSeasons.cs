@@ -1,7 +1,7 @@
+using Vellomir.Content.Painting;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Achievements;
 using Vellomir.Game.Content.Art.Autumn;
-using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Poems;
 using Vellomir.Game.Content.Art.Postcards;
 using Vellomir.Game.Content.Art.SeasonMap;

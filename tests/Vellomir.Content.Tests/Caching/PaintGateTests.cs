@@ -1,7 +1,7 @@
-using Vellomir.Engine.Graphics;
+using Vellomir.Content.Caching;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
-using Vellomir.Content.Caching;
+using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Content.Tests.Caching;
 

@@ -3,10 +3,8 @@ using GenericToolKit.Mvvm.Events;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 using Vellomir.Game.Achievements;
-using Vellomir.Game.Scenes;
-using Vellomir.Game.Toolkit;
-using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Scenes.Templates;
+using Vellomir.Game.Toolkit;
 
 namespace Vellomir.Game.Tests.Achievements;
 

@@ -1,7 +1,6 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Credits;
 using Vellomir.Game.Flow.Jumps;
 using Vellomir.Game.Items;

@@ -1,8 +1,6 @@
 using Vellomir.Engine.Audio;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Scenes;
-using Vellomir.Game.Flow;
-using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Flow.Music;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;

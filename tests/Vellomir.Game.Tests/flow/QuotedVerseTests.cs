@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Credits;
 using Vellomir.Game.Scenes;
 

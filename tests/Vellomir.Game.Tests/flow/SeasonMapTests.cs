@@ -1,10 +1,8 @@
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Events;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Flow;
-using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Flow.Guidance;
+using Vellomir.Game.Flow.Map;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;

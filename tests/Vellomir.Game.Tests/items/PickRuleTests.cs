@@ -1,5 +1,4 @@
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Physics;
 using Vellomir.Game.Items;
 using Vellomir.Game.Net;
 using static Vellomir.Protocol.DataModel;

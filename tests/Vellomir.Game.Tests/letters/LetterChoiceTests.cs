@@ -1,4 +1,3 @@
-using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Bot;

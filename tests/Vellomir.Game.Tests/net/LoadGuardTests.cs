@@ -1,9 +1,7 @@
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Input;
-using Vellomir.Engine.Scenes;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
-using Vellomir.Game.Shell;
 using static Vellomir.Protocol.DataModel;
 
 namespace Vellomir.Game.Tests.Net;

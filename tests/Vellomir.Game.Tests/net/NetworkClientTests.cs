@@ -11,8 +11,6 @@ using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
 using Vellomir.Protocol;
 using static Vellomir.Protocol.DataModel;
-using Vellomir.Game.Scenes.Builders;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Tests.Net;
 

@@ -3,8 +3,6 @@ using Vellomir.Engine.Input;
 using Vellomir.Engine.Scenes;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Net;
-using Vellomir.Game.Options;
-using Vellomir.Game.Pause;
 using Vellomir.Game.Scenes;
 using Vellomir.Game.Shell;
 using Vellomir.Protocol;

@@ -3,7 +3,6 @@ using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Events;
 using Vellomir.Engine.Input;
-using Vellomir.Engine.Resources;
 using Vellomir.Game.Items;
 using Vellomir.Game.Puzzles;
 using Vellomir.Game.Scenes.Templates;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Rendering;
-using Vellomir.Engine.UI;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Letters;
 using Vellomir.Game.Net;

@@ -3,7 +3,6 @@ using Vellomir.Engine.Resources;
 using Vellomir.Engine.Scenes;
 using Vellomir.Game.Content;
 using Vellomir.Game.Items;
-using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
 using static Vellomir.Protocol.DataModel;
 

@@ -1,4 +1,3 @@
-using Vellomir.Engine.Resources;
 using Vellomir.Game.Achievements;
 using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art;

@@ -1,10 +1,9 @@
 using System.Diagnostics;
+using Vellomir.Content.Caching;
 using Vellomir.Content.Tests.Caching;
 using Vellomir.Engine.Platform;
 using Vellomir.Game.Bot;
-using Vellomir.Content.Caching;
 using Vellomir.Game.Shell;
-using Vellomir.Game.Tests.Content.Caching;
 
 namespace Vellomir.Game.Tests.Shell;
 

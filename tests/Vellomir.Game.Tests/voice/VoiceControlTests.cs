@@ -2,11 +2,10 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Scenes;
-using Vellomir.Game.Toolkit;
-using Vellomir.Game.Voice;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Scenes.Templates;
+using Vellomir.Game.Toolkit;
+using Vellomir.Game.Voice;
 
 namespace Vellomir.Game.Tests.Voice;
 

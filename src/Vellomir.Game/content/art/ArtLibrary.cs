@@ -1,7 +1,5 @@
-using System.Numerics;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
-using Vellomir.Content.Common;
 
 namespace Vellomir.Game.Content.Art;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Vellomir.Content.Synthesis;
 using Vellomir.Engine.Audio;
 using Vellomir.Game.Content.Sound.Effects;
 using Vellomir.Game.Content.Sound.Music;
-using Vellomir.Content.Synthesis;
 
 namespace Vellomir.Game.Content.Sound;
 

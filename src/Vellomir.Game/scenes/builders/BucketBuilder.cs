@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Physics;
 using Vellomir.Game.Content;
 using Vellomir.Game.Puzzles;
 

@@ -1,5 +1,4 @@
 using Vellomir.Engine.Animation;
-using Vellomir.Engine.Core;
 using Vellomir.Game.Puzzles;
 
 namespace Vellomir.Game.Scenes.Builders;

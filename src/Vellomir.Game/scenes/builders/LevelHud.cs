@@ -4,10 +4,8 @@ using Vellomir.Engine.UI;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Content;
 using Vellomir.Game.Items;
-using Vellomir.Game.Net;
 using Vellomir.Game.Shell;
 using Vellomir.Game.Voice;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes.Builders;
 

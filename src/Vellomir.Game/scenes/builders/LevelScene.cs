@@ -1,5 +1,4 @@
 using Vellomir.Engine.Scenes;
-using Vellomir.Game.Characters;
 using Vellomir.Game.Content;
 using Vellomir.Game.Items;
 

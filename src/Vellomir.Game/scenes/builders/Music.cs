@@ -2,9 +2,7 @@ using Vellomir.Engine.Animation;
 using Vellomir.Engine.Audio;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Music;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes.Builders;
 

@@ -1,7 +1,6 @@
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Game.Content;
-using Vellomir.Game.Items;
 using Vellomir.Game.Puzzles;
 
 namespace Vellomir.Game.Scenes.Builders;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Physics;
-using Vellomir.Engine.Rendering;
 using Vellomir.Game.Content;
 using Vellomir.Game.Puzzles;
 

@@ -4,7 +4,6 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Rendering;
 using Vellomir.Engine.UI;
-using Vellomir.Game.Scenes.Templates;
 
 namespace Vellomir.Game.Scenes.Builders;
 

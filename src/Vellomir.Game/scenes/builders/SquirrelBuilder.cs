@@ -1,5 +1,4 @@
 using Vellomir.Engine.Animation;
-using Vellomir.Engine.Core;
 using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Autumn;
 using Vellomir.Game.Puzzles;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Physics;
@@ -5,7 +6,6 @@ using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Spring;
 using Vellomir.Game.Items;
 using Vellomir.Game.Scenes.Builders;
-using System.Numerics;
 
 namespace Vellomir.Game.Scenes.Levels;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Physics;
 using Vellomir.Game.Characters;
 using Vellomir.Game.Content;
 using Vellomir.Game.Content.Art.Summer;

@@ -5,8 +5,8 @@ using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Items;
-using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes.Templates;
 

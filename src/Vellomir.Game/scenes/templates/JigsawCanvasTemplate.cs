@@ -3,13 +3,12 @@ using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
-using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
-using ArtRandom = Vellomir.Content.Painting.ArtRandom;
 using Vellomir.Game.Content.Art.Puzzles;
 using Vellomir.Game.Puzzles;
 using Vellomir.Game.Scenes.Builders;
 using Vellomir.Game.Shell;
+using ArtRandom = Vellomir.Content.Painting.ArtRandom;
 
 namespace Vellomir.Game.Scenes.Templates;
 

@@ -1,12 +1,11 @@
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
-using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Resources;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
 using Vellomir.Game.Net;
-using Vellomir.Game.Shell;
 using Vellomir.Game.Scenes.Builders;
+using Vellomir.Game.Shell;
 
 namespace Vellomir.Game.Scenes.Templates;
 

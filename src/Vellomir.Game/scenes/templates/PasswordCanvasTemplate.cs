@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vellomir.Engine.Animation;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;

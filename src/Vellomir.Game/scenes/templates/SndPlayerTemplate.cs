@@ -1,7 +1,6 @@
 using Vellomir.Engine.Audio;
 using Vellomir.Engine.Core;
 using Vellomir.Engine.Resources;
-using Vellomir.Game.Scenes.Builders;
 
 namespace Vellomir.Game.Scenes.Templates;
 

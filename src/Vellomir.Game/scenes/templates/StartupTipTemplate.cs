@@ -3,7 +3,6 @@ using Vellomir.Engine.Core;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.UI;
 using Vellomir.Game.Content;
-using Vellomir.Game.Flow;
 using Vellomir.Game.Flow.Visibility;
 using Vellomir.Game.Puzzles;
 using Vellomir.Game.Scenes.Builders;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Vellomir.Content.Landscape;
 using Vellomir.Engine.Graphics;
 using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art;
-using Vellomir.Content.Landscape;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Tests.Content.Art;

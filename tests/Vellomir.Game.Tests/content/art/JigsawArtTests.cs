@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Game.Content.Art;
 using Vellomir.Content.Painting;
+using Vellomir.Game.Content.Art;
 using Vellomir.Game.Content.Art.Puzzles;
 
 namespace Vellomir.Game.Tests.Content.Art;

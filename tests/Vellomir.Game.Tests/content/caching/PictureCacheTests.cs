@@ -1,7 +1,7 @@
+using Vellomir.Content.Caching;
 using Vellomir.Content.Tests.Caching;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art;
-using Vellomir.Content.Caching;
 
 namespace Vellomir.Game.Tests.Content.Caching;
 

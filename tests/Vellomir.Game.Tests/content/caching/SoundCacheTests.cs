@@ -1,5 +1,5 @@
-using Vellomir.Content.Tests.Caching;
 using Vellomir.Content.Caching;
+using Vellomir.Content.Tests.Caching;
 using Vellomir.Game.Content.Sound;
 using Vellomir.Game.Content.Sound.Effects;
 using Vellomir.Game.Content.Sound.Music;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Vellomir.Content.Common;
 using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Autumn;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Postcards;
-using WaterPainter = Vellomir.Content.Landscape.WaterPainter;
 using Vellomir.Game.Content.Art.Props;
+using WaterPainter = Vellomir.Content.Landscape.WaterPainter;
 
 namespace Vellomir.Game.Content.Art.Autumn;
 

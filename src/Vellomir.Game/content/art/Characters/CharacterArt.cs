@@ -1,5 +1,3 @@
-using Vellomir.Content.Common;
-
 namespace Vellomir.Game.Content.Art.Characters;
 
 /// <summary>

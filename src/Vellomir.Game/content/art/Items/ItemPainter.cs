@@ -1,10 +1,6 @@
-using System.Numerics;
-using Vellomir.Engine.Graphics;
-using Vellomir.Engine.Platform;
 using Vellomir.Content.Common;
-using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
-using Vellomir.Game.Content.Art.Props;
+using Vellomir.Engine.Platform;
 
 namespace Vellomir.Game.Content.Art.Items;
 

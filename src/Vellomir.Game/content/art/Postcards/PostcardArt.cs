@@ -1,8 +1,5 @@
-using Vellomir.Engine.Platform;
-using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
-using Vellomir.Game.Content.Art.SeasonMap;
-using Vellomir.Game.Content.Art.Stationery;
+using Vellomir.Engine.Platform;
 
 namespace Vellomir.Game.Content.Art.Postcards;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
-using Vellomir.Engine.Platform;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art.Stationery;
 
 namespace Vellomir.Game.Content.Art.Postcards;

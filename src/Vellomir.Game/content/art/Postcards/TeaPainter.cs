@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Game.Content.Art.Postcards;
 

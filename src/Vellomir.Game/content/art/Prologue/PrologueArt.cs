@@ -1,4 +1,3 @@
-using Vellomir.Content.Common;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.Prologue;

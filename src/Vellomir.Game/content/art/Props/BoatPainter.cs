@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Props;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
 
 namespace Vellomir.Game.Content.Art.Props;

@@ -1,8 +1,8 @@
-using Vellomir.Engine.Platform;
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Platform;
 
 namespace Vellomir.Game.Content.Art.Puzzles;
 

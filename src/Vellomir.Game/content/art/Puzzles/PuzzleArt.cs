@@ -1,7 +1,6 @@
-using Vellomir.Engine.Platform;
-using System.Numerics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Platform;
 using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Puzzles;

@@ -1,9 +1,9 @@
-using Vellomir.Engine.Platform;
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Platform;
 
 namespace Vellomir.Game.Content.Art.Screens;
 

@@ -1,6 +1,5 @@
-using Vellomir.Engine.Platform;
-using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Platform;
 
 namespace Vellomir.Game.Content.Art.Screens;
 

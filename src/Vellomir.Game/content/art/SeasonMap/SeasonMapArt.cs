@@ -1,7 +1,5 @@
-using Vellomir.Engine.Platform;
-using System.Numerics;
-using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.SeasonMap;

@@ -1,5 +1,5 @@
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Game.Content.Art.Stationery;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
-using Vellomir.Content.Common;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Spring;
 
 namespace Vellomir.Game.Content.Art.Stationery;

@@ -1,6 +1,6 @@
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Game.Content.Art.Stationery;
 

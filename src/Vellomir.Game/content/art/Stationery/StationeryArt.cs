@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vellomir.Engine.Platform;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Common;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
+using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.Stationery;

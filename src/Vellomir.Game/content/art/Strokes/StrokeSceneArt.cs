@@ -1,5 +1,5 @@
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art.Screens;
 
 namespace Vellomir.Game.Content.Art.Strokes;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vellomir.Content.Common;
-using Vellomir.Content.Painting;
 using static Vellomir.Game.Content.Art.Props.PropArt;
 
 namespace Vellomir.Game.Content.Art.Summer;

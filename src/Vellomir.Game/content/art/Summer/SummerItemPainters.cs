@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vellomir.Engine.Graphics;
 using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
+using Vellomir.Engine.Graphics;
 
 namespace Vellomir.Game.Content.Art.Summer;
 

@@ -1,5 +1,3 @@
-using Vellomir.Content.Common;
-
 namespace Vellomir.Game.Content.Art.Winter;
 
 /// <summary>The winter contraptions' pictures, at 100 pixels per world unit.</summary>
