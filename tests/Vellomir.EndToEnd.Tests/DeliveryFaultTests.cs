@@ -34,7 +34,7 @@ public class DeliveryFaultTests : IDisposable
         _proxy = new CuttingProxy(_relay.Port);
     }
 
-    /// <summary>A bot script for one side: meet in the spring level, then the rounds, then settle and report.</summary>
+    /// <summary>A bot script for one side: meet in the spring level, then the rounds, then settle, report, and wait for the partner's report.</summary>
     private static string Script(string me, string other, bool opener)
     {
         var s = new StringBuilder();
@@ -80,6 +80,12 @@ public class DeliveryFaultTests : IDisposable
         s.AppendLine("wait 0.5");
         s.AppendLine("expect-settled 120");
         s.AppendLine($"save-delivery {me}-delivery.txt");
+        // Neither game ends before the other has reported. The partner answers the cut game's last
+        // reconnection with a numbered frame that may reach it only after both said they had
+        // settled; a game that quit then would leave that frame unacknowledged, and the partner
+        // would wait for it until the relay gave the quit game's seat up and ended the pairing.
+        s.AppendLine($"write-file {me}-saved.txt");
+        s.AppendLine($"wait-file {other}-saved.txt 300");
         return s.ToString();
     }
 

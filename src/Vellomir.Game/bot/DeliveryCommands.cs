@@ -58,11 +58,14 @@ public static class DeliveryCommands
     /// <summary>
     /// <c>save-delivery FILE</c>: writes what this game sent in bursts (<c>gave NAME</c> lines,
     /// <c>animations N</c>) and how many numbered frames of each type the partner's stream brought
-    /// in this pairing (<c>applied TYPE N</c>), each once.
+    /// in this pairing (<c>applied TYPE N</c>), each once. Fails when no pairing is live (the partner
+    /// left, or its seat was given up after its grace): the counts belong to a pairing, and one that
+    /// has ended has none left, so a report then would claim nothing arrived.
     /// </summary>
     private static IEnumerable<object?> SaveDelivery(BotContext c, string[] a)
     {
         if (a.Length < 1) throw new BotFailure("usage: save-delivery FILE");
+        if (!NetworkClient.Delivery.Paired) throw new BotFailure("no pairing: the partner has left (or none joined), so there is nothing to report");
         var lines = s_gifts.Select(g => "gave " + g).ToList();
         lines.Add("animations " + s_animations);
         foreach (var type in new[] { DataTypes.TransferItem, DataTypes.RemoteAni, DataTypes.SceneLoaded })

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Vellomir.Game.Bot;
 using Vellomir.Game.Net;
 using Vellomir.Game.Scenes;
 using Vellomir.Protocol;
@@ -85,6 +86,46 @@ public class DeliveryTests : GameFixture
         Assert.Equal(2, NetworkClient.Delivery.Applied((int)DataTypes.RemoteTrigger));
         Frames(2);
         Assert.Equal("t2", Vellomir.Game.Items.PickSystem.RemoteTrigger);
+    }
+
+    /// <summary>Runs a bot script against this game until it ends (or a generous bound of frames passes).</summary>
+    private BotDriver RunBot(string folder, params string[] script)
+    {
+        var bot = new BotDriver(script, folder) { Output = _ => { } };
+        for (int frame = 0; frame < 60 * 30 && bot.ExitCode == null; frame++)
+        {
+            Host.Tick(1f / 60f, bot.Context.Input);
+            bot.AfterFrame();
+        }
+        return bot;
+    }
+
+    [Fact]
+    public void The_delivery_report_counts_the_partners_frames_of_the_live_pairing_and_is_refused_once_the_partner_has_left()
+    {
+        var folder = Directory.CreateTempSubdirectory("vellomir-report-").FullName;
+        try
+        {
+            using var relay = new FakeRelay();
+            var c = OpenPaired(relay);
+            var stream = c.GetStream();
+            foreach (var (seq, name) in new[] { (1, "陶罐"), (2, "落月") })
+                stream.Write(DeliveryFields.Frame((int)DataTypes.TransferItem, WireJson.SerializeToUtf8(new SendItem { Name = name }), 77, seq, 0, 0));
+            FramesUntil(() => NetworkClient.Delivery.Applied((int)DataTypes.TransferItem) == 2, 5, "the partner's gifts");
+
+            var live = RunBot(folder, "save-delivery live.txt");
+            Assert.True(live.ExitCode == 0, live.FailureMessage);
+            Assert.Contains($"applied {(int)DataTypes.TransferItem} 2", File.ReadAllLines(Path.Combine(folder, "live.txt")));
+
+            // The partner's seat is given up (its grace ran out): the pairing, and what it counted, are over.
+            FakeRelay.Send(c, DataTypes.FriendLeave, new object());
+            FramesUntil(() => !NetworkClient.Delivery.Paired, 5, "the partner's leave");
+            var after = RunBot(folder, "save-delivery after.txt");
+            Assert.Equal(1, after.ExitCode);
+            Assert.Contains("no pairing", after.FailureMessage);
+            Assert.False(File.Exists(Path.Combine(folder, "after.txt")), "a report of a pairing that has ended would say nothing arrived");
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]

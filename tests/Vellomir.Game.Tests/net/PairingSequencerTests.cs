@@ -182,6 +182,27 @@ public class PairingSequencerTests
     }
 
     [Fact]
+    public void The_counts_of_applied_frames_survive_reconnections_and_repeats_and_end_with_the_pairing()
+    {
+        var p = new Pair();
+        p.Deliver(p.B, p.Gift(p.A, "g1"), Pair.Send(p.A, DataTypes.RemoteAni, new RemoteAni { AniName = "DrawWater" }));
+        p.Gift(p.A, "g2"); // into a dead link
+        // Both games come back on new connections; everything unacknowledged goes out again.
+        p.A.SeatTakenBack();
+        p.Deliver(p.B, Frame.Encode(DataTypes.ReconnectRequest, new ReconnectRequest()));
+        p.B.SeatTakenBack();
+        p.Deliver(p.B, p.A.TakeResend());
+        p.Deliver(p.A, p.B.TakeResend());
+        Assert.Equal(new[] { "g1", "RemoteAni", "ReconnectRequest", "g2" }, p.AppliedAtB);
+        Assert.Equal(2, p.B.Applied((int)DataTypes.TransferItem));
+        Assert.Equal(1, p.B.Applied((int)DataTypes.RemoteAni));
+
+        p.B.Unpaired(); // the partner left: its pairing and what it counted are over
+        Assert.False(p.B.Paired);
+        Assert.Equal(0, p.B.Applied((int)DataTypes.TransferItem));
+    }
+
+    [Fact]
     public void Past_the_buffer_bound_the_pairing_breaks_once_and_says_so()
     {
         var p = new Pair();
