@@ -14,7 +14,7 @@ public sealed class ClusterTests : IDisposable
 
     public void Dispose() => _redis.Dispose();
 
-    private TestRelay Node(int pool = 256) => new(o => o with { Redis = _redis.Address, RoomEntryTtl = EntryTtl, RoomNumberPool = pool, MaxConnectionsPerAddress = 1000 });
+    private TestRelay Node(int pool = 256, TimeSpan? entryTtl = null) => new(o => o with { Redis = _redis.Address, RoomEntryTtl = entryTtl ?? EntryTtl, RoomNumberPool = pool, MaxConnectionsPerAddress = 1000 });
 
     private static async Task<Redirect> ReadRedirectAsync(WireClient client)
     {
@@ -161,7 +161,9 @@ public sealed class ClusterTests : IDisposable
     [Fact]
     public async Task A_node_that_stops_cleanly_deletes_its_entries_and_one_killed_leaves_them_to_expire()
     {
-        var clean = Node();
+        // Entries that cannot expire during this part: it is about what a clean stop deletes, and with
+        // the short expiry a renewal held up by a busy machine would let an entry lapse meanwhile.
+        var clean = Node(entryTtl: TimeSpan.FromMinutes(5));
         var rooms = new List<long>();
         for (var i = 0; i < 3; i++) rooms.Add((await clean.ConnectAsync()).Room);
         Assert.All(rooms, n => Assert.NotNull(_redis.RoomEntry(n)));
