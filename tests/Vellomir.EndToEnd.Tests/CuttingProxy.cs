@@ -9,14 +9,16 @@ namespace Vellomir.EndToEnd.Tests;
 /// <summary>
 /// A TCP proxy between one game and the relay that drops the link the way a home connection does.
 /// It passes whole frames and keeps a log of them, so a cut can land right after a chosen frame.
-/// A cut closes both sides at once; while the link is held down, a new connection from the game is
-/// accepted but reaches the relay only on <see cref="Release"/>; while refused, nothing is accepted.
+/// A cut closes both sides at once, of every connection accepted so far, whether it is carried,
+/// still connecting on to the relay or waiting for a held link; while the link is held down, a new
+/// connection from the game is accepted but reaches the relay only on <see cref="Release"/>; while
+/// refused, nothing is accepted.
 /// </summary>
 public sealed class CuttingProxy : IDisposable
 {
     private readonly int _relayPort;
     private readonly object _gate = new();
-    private readonly List<(Socket Game, Socket Relay)> _live = new();
+    private readonly List<Link> _live = new();
     private TcpListener? _listener;
     private TaskCompletionSource _up = Open();
     private (bool FromGame, Func<int, string, bool> Match, bool Hold, bool Partial)? _trigger;
@@ -47,6 +49,17 @@ public sealed class CuttingProxy : IDisposable
     /// <summary>Cuts that fell in the middle of a frame.</summary>
     public int PartialCuts => Volatile.Read(ref _partial);
 
+    /// <summary>One connection of the game's, from its accept on; the relay side once it is being made.</summary>
+    private sealed class Link(Socket game)
+    {
+        public Socket Game { get; } = game;
+        public Socket? Relay { get; set; }
+        public bool IsCut { get; set; }
+
+        /// <summary>Completes when the connection is cut, so a wait for a held link ends with it.</summary>
+        public TaskCompletionSource Dropped { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     private static TaskCompletionSource Open()
     {
         var up = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -67,19 +80,23 @@ public sealed class CuttingProxy : IDisposable
     /// <summary>Closes the game's connection (both sides); with <paramref name="hold"/> the link stays down until <see cref="Release"/>.</summary>
     public void Cut(bool hold)
     {
-        List<(Socket, Socket)> live;
+        List<(Socket Game, Socket? Relay, TaskCompletionSource Dropped)> live;
         lock (_gate)
         {
             if (hold && _up.Task.IsCompleted) _up = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            live = [.. _live];
+            // Marked under the gate: a connection still on its way to the relay sees the mark before
+            // it is carried, so none slips through a cut.
+            foreach (var link in _live) link.IsCut = true;
+            live = [.. _live.Select(l => (l.Game, l.Relay, l.Dropped))];
             _live.Clear();
             _trigger = null;
         }
         Interlocked.Increment(ref _cuts);
-        foreach (var (game, relay) in live)
+        foreach (var (game, relay, dropped) in live)
         {
             Close(game);
-            Close(relay);
+            if (relay != null) Close(relay);
+            dropped.TrySetResult();
         }
     }
 
@@ -123,35 +140,49 @@ public sealed class CuttingProxy : IDisposable
             Socket game;
             try { game = await listener.AcceptSocketAsync(); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Carry(game, Interlocked.Increment(ref _connections));
+            // Known to a cut from its accept on, before it is counted: the game already counts it as up.
+            var link = new Link(game);
+            lock (_gate) _live.Add(link);
+            _ = Carry(link, Interlocked.Increment(ref _connections));
         }
     }
 
-    private async Task Carry(Socket game, int conn)
+    private async Task Carry(Link link, int conn)
     {
-        game.NoDelay = true;
+        var game = link.Game;
+        try { game.NoDelay = true; } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         Task up;
         lock (_gate) up = _up.Task;
         if (!up.IsCompleted)
         {
             Interlocked.Increment(ref _waiting);
-            await up;
+            await Task.WhenAny(up, link.Dropped.Task);
             Interlocked.Decrement(ref _waiting);
         }
         var relay = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        lock (_gate)
+        {
+            if (!link.IsCut) link.Relay = relay;
+        }
+        if (link.Relay == null)
+        {
+            relay.Dispose();
+            return;
+        }
         try
         {
+            // A cut meanwhile closes this socket, which ends the connect.
             await relay.ConnectAsync(IPAddress.Loopback, _relayPort);
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
+            lock (_gate) _live.Remove(link);
             Close(game);
             Close(relay);
             return;
         }
-        lock (_gate) _live.Add((game, relay));
         await Task.WhenAny(Pump(game, relay, conn, true), Pump(relay, game, conn, false));
-        lock (_gate) _live.Remove((game, relay));
+        lock (_gate) _live.Remove(link);
         Close(game);
         Close(relay);
     }

@@ -33,7 +33,8 @@ public class ReconnectionTests : IDisposable
     private static readonly string CutGame = """
         wait-scene Lobby 6000
         tap RoomBtn
-        wait 0.5
+        # the cut must land on a connection the relay has given its room, not on one still being made
+        wait-text RoomId [1-9][0-9][0-9][0-9][0-9][0-9] 60
         write-file a-room-open.txt
         wait-file lobby-cut.txt 60
         wait-text RoomId @live-room.txt 600
