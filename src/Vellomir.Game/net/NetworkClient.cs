@@ -37,8 +37,9 @@ public sealed partial class NetworkClient : SingletonAutoMono<NetworkClient>
     public static int ConnectTimeoutMs = 8000;
 
     /// <summary>
-    /// A link that brings nothing for this long counts as lost. The relay sends a heartbeat every
-    /// 10 s, so a live link is never this quiet; a dead one (no FIN, no reset) is noticed by it.
+    /// A link that brings nothing for this long counts as lost. The relay answers each of this
+    /// game's heartbeats (every 10 s) when it has sent nothing else for a while, so a live link is
+    /// never this quiet; a dead one (no FIN, no reset) is noticed by it.
     /// </summary>
     public static int SilenceTimeoutMs = 30000;
 
