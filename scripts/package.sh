@@ -68,15 +68,17 @@ case "$VERSION" in
 esac
 echo "package.sh: version $VERSION, platforms ${RIDS[*]}, ReadyToRun $READY_TO_RUN, into $OUT"
 
-publish() { # PROJECT RID FOLDER
+publish() { # TREE PROJECT RID FOLDER LOG
     # The build's output goes to a file, shown when it fails: the compiler and MSBuild servers the
     # build leaves running for the next one then hold that file open, not the caller's pipe.
-    local log="$WORK/publish.log"
-    if ! (cd "$SRC" && dotnet publish "$1" -c Release -r "$2" --self-contained true \
-        -p:PublishReadyToRun="$READY_TO_RUN" -p:PublishTrimmed=false -o "$3" -v:quiet -nologo) > "$log" 2>&1 < /dev/null; then
-        cat "$log" >&2
-        echo "package.sh: publishing $1 for $2 failed" >&2
-        exit 1
+    # The analyzers and the documentation checks are left out: the test build of the same sources
+    # runs them, and they would only make each platform's compile slower here.
+    if ! (cd "$1" && dotnet publish "$2" -c Release -r "$3" --self-contained true \
+        -p:PublishReadyToRun="$READY_TO_RUN" -p:PublishTrimmed=false -p:RunAnalyzers=false \
+        -p:GenerateDocumentationFile=false -o "$4" -v:quiet -nologo) > "$5" 2>&1 < /dev/null; then
+        cat "$5" >&2
+        echo "package.sh: publishing $2 for $3 failed" >&2
+        return 1
     fi
 }
 
@@ -93,27 +95,71 @@ archive() { # FOLDER RID
     fi
 }
 
-for rid in "${RIDS[@]}"; do
-    folder="$WORK/stage/Vellomir-$VERSION-$rid"
+make_game() { # RID TREE
+    local rid="$1" tree="$2" folder="$WORK/stage/Vellomir-$VERSION-$1"
     echo "package.sh: the game for $rid"
-    publish src/Vellomir/Vellomir.csproj "$rid" "$folder"
+    publish "$tree" src/Vellomir/Vellomir.csproj "$rid" "$folder" "$tree.publish.log"
     # The relay is part of the game as a library (it runs inside the game); its own start-up files
     # are for the relay's package, not this one.
     rm -f "$folder"/Vellomir.Relay "$folder"/Vellomir.Relay.exe "$folder"/Vellomir.Relay.runtimeconfig.json "$folder"/Vellomir.Relay.deps.json
-    [ -f "$folder/fonts/VellomirKai-Regular.ttf" ] && [ -f "$folder/fonts/OFL.txt" ] || { echo "package.sh: the font is missing from the $rid build" >&2; exit 1; }
+    [ -f "$folder/fonts/VellomirKai-Regular.ttf" ] && [ -f "$folder/fonts/OFL.txt" ] || { echo "package.sh: the font is missing from the $rid build" >&2; return 1; }
     python3 "$FILES" notices "$folder/Vellomir.deps.json" "$folder/licences"
     cp "$folder/fonts/OFL.txt" "$folder/licences/VellomirKai-OFL.txt"
     python3 "$FILES" players "$rid" "$VERSION" "$folder/README.txt"
     archive "$folder" "$rid"
+}
 
-    if [ "$rid" = linux-x64 ]; then
-        relay="$WORK/stage/Vellomir-relay-$VERSION-linux-x64"
-        echo "package.sh: the relay for linux-x64"
-        publish src/Vellomir.Relay/Vellomir.Relay.csproj linux-x64 "$relay"
-        python3 "$FILES" notices "$relay/Vellomir.Relay.deps.json" "$relay/licences"
-        cp "$SRC/deploy/vellomir-relay.service" "$SRC/deploy/relay.example.json" "$relay/"
-        sed "s/@VERSION@/$VERSION/g" "$SRC/packaging/RELAY.txt" > "$relay/README.txt"
-        archive "$relay" linux-x64
-    fi
+make_relay() { # TREE
+    local tree="$1" relay="$WORK/stage/Vellomir-relay-$VERSION-linux-x64"
+    echo "package.sh: the relay for linux-x64"
+    publish "$tree" src/Vellomir.Relay/Vellomir.Relay.csproj linux-x64 "$relay" "$tree.publish.log"
+    python3 "$FILES" notices "$relay/Vellomir.Relay.deps.json" "$relay/licences"
+    cp "$tree/deploy/vellomir-relay.service" "$tree/deploy/relay.example.json" "$relay/"
+    sed "s/@VERSION@/$VERSION/g" "$tree/packaging/RELAY.txt" > "$relay/README.txt"
+    archive "$relay" linux-x64
+}
+
+# Each package is built in a copy of the sources of its own (a few MB), so the platforms' builds
+# share no output folder and can run side by side: one build is mostly a chain of projects, each
+# waiting for the one before, and leaves most cores idle. How many run at once follows the cores.
+TASKS=()
+for rid in "${RIDS[@]}"; do
+    TASKS+=("game $rid")
+    [ "$rid" = linux-x64 ] && TASKS+=("relay linux-x64")
 done
+CORES="$(nproc 2>/dev/null || echo 2)"
+JOBS="${PACKAGE_JOBS:-$(( (CORES + 1) / 2 ))}"
+[ "$JOBS" -ge 1 ] 2>/dev/null || JOBS=1
+[ "$JOBS" -le ${#TASKS[@]} ] || JOBS=${#TASKS[@]}
+echo "package.sh: ${#TASKS[@]} builds, $JOBS at a time"
+mkdir -p "$WORK/stage"
+
+run_task() { # INDEX KIND RID
+    local tree="$WORK/tree-$1"
+    cp -a "$SRC" "$tree"
+    if [ "$2" = game ]; then make_game "$3" "$tree"; else make_relay "$tree"; fi
+}
+
+PIDS=()
+LOGS=()
+failed=""
+report() { # INDEX : shows a finished build's messages and notes its failure
+    local status=0
+    wait "${PIDS[$1]}" || status=$?
+    cat "${LOGS[$1]}"
+    [ "$status" = 0 ] || failed="$failed ${TASKS[$1]// /-}"
+}
+next=0
+for i in "${!TASKS[@]}"; do
+    # Keep at most JOBS builds going; the messages come out in the tasks' order.
+    while [ $(( i - next )) -ge "$JOBS" ]; do report "$next"; next=$(( next + 1 )); done
+    LOGS[i]="$WORK/task-$i.log"
+    ( set -e; run_task "$i" ${TASKS[$i]} ) > "${LOGS[$i]}" 2>&1 &
+    PIDS[i]=$!
+done
+while [ "$next" -lt ${#TASKS[@]} ]; do report "$next"; next=$(( next + 1 )); done
+if [ -n "$failed" ]; then
+    echo "package.sh: failed:$failed" >&2
+    exit 1
+fi
 rm -rf "$WORK"
