@@ -1,6 +1,6 @@
 using Vellomir.Content.Caching;
 
-namespace Vellomir.Game.Tests.Content.Caching;
+namespace Vellomir.Game.Content.Tests.Caching;
 
 /// <summary>A small painter whose picture depends on its seed; it counts how often it is asked to paint.</summary>
 public sealed class CountingPainter(int seed, int width = 24, int height = 16)

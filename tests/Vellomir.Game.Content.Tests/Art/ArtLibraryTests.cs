@@ -5,7 +5,7 @@ using Vellomir.Engine.Platform;
 using Vellomir.Game.Content.Art;
 using Vellomir.Game.Content.Art.Spring;
 
-namespace Vellomir.Game.Tests.Content.Art;
+namespace Vellomir.Game.Content.Tests.Art;
 
 public class ArtLibraryTests
 {

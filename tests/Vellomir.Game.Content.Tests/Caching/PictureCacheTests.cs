@@ -3,7 +3,7 @@ using Vellomir.Content.Tests.Caching;
 using Vellomir.Engine.Graphics;
 using Vellomir.Game.Content.Art;
 
-namespace Vellomir.Game.Tests.Content.Caching;
+namespace Vellomir.Game.Content.Tests.Caching;
 
 public sealed class PictureCacheTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Vellomir.Game.Content.Sound;
 
-namespace Vellomir.Game.Tests.Content.Sound;
+namespace Vellomir.Game.Content.Tests.Sound;
 
 /// <summary>Every clip of the catalogue, made once for all the checks on its samples.</summary>
 public sealed class RenderedSounds

@@ -3,7 +3,7 @@ using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art;
 using Vellomir.Game.Content.Art.Puzzles;
 
-namespace Vellomir.Game.Tests.Content.Art;
+namespace Vellomir.Game.Content.Tests.Art;
 
 /// <summary>A jigsaw piece's ink edge lies on its cut: nothing is painted outside the piece's outline but the edge's own width.</summary>
 public class JigsawArtTests

@@ -1,7 +1,7 @@
 using Vellomir.Content.Tests.Synthesis;
 using Vellomir.Game.Content.Sound;
 
-namespace Vellomir.Game.Tests.Content.Sound;
+namespace Vellomir.Game.Content.Tests.Sound;
 
 public class SoundQualityTests(RenderedSounds sounds) : IClassFixture<RenderedSounds>
 {

@@ -3,7 +3,7 @@ using Vellomir.Content.Landscape;
 using Vellomir.Content.Painting;
 using Vellomir.Engine.Graphics;
 
-namespace Vellomir.Game.Tests.Content.Art;
+namespace Vellomir.Game.Content.Tests.Art;
 
 public sealed class BandPaintingTests
 {

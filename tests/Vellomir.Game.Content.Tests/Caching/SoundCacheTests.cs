@@ -4,7 +4,7 @@ using Vellomir.Game.Content.Sound;
 using Vellomir.Game.Content.Sound.Effects;
 using Vellomir.Game.Content.Sound.Music;
 
-namespace Vellomir.Game.Tests.Content.Caching;
+namespace Vellomir.Game.Content.Tests.Caching;
 
 public sealed class SoundCacheTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Vellomir.Content.Tests.Synthesis;
 using Vellomir.Game.Content.Sound.Music;
 
-namespace Vellomir.Game.Tests.Content.Sound;
+namespace Vellomir.Game.Content.Tests.Sound;
 
 using Voice = Vellomir.Game.Content.Sound.Music.Voice;
 

@@ -1,6 +1,4 @@
-using Vellomir.Game.Content;
-
-namespace Vellomir.Game.Tests.Content;
+namespace Vellomir.Game.Content.Tests;
 
 public class EmbeddedTextTests
 {

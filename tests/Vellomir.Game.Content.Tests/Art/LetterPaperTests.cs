@@ -1,7 +1,7 @@
 using Vellomir.Content.Painting;
 using Vellomir.Game.Content.Art.Stationery;
 
-namespace Vellomir.Game.Tests.Content.Art;
+namespace Vellomir.Game.Content.Tests.Art;
 
 public class LetterPaperTests
 {

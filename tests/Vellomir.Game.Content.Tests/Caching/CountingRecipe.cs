@@ -1,4 +1,4 @@
-namespace Vellomir.Game.Tests.Content.Caching;
+namespace Vellomir.Game.Content.Tests.Caching;
 
 /// <summary>A short stereo tone whose pitch is its input; it counts how often it is rendered.</summary>
 public sealed class CountingRecipe(double hertz, int frames = 4000)
