@@ -13,7 +13,8 @@ namespace Vellomir.Game.Journey;
 /// </summary>
 public static class JourneyRejoin
 {
-    public const float AnswerSeconds = 8f;
+    /// <summary>How long the partner's answer is waited for (real time); tests shorten it.</summary>
+    public static float AnswerSeconds = 8f;
     public const string GoneText = "房间已不在了，请重新开个房间。";
 
     private static volatile bool s_waiting;
@@ -85,5 +86,6 @@ public static class JourneyRejoin
         s_waiting = false;
         s_since = 0;
         s_tried = false;
+        AnswerSeconds = 8f;
     }
 }

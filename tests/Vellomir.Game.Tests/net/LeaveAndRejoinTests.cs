@@ -105,6 +105,8 @@ public sealed class LeaveAndRejoinTests : GameFixture
         });
         JourneyKeeper.ResetForTests();
         JourneyKeeper.LoadOnce();
+        // The real wait is 8 s; what is tested is that no answer ends it, not how long it is.
+        JourneyRejoin.AnswerSeconds = 1.5f;
         NetworkClient.StartConnection();
         FramesUntil(() => NetworkClient.LinkUp, 5, "the connection");
         Loading.Run("Lobby", true);
