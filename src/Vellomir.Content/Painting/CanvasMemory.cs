@@ -17,8 +17,8 @@ internal static unsafe class CanvasMemory
     public const long MappedFrom = 1L << 20;
 
     private const int ProtReadWrite = 0x1 | 0x2;
-    private const int MapPrivateAnonymous = 0x02 | 0x20;
-    private static readonly bool s_map = OperatingSystem.IsLinux();
+    private const int MapPrivateAnonymous = 0x02 | 0x20; // MAP_PRIVATE | MAP_ANONYMOUS (x86-64, ARM)
+    private static volatile bool s_map = OperatingSystem.IsLinux();
     private static long s_bytes;
 
     /// <summary>Bytes of canvases held now (allocated and not yet freed), in this process.</summary>
@@ -29,14 +29,8 @@ internal static unsafe class CanvasMemory
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(floats);
         long bytes = (long)floats * sizeof(float);
-        void* block;
-        if (s_map && bytes >= MappedFrom)
-        {
-            nint at = Map(0, (nuint)bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0);
-            if (at == -1 || at == 0) throw new InsufficientMemoryException($"no memory for a canvas of {bytes >> 20} MB");
-            block = (void*)at;
-        }
-        else block = NativeMemory.AllocZeroed((nuint)bytes);
+        void* block = s_map && bytes >= MappedFrom ? TryMap(bytes) : null;
+        if (block == null) block = NativeMemory.AllocZeroed((nuint)bytes);
         Interlocked.Add(ref s_bytes, bytes);
         return (float*)block;
     }
@@ -49,6 +43,21 @@ internal static unsafe class CanvasMemory
         if (s_map && bytes >= MappedFrom) _ = Unmap((nint)block, (nuint)bytes);
         else NativeMemory.Free(block);
         Interlocked.Add(ref s_bytes, -bytes);
+    }
+
+    /// <summary>A mapping of its own for the block, or null when the C library cannot be called (the native allocator serves from then on).</summary>
+    private static void* TryMap(long bytes)
+    {
+        nint at;
+        try { at = Map(0, (nuint)bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Either every call fails or none does: no block was mapped before this one.
+            s_map = false;
+            return null;
+        }
+        if (at == -1 || at == 0) throw new InsufficientMemoryException($"no memory for a canvas of {bytes >> 20} MB");
+        return (void*)at;
     }
 
     [DllImport("libc", EntryPoint = "mmap")]
