@@ -16,6 +16,8 @@ internal static unsafe class CanvasMemory
     /// <summary>Blocks from this size up get a mapping of their own on Linux.</summary>
     public const long MappedFrom = 1L << 20;
 
+    private const long HugeFrom = 4L << 20;
+    private const int AdviseHugePage = 14; // MADV_HUGEPAGE
     private const int ProtReadWrite = 0x1 | 0x2;
     private const int MapPrivateAnonymous = 0x02 | 0x20; // MAP_PRIVATE | MAP_ANONYMOUS (x86-64, ARM)
     private static volatile bool s_map = OperatingSystem.IsLinux();
@@ -57,11 +59,17 @@ internal static unsafe class CanvasMemory
             return null;
         }
         if (at == -1 || at == 0) throw new InsufficientMemoryException($"no memory for a canvas of {bytes >> 20} MB");
+        // Whole huge pages where the system gives them on request: a canvas is painted all over, and
+        // a fault per 2 MB instead of per 4 KB saves the kernel most of its work on a fresh mapping.
+        if (bytes >= HugeFrom) _ = Advise(at, (nuint)bytes, AdviseHugePage);
         return (void*)at;
     }
 
     [DllImport("libc", EntryPoint = "mmap")]
     private static extern nint Map(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [DllImport("libc", EntryPoint = "madvise")]
+    private static extern int Advise(nint address, nuint length, int advice);
 
     [DllImport("libc", EntryPoint = "munmap")]
     private static extern int Unmap(nint address, nuint length);
