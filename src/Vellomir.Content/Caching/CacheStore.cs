@@ -76,22 +76,30 @@ public sealed class CacheStore
     }
 
     /// <summary>Keeps the content under the key: written to a temporary file, then moved into place.</summary>
-    public bool Write(string key, ReadOnlySpan<byte> content)
+    public bool Write(string key, byte[] content) => Write(key, s => s.Write(content));
+
+    /// <summary>
+    /// Keeps what <paramref name="content"/> writes under the key, streamed into the temporary file
+    /// (sealed as it goes, so no copy of the content is held), then moved into place. A writer that
+    /// fails leaves nothing behind.
+    /// </summary>
+    public bool Write(string key, Action<Stream> content)
     {
         var path = PathOf(key);
         var temp = Path.Combine(Folder, $"{key}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var s = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
-                s.Write(content);
+                using var sealing = new SealingStream(file);
+                content(sealing);
                 Span<byte> seal = stackalloc byte[SealLength];
                 s_magic.CopyTo(seal);
                 KeyBytes(key).CopyTo(seal.Slice(4, 16));
-                BinaryPrimitives.WriteInt64LittleEndian(seal.Slice(20, 8), content.Length);
-                SHA256.HashData(content, seal.Slice(28, 32));
-                s.Write(seal);
+                BinaryPrimitives.WriteInt64LittleEndian(seal.Slice(20, 8), sealing.Length);
+                sealing.Hash(seal.Slice(28, 32));
+                file.Write(seal);
             }
             File.Move(temp, path, overwrite: true);
             return true;
@@ -102,6 +110,11 @@ public sealed class CacheStore
             // A full disk or a read-only folder: say so a few times, not once per picture.
             if (Interlocked.Increment(ref _writeFailures) <= 3) _log($"cache entry {path} could not be written ({e.Message})");
             return false;
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
         }
     }
 
@@ -147,6 +160,44 @@ public sealed class CacheStore
             if (now - File.GetLastWriteTimeUtc(path) > TimeSpan.FromDays(1)) File.SetLastWriteTimeUtc(path, now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Passes what is written on to the file, counting it and hashing it for the seal.</summary>
+    private sealed class SealingStream(Stream file) : Stream
+    {
+        private readonly IncrementalHash _sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private long _length;
+
+        public override long Length => _length;
+
+        public void Hash(Span<byte> into) => _sha.GetHashAndReset(into);
+
+        public override void Write(ReadOnlySpan<byte> data)
+        {
+            _sha.AppendData(data);
+            file.Write(data);
+            _length += data.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void WriteByte(byte value) => Write([value]);
+
+        public override void Flush() { }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) _sha.Dispose();
+            base.Dispose(disposing);
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Position { get => _length; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     private static byte[] KeyBytes(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key))[..16];

@@ -68,7 +68,7 @@ public sealed class PictureCache : IPixelStore
         Interlocked.Increment(ref _painted);
         if (key != null && pixels.Length == w * h * 4)
         {
-            void Keep() => _store.Write(key, PngPixels.Encode(pixels, w, h));
+            void Keep() => _store.Write(key, file => PngPixels.EncodeTo(file, pixels, w, h));
             if (_writer == null) Keep();
             else
             {

@@ -12,6 +12,13 @@ public static class PngPixels
         return PngWriter.Encode(rgba, width, height);
     }
 
+    /// <summary>As <see cref="Encode"/>, written straight into <paramref name="file"/> (no copy of the PNG is held).</summary>
+    public static void EncodeTo(Stream file, byte[] rgba, int width, int height)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+        PngWriter.EncodeTo(file, rgba, width, height);
+    }
+
     /// <summary>The pixels, or null when the data is not a PNG of exactly that size.</summary>
     public static byte[]? Decode(byte[] png, int width, int height) => Decode(new ArraySegment<byte>(png), width, height);
 

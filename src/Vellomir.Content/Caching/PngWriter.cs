@@ -20,8 +20,15 @@ internal static class PngWriter
 
     public static byte[] Encode(byte[] rgba, int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
         using var file = new MemoryStream(rgba.Length / 3 + 1024);
+        EncodeTo(file, rgba, width, height);
+        return file.ToArray();
+    }
+
+    /// <summary>Writes the PNG straight into <paramref name="file"/>, holding no copy of it.</summary>
+    public static void EncodeTo(Stream file, byte[] rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
         file.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -44,7 +51,6 @@ internal static class PngWriter
             }
         }
         Chunk(file, "IEND"u8, default);
-        return file.ToArray();
     }
 
     /// <summary>The row under each of the five filters; answers the one with the smallest sum of signed bytes.</summary>

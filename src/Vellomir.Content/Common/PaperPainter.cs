@@ -96,6 +96,6 @@ public static class PaperPainter
         {
             var c = new PixelCanvas(width, height);
             Paint(c, seed, period, vignette);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
 }

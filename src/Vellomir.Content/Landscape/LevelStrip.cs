@@ -57,7 +57,7 @@ public sealed class LevelStrip
         {
             var c = new PixelCanvas(w, h);
             paint(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
         pieces.Add(new LevelLayerPiece(name, "Sky", new Sprite(name, tex, null, new Vector2(0.5f, 0.5f), 80f), new Vector2(CameraStartX, 0.4f), 0f, Layers.SkySortingOrder));
     }

@@ -12,6 +12,8 @@ namespace Vellomir.Content.Landscape;
 /// whole layer's canvas while it is not painted, nothing while it is being painted or its slice is cut.
 /// A layer whose painter only lays paint may be painted in bands instead (<see cref="InBands"/>): each
 /// slice is then painted on its own on a band canvas of its columns, and the whole is never held.
+/// The canvas the painter hands back is the layer's: once its slices are cut its memory is given
+/// back (<see cref="PixelCanvas.Release"/>).
 /// </summary>
 public sealed class SlicedLayer
 {
@@ -93,6 +95,7 @@ public sealed class SlicedLayer
         var cut = new byte[]?[Slices];
         for (int i = 0; i < Slices; i++)
             if (i == asked || !_handedOut[i]) cut[i] = whole.ToRgba8(i * SliceWidth, SliceWidth);
+        whole.Release();
         return cut;
     }
 
@@ -101,7 +104,9 @@ public sealed class SlicedLayer
         int left = index * SliceWidth;
         var band = _paint(left, SliceWidth);
         if (band.Left != left || band.Right != left + SliceWidth || band.Height != Height) throw new InvalidOperationException("the layer painter did not paint the band it was given");
-        return band.ToRgba8(left, SliceWidth);
+        var rgba = band.ToRgba8(left, SliceWidth);
+        band.Release();
+        return rgba;
     }
 
     /// <summary>One slice's maker: what its texture's generator calls, and what it costs the painting gate.</summary>

@@ -13,10 +13,16 @@ namespace Vellomir.Content.Painting;
 /// pixel goes through the same operations). It saves the memory of the rest; it suits a painter
 /// that only lays paint, never reads it back from elsewhere on the canvas (<see cref="Get"/> outside
 /// the band and <see cref="Pixels"/> throw).
+/// <para>
+/// The pixels live outside the managed heap (<see cref="CanvasMemory"/>). Whoever made the canvas
+/// gives them back when the picture is done (<see cref="Release"/>, <see cref="TakeRgba8"/>), and
+/// the system has the memory at once; a canvas never given back frees them when it is collected.
+/// </para>
 /// </remarks>
-public sealed class PixelCanvas
+public sealed unsafe class PixelCanvas
 {
-    private readonly float[] _px;
+    private nint _mem;
+    private readonly int _length;
     private readonly int _stride;
 
     public PixelCanvas(int width, int height) : this(width, height, 0, width) { }
@@ -30,8 +36,11 @@ public sealed class PixelCanvas
         Height = height;
         Left = left;
         _stride = bandWidth;
-        _px = new float[bandWidth * height * 4];
+        _length = checked(bandWidth * height * 4);
+        _mem = (nint)CanvasMemory.Allocate(_length);
     }
+
+    ~PixelCanvas() => Free();
 
     public int Width { get; }
     public int Height { get; }
@@ -41,37 +50,93 @@ public sealed class PixelCanvas
     public int Right => Left + _stride;
     public bool IsBand => _stride != Width;
 
-    /// <summary>The pixels, row by row, four floats each; not for a band canvas.</summary>
-    public float[] Pixels => IsBand ? throw new InvalidOperationException("a band canvas has no whole pixel array") : _px;
+    /// <summary>
+    /// The pixels, row by row, four floats each; not for a band canvas. Valid while the canvas is
+    /// held and not given back.
+    /// </summary>
+    public Span<float> Pixels => IsBand ? throw new InvalidOperationException("a band canvas has no whole pixel array") : Px;
+
+    /// <summary>True once <see cref="Release"/> has given the pixels back.</summary>
+    public bool Released => Volatile.Read(ref _mem) == 0;
+
+    /// <summary>
+    /// Gives the pixels' memory back: for the one who made the canvas, once nothing will read or
+    /// paint it again (any use of it afterwards fails). Giving back twice does nothing.
+    /// </summary>
+    public void Release()
+    {
+        Free();
+#pragma warning disable CA1816 // Release is this canvas's Dispose: a canvas is handed on (to a caller, a layer) rather than disposed in the scope that made it
+        GC.SuppressFinalize(this);
+#pragma warning restore CA1816
+    }
+
+    private void Free()
+    {
+        var mem = Interlocked.Exchange(ref _mem, 0);
+        if (mem != 0) CanvasMemory.Free((float*)mem, _length);
+    }
+
+    /// <summary>The picture as <see cref="ToRgba8(int)"/> gives it, and the canvas given back (<see cref="Release"/>).</summary>
+    public byte[] TakeRgba8(int ditherSeed = 17)
+    {
+        var rgba = ToRgba8(ditherSeed);
+        Release();
+        return rgba;
+    }
+
+    /// <summary>
+    /// The pixels. Every method that works on them keeps the canvas alive to its end
+    /// (<see cref="GC.KeepAlive"/>), so its memory is not freed under it by the finaliser.
+    /// </summary>
+    private Span<float> Px
+    {
+        get
+        {
+            var mem = _mem;
+            if (mem == 0) throw new ObjectDisposedException(nameof(PixelCanvas), "the canvas's pixels were given back");
+            return new Span<float>((void*)mem, _length);
+        }
+    }
 
     public void Fill(Color c)
     {
         float r = c.R * c.A, g = c.G * c.A, b = c.B * c.A;
-        var p = _px;
+        var p = Px;
         for (int i = 0; i < p.Length; i += 4)
         {
             p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = c.A;
         }
+        GC.KeepAlive(this);
     }
 
     /// <summary>Runs <paramref name="row"/> for every row, spread over the cores.</summary>
-    public void ForRows(Action<int> row) => Parallel.For(0, Height, row);
+    public void ForRows(Action<int> row)
+    {
+        Parallel.For(0, Height, row);
+        GC.KeepAlive(this);
+    }
 
     /// <summary>Straight colour with coverage <paramref name="a"/> laid over the pixel.</summary>
     public void Blend(int x, int y, float r, float g, float b, float a)
     {
         if ((uint)(x - Left) >= (uint)_stride || (uint)y >= (uint)Height || a <= 0) return;
+        BlendAt(Px, (y * _stride + x - Left) * 4, r, g, b, a);
+        GC.KeepAlive(this);
+    }
+
+    public void Blend(int x, int y, Color c, float a) => Blend(x, y, c.R, c.G, c.B, a * c.A);
+
+    /// <summary>The blend of <see cref="Blend(int, int, float, float, float, float)"/> at float index <paramref name="i"/>, coverage above 0.</summary>
+    private static void BlendAt(Span<float> p, int i, float r, float g, float b, float a)
+    {
         if (a > 1) a = 1;
-        int i = (y * _stride + x - Left) * 4;
         float ia = 1 - a;
-        var p = _px;
         p[i] = r * a + p[i] * ia;
         p[i + 1] = g * a + p[i + 1] * ia;
         p[i + 2] = b * a + p[i + 2] * ia;
         p[i + 3] = a + p[i + 3] * ia;
     }
-
-    public void Blend(int x, int y, Color c, float a) => Blend(x, y, c.R, c.G, c.B, a * c.A);
 
     /// <summary>Lays <paramref name="color"/> through the mask.</summary>
     public void Composite(CoverageMask mask, Color color, float opacity = 1f)
@@ -82,16 +147,21 @@ public sealed class PixelCanvas
         float k = opacity * color.A;
         void Row(int y)
         {
+            var p = Px;
+            var values = mask.Values;
             int mi = (y - mask.Y) * mask.Width + (x0 - mask.X);
-            for (int x = x0; x < x1; x++, mi++)
+            int pi = (y * _stride + x0 - Left) * 4;
+            for (int x = x0; x < x1; x++, mi++, pi += 4)
             {
-                float a = mask.Values[mi];
-                if (a > 0) Blend(x, y, color.R, color.G, color.B, a * k);
+                float a = values[mi];
+                if (a > 0 && !(a * k <= 0)) BlendAt(p, pi, color.R, color.G, color.B, a * k);
             }
+            GC.KeepAlive(this);
         }
         // Small dabs are cheaper painted in place than handed out to the thread pool.
         if ((x1 - x0) * (y1 - y0) < 16384) for (int y = y0; y < y1; y++) Row(y);
         else Parallel.For(y0, y1, Row);
+        GC.KeepAlive(this);
     }
 
     /// <summary>Lays a colour field through the mask; the field is asked only where the mask covers.</summary>
@@ -102,17 +172,23 @@ public sealed class PixelCanvas
         if (x0 >= x1 || y0 >= y1) return;
         void Row(int y)
         {
+            var p = Px;
+            var values = mask.Values;
             int mi = (y - mask.Y) * mask.Width + (x0 - mask.X);
-            for (int x = x0; x < x1; x++, mi++)
+            int pi = (y * _stride + x0 - Left) * 4;
+            for (int x = x0; x < x1; x++, mi++, pi += 4)
             {
-                float a = mask.Values[mi];
+                float a = values[mi];
                 if (a <= 0) continue;
                 var c = colorAt(x, y);
-                Blend(x, y, c.R, c.G, c.B, a * opacity * c.A);
+                float cover = a * opacity * c.A;
+                if (!(cover <= 0)) BlendAt(p, pi, c.R, c.G, c.B, cover);
             }
+            GC.KeepAlive(this);
         }
         if ((x1 - x0) * (y1 - y0) < 16384) for (int y = y0; y < y1; y++) Row(y);
         else Parallel.For(y0, y1, Row);
+        GC.KeepAlive(this);
     }
 
     /// <summary>Draws another canvas over this one with its top-left at (dx, dy).</summary>
@@ -121,10 +197,11 @@ public sealed class PixelCanvas
         int x0 = Math.Max(Left, dx), y0 = Math.Max(0, dy);
         int x1 = Math.Min(Right, dx + src.Width), y1 = Math.Min(Height, dy + src.Height);
         if (x0 >= x1 || y0 >= y1) return;
-        var s = src.Pixels;
+        _ = src.Pixels;
         Parallel.For(y0, y1, y =>
         {
-            var d = _px;
+            var s = src.Pixels;
+            var d = Px;
             for (int x = x0; x < x1; x++)
             {
                 int si = ((y - dy) * src.Width + (x - dx)) * 4, di = (y * _stride + x - Left) * 4;
@@ -136,7 +213,11 @@ public sealed class PixelCanvas
                 d[di + 2] = s[si + 2] * opacity + d[di + 2] * ia;
                 d[di + 3] = a + d[di + 3] * ia;
             }
+            GC.KeepAlive(src);
+            GC.KeepAlive(this);
         });
+        GC.KeepAlive(src);
+        GC.KeepAlive(this);
     }
 
     /// <summary>Keeps the picture only where the mask covers (a cut-out); outside the mask becomes clear.</summary>
@@ -144,7 +225,7 @@ public sealed class PixelCanvas
     {
         ForRows(y =>
         {
-            var p = _px;
+            var p = Px;
             for (int x = Left; x < Right; x++)
             {
                 float m = mask.At(x, y);
@@ -152,6 +233,7 @@ public sealed class PixelCanvas
                 int i = (y * _stride + x - Left) * 4;
                 p[i] *= m; p[i + 1] *= m; p[i + 2] *= m; p[i + 3] *= m;
             }
+            GC.KeepAlive(this);
         });
     }
 
@@ -162,30 +244,36 @@ public sealed class PixelCanvas
         int x1 = Math.Min(Right, mask.X + mask.Width), y1 = Math.Min(Height, mask.Y + mask.Height);
         Parallel.For(y0, Math.Max(y0, y1), y =>
         {
-            var p = _px;
+            var p = Px;
             for (int x = x0; x < x1; x++)
             {
                 float k = 1 - Ease.Clamp01(mask.At(x, y) * strength);
                 int i = (y * _stride + x - Left) * 4;
                 p[i] *= k; p[i + 1] *= k; p[i + 2] *= k; p[i + 3] *= k;
             }
+            GC.KeepAlive(this);
         });
+        GC.KeepAlive(this);
     }
 
     /// <summary>Copies another canvas of the same size into this one.</summary>
     public void CopyFrom(PixelCanvas src)
     {
         if (src.Width != Width || src.Height != Height || src.Left != Left || src.Right != Right) throw new ArgumentException("canvas sizes differ", nameof(src));
-        Array.Copy(src._px, _px, _px.Length);
+        src.Px.CopyTo(Px);
+        GC.KeepAlive(src);
+        GC.KeepAlive(this);
     }
 
     public Color Get(int x, int y)
     {
         if (IsBand && (x < Left || x >= Right)) throw new InvalidOperationException("a painter read paint outside its band");
         int i = (y * _stride + x - Left) * 4;
-        var p = _px;
+        var p = Px;
         float a = p[i + 3];
-        return a <= 0 ? Color.Clear : new Color(p[i] / a, p[i + 1] / a, p[i + 2] / a, a);
+        var c = a <= 0 ? Color.Clear : new Color(p[i] / a, p[i + 1] / a, p[i + 2] / a, a);
+        GC.KeepAlive(this);
+        return c;
     }
 
     /// <summary>
@@ -201,10 +289,11 @@ public sealed class PixelCanvas
     public byte[] ToRgba8(int x0, int width, int ditherSeed = 17)
     {
         if (x0 < Left || width <= 0 || x0 + width > Right) throw new ArgumentOutOfRangeException(nameof(width), "the columns are not all held by the canvas");
+        _ = Px;
         var outp = new byte[width * Height * 4];
         ForRows(y =>
         {
-            var p = _px;
+            var p = Px;
             int src = (y * _stride + x0 - Left) * 4, dst = y * width * 4;
             for (int x = 0; x < width; x++, src += 4, dst += 4)
             {
@@ -221,6 +310,7 @@ public sealed class PixelCanvas
                 outp[dst + 2] = ToByte(p[src + 2] * inv, dither);
                 outp[dst + 3] = ToByte(a, dither);
             }
+            GC.KeepAlive(this);
         });
         return outp;
     }

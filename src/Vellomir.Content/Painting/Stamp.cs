@@ -54,5 +54,6 @@ public static class Stamp
         var prop = new PixelCanvas(width, height);
         paint(prop);
         into.Draw(prop, (int)MathF.Round(footX - width / 2f), (int)MathF.Round(footY - height), opacity);
+        prop.Release();
     }
 }

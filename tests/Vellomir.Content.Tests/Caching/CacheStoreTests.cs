@@ -45,6 +45,40 @@ public sealed class CacheStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryWrittenAsAStreamIsSealedLikeOneWrittenWhole()
+    {
+        var store = new CacheStore(_dir.Path, ".bin", 1 << 20);
+        var content = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 7 + i / 251)).ToArray();
+        Assert.True(store.Write("streamed", s =>
+        {
+            // In pieces of all sizes, as an encoder writes.
+            for (int at = 0, n = 1; at < content.Length; at += n, n = n * 3 % 9001 + 1) s.Write(content, at, Math.Min(n, content.Length - at));
+        }));
+        Assert.True(store.Write("whole", content));
+        Assert.Equal(content, store.Read("streamed"));
+        var streamed = File.ReadAllBytes(store.PathOf("streamed"));
+        var whole = File.ReadAllBytes(store.PathOf("whole"));
+        // Only the key in the seal differs (16 bytes after the magic word).
+        Assert.Equal(whole.Length, streamed.Length);
+        int seal = whole.Length - (4 + 16 + 8 + 32);
+        Assert.Equal(whole[..(seal + 4)], streamed[..(seal + 4)]);
+        Assert.Equal(whole[(seal + 20)..], streamed[(seal + 20)..]);
+    }
+
+    [Fact]
+    public void AWriterThatFailsLeavesNoEntryAndNoTemporaryFile()
+    {
+        var store = new CacheStore(_dir.Path, ".bin", 1 << 20);
+        Assert.Throws<ArgumentException>(() => store.Write("k", s =>
+        {
+            s.Write(new byte[5000]);
+            throw new ArgumentException("a picture of the wrong size");
+        }));
+        Assert.Null(store.Read("k"));
+        Assert.Empty(_dir.Files());
+    }
+
+    [Fact]
     public void AnUnwritableFolderOnlyCostsTime()
     {
         // A file where the folder should be: nothing can be kept, nothing throws.

@@ -54,6 +54,10 @@ public sealed class PngPixelsTests
         var general = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(pixels, general.Data);
         Assert.Equal(pixels, PngPixels.Decode(png, w, h));
+        // Written straight into a stream (as the cache does), the same file.
+        using var file = new MemoryStream();
+        PngPixels.EncodeTo(file, pixels, w, h);
+        Assert.Equal(png, file.ToArray());
     }
 
     [Theory]

@@ -62,7 +62,7 @@ public sealed class BandPaintingTests
         Assert.Equal((100, 150, true), (band.Left, band.Right, band.IsBand));
         Assert.Equal(Color.Clear, band.Get(120, 10));
         Assert.Throws<InvalidOperationException>(() => band.Get(99, 10));
-        Assert.Throws<InvalidOperationException>(() => band.Pixels);
+        Assert.Throws<InvalidOperationException>(() => band.Pixels.Length);
         Assert.Throws<InvalidOperationException>(() => new PixelCanvas(W, H).Draw(band, 0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => band.ToRgba8(90, 20));
         Assert.False(new PixelCanvas(W, H, 0, W).IsBand);

@@ -25,6 +25,7 @@ internal static class StaticOwners
         [typeof(Vellomir.Game.Content.Art.Items.ItemPainter)] = "the table of item painters, filled at type initialisation and only read",
         [typeof(Vellomir.Content.Common.PaperPainter)] = "a cache of a pure painting keyed by everything the painting depends on (size and seed), safe to share",
         [typeof(Vellomir.Content.Caching.PaintGate)] = "a per-thread nesting depth that every painting call puts back in a finally block",
+        [Type.GetType("Vellomir.Content.Painting.CanvasMemory, Vellomir.Content", true)!] = "a count of the canvas memory the process holds, kept by every canvas made and given back; a fact of the process, not of a world",
         [typeof(Vellomir.Game.Content.GameArt)] = "the cache of painted pictures: the same recipes paint the same pixels in every test, so tests share it rather than each repainting; GameSetup installs its library afresh",
         [typeof(Vellomir.Game.Content.ContentCache)] = "the on-disk cache, opened once by the app's start; no test opens it",
         [typeof(Vellomir.Game.Voice.VoiceWarmUp)] = "starts the voice engine once per process on a worker; a headless game never starts it",

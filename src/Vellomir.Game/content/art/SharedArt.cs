@@ -33,7 +33,7 @@ public static class SharedArt
         {
             var c = new PixelCanvas(width, height);
             paint(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         }, pivot);
 
     /// <summary>Like <see cref="Picture"/> but on a paper ground.</summary>
@@ -43,6 +43,6 @@ public static class SharedArt
             var c = new PixelCanvas(width, height);
             PaperPainter.Paint(c, seed, 0, vignette);
             paint(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
 }

@@ -19,6 +19,6 @@ public static class ItemArt
         {
             var c = new PixelCanvas(ItemPainter.Size, ItemPainter.Size);
             ItemPainter.Paint(c, name, seed, text);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
 }

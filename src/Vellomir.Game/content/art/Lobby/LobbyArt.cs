@@ -11,7 +11,7 @@ public static class LobbyArt
         {
             var c = new Vellomir.Content.Painting.PixelCanvas(SharedArt.ScreenWidth, SharedArt.ScreenHeight);
             TitlePainter.Paint(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
         yield return SharedArt.Picture("Lobby/Button", 520, 140, c => UiPainter.Plate(c, 220, false));
         yield return SharedArt.Picture("Lobby/ButtonLight", 520, 140, c => UiPainter.Plate(c, 221, true));

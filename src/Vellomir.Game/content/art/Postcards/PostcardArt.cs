@@ -24,7 +24,7 @@ public static class PostcardArt
             {
                 var c = new PixelCanvas(PostcardPainter.Width, PostcardPainter.Height);
                 PostcardPainter.Paint(c, painting, title, seed, text);
-                return c.ToRgba8();
+                return c.TakeRgba8();
             };
             var card = new ArtEntry(row.Postcard, PostcardPainter.Width, PostcardPainter.Height, paintCard);
             yield return card;

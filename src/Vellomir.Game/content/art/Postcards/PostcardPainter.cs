@@ -25,6 +25,7 @@ public static class PostcardPainter
         var seal = painting(picture, seed + 10);
         ClearOutside(picture, Left, Top, Right, Bottom);
         c.Draw(picture, 0, 0);
+        picture.Release();
         // A fine outer rule and the border proper, as a mounter frames a small painting.
         UiPainter.InkBorder(c, new()
         {

@@ -14,7 +14,7 @@ public static class PrologueArt
         {
             var c = new Vellomir.Content.Painting.PixelCanvas(DistanceWidth, SharedArt.ScreenHeight);
             ProloguePainter.Distance(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
         yield return ScreenArt.Screen("Prologue/Study", ProloguePainter.Study);
         yield return ScreenArt.Screen("Prologue/Moon", ProloguePainter.Moon);

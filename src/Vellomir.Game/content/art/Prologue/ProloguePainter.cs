@@ -110,6 +110,7 @@ public static class ProloguePainter
         }
         view.ClipTo(pane);
         c.Draw(view, 0, 0);
+        view.Release();
         EnsoRim(c, wx, wy, wr);
 
         // The desk: dark wood across the foot of the picture.

@@ -55,7 +55,7 @@ public static class JigsawArt
         var line = new BrushStyle { Width = 1.6f, Color = Palette.InkSoft, Opacity = 0.35f, Dryness = 0.2f, TaperIn = 0, TaperOut = 0, InkFade = 0, Ragged = 0.1f, Seed = seed };
         int k = 0;
         foreach (var edge in cut.Cuts()) Brush.Stroke(c, edge, line with { Seed = seed + k++ });
-        return c.ToRgba8();
+        return c.TakeRgba8();
     }
 
     private static byte[] Piece(Texture picture, JigsawCut cut, int index, int seed)
@@ -86,7 +86,7 @@ public static class JigsawArt
         // its corners get points every few pixels, so the ink lies on the cut instead of swinging
         // past it (off the piece's fill, and outside the picture at its border).
         Brush.Stroke(c, Dense(outline.Append(outline[0]).ToList(), 3f), edge);
-        return c.ToRgba8();
+        return c.TakeRgba8();
     }
 
     /// <summary>The polyline with extra points on every segment, at most <paramref name="step"/> pixels apart.</summary>

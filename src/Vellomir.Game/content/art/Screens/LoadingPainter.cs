@@ -35,6 +35,7 @@ public static class LoadingPainter
         var window = Shapes.Ellipse(cx, cy, r * 0.86f, r * 0.86f, r * 0.22f, r * 0.06f, 307);
         scene.ClipTo(window);
         c.Draw(scene, 0, 0);
+        scene.Release();
 
         EnsoPainter.Enso(c, cx, cy, r, 70, 308);
         SealPainter.Square(c, cx + r * 0.78f, cy + r * 0.86f, 72, 309, "四时", text);

@@ -18,6 +18,6 @@ public static class ScreenArt
         {
             var c = new PixelCanvas(SharedArt.ScreenWidth, SharedArt.ScreenHeight);
             paint(c);
-            return c.ToRgba8();
+            return c.TakeRgba8();
         });
 }

@@ -51,6 +51,7 @@ public static class ScrollPainter
         var sheet = Shapes.RoundedRect(new() { Left = pl, Top = pt, Width = pr - pl, Height = pb - pt, Radius = 2, Feather = 1f });
         paper.ClipTo(sheet);
         c.Draw(paper, 0, 0);
+        paper.Release();
         // A thin dark line where paper meets silk.
         UiPainter.InkBorder(c, new()
         {

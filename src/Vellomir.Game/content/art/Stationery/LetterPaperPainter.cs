@@ -46,6 +46,7 @@ public static class LetterPaperPainter
         paper.Sprig(motif, seed + 10);
         PostcardPainter.ClearOutside(motif, Left + 48, Top + 48, Right - 48, Bottom - 48);
         c.Draw(motif, 0, 0, 0.55f);
+        motif.Release();
     }
 
     /// <summary>A slight darkening along the sheet's edges where the paper curls, and its cut edge.</summary>

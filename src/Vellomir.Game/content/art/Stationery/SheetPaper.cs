@@ -27,16 +27,16 @@ public static class SheetPaper
         if (x0 >= x1 || y0 >= y1) return;
         var tile = s_lightness.Value;
         var field = Mottle(x0, y0, x1, y1, seed);
-        var job = new FillJob(c.Pixels, c.Width, tile, field, x0, x1, y0, y1, seed, vignette, ground);
+        var job = new FillJob(c, c.Width, tile, field, x0, x1, y0, y1, seed, vignette, ground);
         Parallel.For(y0, y1, job.Row);
     }
 
     /// <summary>One sheet's fill, row by row; its state sits in fields the row loop reads into locals.</summary>
-    private sealed class FillJob(float[] pixels, int width, float[] tile, CoarseField field, int x0, int x1, int y0, int y1, int seed, float vignette, Color ground)
+    private sealed class FillJob(PixelCanvas canvas, int width, float[] tile, CoarseField field, int x0, int x1, int y0, int y1, int seed, float vignette, Color ground)
     {
         public void Row(int y)
         {
-            var p = pixels;
+            var p = canvas.Pixels;
             var t = tile;
             int ox = (seed * 193) & (Tile - 1), oy = (seed * 311) & (Tile - 1);
             int trow = ((y + oy) & (Tile - 1)) * Tile;
@@ -64,6 +64,7 @@ public static class SheetPaper
                 p[i + 2] = Math.Clamp(gb * (l - warm * 0.45f), 0f, 1f);
                 p[i + 3] = 1f;
             }
+            GC.KeepAlive(canvas);
         }
     }
 

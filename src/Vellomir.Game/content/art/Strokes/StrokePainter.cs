@@ -47,6 +47,7 @@ public static class StrokePainter
         var layer = new PixelCanvas(c.Width, c.Height);
         for (int i = 0; i < glyph.Strokes.Count; i++) Paint(layer, glyph.Strokes[i], origin, scale, ink, 1f, seed + i * 17);
         c.Draw(layer, 0, 0, opacity);
+        layer.Release();
     }
 
     /// <summary>The stroke's ink as a coverage mask, in canvas pixels.</summary>

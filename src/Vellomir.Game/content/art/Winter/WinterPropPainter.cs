@@ -50,6 +50,7 @@ public static class WinterPropPainter
         beyond.Composite(Shapes.Ellipse(gate.X, gate.Y + r * 0.95f, r * 1.1f, r * 0.3f, 4f), Palette.Snow, 1f);
         beyond.ClipTo(Shapes.Ellipse(gate.X, gate.Y, r, r, 1f));
         c.Draw(beyond, 0, 0);
+        beyond.Release();
         // The gate's grey brick rim, drawn as a double ring.
         EnsoPainter.Enso(c, gate.X, gate.Y, r + 6, 10, seed + 3, Color.Lerp(ColdInk, WinterLayerPainter.ColdFar, 0.3f), 0.85f);
         EnsoPainter.Enso(c, gate.X, gate.Y, r + 18, 3, seed + 4, ColdInk, 0.5f);
