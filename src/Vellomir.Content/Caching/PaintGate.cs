@@ -19,6 +19,7 @@ public sealed class PaintGate
     private long _held;
     private int _running;
     private long _paintedBytes;
+    private long _readBytes;
 
     public PaintGate(long budgetBytes)
     {
@@ -41,6 +42,12 @@ public sealed class PaintGate
     public long PaintedBytes
     {
         get { lock (_lock) return _paintedBytes; }
+    }
+
+    /// <summary>Bytes of pictures read from the cache instead of painted (<see cref="CountRead"/>) so far.</summary>
+    public long ReadBytes
+    {
+        get { lock (_lock) return _readBytes; }
     }
 
     /// <summary>Most paintings that were under way at once.</summary>
@@ -119,6 +126,23 @@ public sealed class PaintGate
             _held = Math.Max(0, _held - bytes);
             drained = IsIdle;
             Monitor.PulseAll(_lock);
+        }
+        if (drained) Drained?.Invoke();
+    }
+
+    /// <summary>
+    /// Counts a picture read from the cache rather than painted. It takes no room here (reading is
+    /// quick and holds little), but reading and unpacking it leaves garbage as painting does, so it
+    /// counts toward giving memory back: <see cref="Drained"/> is raised when nothing is painting.
+    /// </summary>
+    public void CountRead(long bytes)
+    {
+        if (bytes <= 0) return;
+        bool drained;
+        lock (_lock)
+        {
+            _readBytes += bytes;
+            drained = IsIdle;
         }
         if (drained) Drained?.Invoke();
     }

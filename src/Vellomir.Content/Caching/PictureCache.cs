@@ -58,6 +58,7 @@ public sealed class PictureCache : IPixelStore
             if (PngPixels.Decode(png, w, h) is { } kept)
             {
                 Interlocked.Increment(ref _hits);
+                Gate.CountRead(kept.LongLength + png.Count);
                 return kept;
             }
             _log($"cache entry {_store.PathOf(key)} is not a {w} × {h} picture; {texture.Name} is painted again");

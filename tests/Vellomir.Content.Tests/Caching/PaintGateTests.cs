@@ -127,4 +127,41 @@ public sealed class PaintGateTests
         gate.Release(10);
         Assert.Equal((1, 1), (busy, drained));
     }
+
+    [Fact]
+    public void APictureReadFromTheCacheCountsTowardGivingBackAndDrainsOnlyWhenNothingPaints()
+    {
+        var gate = new PaintGate(100);
+        int drained = 0;
+        gate.Drained += () => drained++;
+        gate.CountRead(30);
+        Assert.Equal((30, 1), (gate.ReadBytes, drained));
+        using (new OpenPaintings(gate, [10]))
+        {
+            gate.CountRead(20);
+            Assert.Equal((50, 1), (gate.ReadBytes, drained));
+            Assert.True(gate.Admits(90), "a read takes no room from paintings");
+        }
+        Assert.Equal(2, drained);
+        Assert.Equal(10, gate.PaintedBytes);
+    }
+
+    [Fact]
+    public void MemoryIsGivenBackAfterABurstOfReadingAsAfterOneOfPainting()
+    {
+        var gate = new PaintGate(100);
+        int trims = 0;
+        using var giveBack = new MemoryGiveBack(gate, () => Interlocked.Increment(ref trims));
+        gate.CountRead(MemoryGiveBack.MinimumBytes / 2);
+        gate.CountRead(MemoryGiveBack.MinimumBytes / 2 - 1);
+        // Below the minimum nothing is given back; the give-back waits for a quiet second, so
+        // a generous wait shows it did not come.
+        Thread.Sleep(2500);
+        Assert.Equal(0, giveBack.Count);
+        gate.CountRead(1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (giveBack.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        Assert.Equal(1, giveBack.Count);
+        Assert.Equal(1, Volatile.Read(ref trims));
+    }
 }
