@@ -12,6 +12,16 @@ namespace Vellomir.Content.Landscape;
 public static class LeafStrands
 {
     public static void Willow(PixelCanvas canvas, Vector2 anchor, int count, float minLen, float maxLen, float lean, int seed, Color? leaf = null, float opacity = 1f, float spreadX = 30f, float leafSize = 1f)
+        => Strands(canvas, anchor, count, minLen, maxLen, lean, seed, leaf, opacity, spreadX, leafSize,
+            (at, a, l, c, rng) => Stamp.Leaf(canvas, at, a, l, l * 0.38f, c, rng.Range(0.55f, 0.9f) * opacity));
+
+    /// <summary>
+    /// The strands themselves — stems brushed from the anchor and where each pair of leaves goes —
+    /// with each leaf laid by <paramref name="leafAt"/> (its place, angle, length and colour, and the
+    /// strands' random draws to go on with).
+    /// </summary>
+    internal static void Strands(PixelCanvas canvas, Vector2 anchor, int count, float minLen, float maxLen, float lean, int seed, Color? leaf, float opacity, float spreadX, float leafSize,
+        Action<Vector2, float, float, Color, ArtRandom> leafAt)
     {
         var rng = new ArtRandom(seed);
         var leafColor = leaf ?? Palette.WillowGreen;
@@ -37,7 +47,7 @@ public static class LeafStrands
                 float a = MathF.Atan2(dir.Y, dir.X) + (rng.Chance(0.5f) ? 1 : -1) * rng.Range(0.25f, 0.6f);
                 float l = rng.Range(7f, 12f) * (1f - 0.3f * i / dense.Count) * leafSize;
                 var c = Color.Lerp(leafColor, Palette.SpringGreen, rng.Next() * 0.5f);
-                Stamp.Leaf(canvas, at, a, l, l * 0.38f, c, rng.Range(0.55f, 0.9f) * opacity);
+                leafAt(at, a, l, c, rng);
             }
         }
     }

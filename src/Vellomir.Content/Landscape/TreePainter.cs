@@ -86,35 +86,8 @@ public static class TreePainter
 
     /// <summary>Willow strands hanging from an anchor, leaves brushed along them.</summary>
     public static void WillowStrands(PixelCanvas canvas, Vector2 anchor, int count, float minLen, float maxLen, float lean, int seed, Color? leaf = null, float opacity = 1f, float spreadX = 30f)
-    {
-        var rng = new ArtRandom(seed);
-        var leafColor = leaf ?? Palette.WillowGreen;
-        var stem = Color.Lerp(Palette.InkSoft, leafColor, 0.4f);
-        for (int s = 0; s < count; s++)
-        {
-            var p0 = anchor + new Vector2(rng.Range(-spreadX, spreadX), rng.Range(-6f, 6f));
-            float len = rng.Range(minLen, maxLen);
-            float dx = (lean + rng.Range(-0.12f, 0.12f)) * len;
-            var pts = new[]
-            {
-                p0,
-                p0 + new Vector2(dx * 0.35f + rng.Range(-6f, 6f), len * 0.18f),
-                p0 + new Vector2(dx * 0.75f + rng.Range(-0.07f, 0.07f) * len, len * 0.55f),
-                p0 + new Vector2(dx, len),
-            };
-            Brush.Stroke(canvas, pts, new BrushStyle { Width = 2.1f, Color = stem, Opacity = 0.75f * opacity, Dryness = 0.05f, TaperIn = 0.05f, TaperOut = 0.6f, Ragged = 0.1f, Seed = rng.Fork() });
-            var dense = Curves.Sample(pts, 1f);
-            for (int i = 6; i < dense.Count; i += rng.Int(7, 13))
-            {
-                var at = dense[i];
-                var dir = dense[Math.Min(dense.Count - 1, i + 2)] - dense[Math.Max(0, i - 2)];
-                float a = MathF.Atan2(dir.Y, dir.X) + (rng.Chance(0.5f) ? 1 : -1) * rng.Range(0.25f, 0.6f);
-                float l = rng.Range(7f, 12f) * (1f - 0.3f * i / dense.Count);
-                var c = Color.Lerp(leafColor, Palette.SpringGreen, rng.Next() * 0.5f);
-                Brush.Dab(canvas, at, a, l, l * 0.38f, c, rng.Range(0.55f, 0.9f) * opacity, 0.05f, rng.Fork());
-            }
-        }
-    }
+        => LeafStrands.Strands(canvas, anchor, count, minLen, maxLen, lean, seed, leaf, opacity, spreadX, 1f,
+            (at, a, l, c, rng) => Brush.Dab(canvas, at, a, l, l * 0.38f, c, rng.Range(0.55f, 0.9f) * opacity, 0.05f, rng.Fork()));
 
     /// <summary>A five-petalled blossom (peach, plum), its petals pale washes round a dotted heart.</summary>
     public static void Blossom(PixelCanvas canvas, Vector2 at, float radius, Color petal, int seed, float opacity = 1f, bool stamens = true)
